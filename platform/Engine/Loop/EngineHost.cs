@@ -1,0 +1,168 @@
+namespace Engine;
+
+/// <summary>
+/// One running game: its scenes, objects, time, routines and resources, and the frame loop that drives them.
+/// A backend (the window, or the headless driver of tests and bots) feeds input, then calls <see cref="Step"/>
+/// once per frame; everything runs on that one thread.
+/// </summary>
+public sealed class EngineHost
+{
+    private readonly List<Behaviour> m_behaviours = new();
+    private readonly List<SceneObject> m_destroyRequests = new();
+    private readonly List<SceneObject> m_destroying = new();
+    private readonly MainThreadContext m_mainThread = new();
+    private bool m_behaviourRemoved;
+    private float m_fixedAccumulator;
+
+    public EngineHost()
+    {
+        time = new Time();
+        routines = new RoutineRunner(time);
+        scenes = new SceneLoader(this);
+        resources = new ResourceRegistry(this);
+    }
+
+    public Time time { get; }
+    public RoutineRunner routines { get; }
+    public SceneLoader scenes { get; }
+    public ResourceRegistry resources { get; }
+    public Screen screen { get; } = new();
+
+    /// <summary>Set by <see cref="RequestQuit"/>; the backend ends its loop and calls <see cref="Shutdown"/>.</summary>
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Creates an active object under <paramref name="parent"/>, or at the root of the active scene
+    /// (an empty scene is made when none is loaded).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var scene = parent?.sceneObject.scene ?? scenes.activeScene ?? scenes.CreateScene("Untitled");
+        return scene.CreateObject(name, parent);
+    }
+
+    /// <summary>The first T on an object of any loaded scene, or null.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var behaviour in m_behaviours)
+        {
+            if (behaviour is T match && !behaviour.isDestroyed && (includeInactive || behaviour.sceneObject.activeInHierarchy))
+                return match;
+        }
+        return null;
+    }
+
+    /// <summary>Runs one frame: pending scene loads, fixed steps, updates, routines, late updates, end of frame.</summary>
+    /// <param name="realDeltaSeconds">Real seconds since the previous frame.</param>
+    public void Step(float realDeltaSeconds)
+    {
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(m_mainThread);
+        try
+        {
+            scenes.ProcessPending();
+            time.BeginFrame(realDeltaSeconds);
+            RunFixedSteps();
+            RunUpdates();
+            routines.AdvanceAll();
+            m_mainThread.Pump();
+            RunLateUpdates();
+            EndFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Tells every behaviour that asks that the application was paused or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        foreach (var behaviour in m_behaviours.ToArray())
+        {
+            if (behaviour is IApplicationEvents listener && behaviour.isCreated && !behaviour.isDestroyed)
+                behaviour.Guard(() => listener.OnApplicationPause(paused), nameof(IApplicationEvents.OnApplicationPause));
+        }
+    }
+
+    /// <summary>Ends the game: quit notifications, then every scene unloaded with its objects.</summary>
+    public void Shutdown()
+    {
+        foreach (var behaviour in m_behaviours.ToArray())
+        {
+            if (behaviour is IApplicationEvents listener && behaviour.isCreated && !behaviour.isDestroyed)
+                behaviour.Guard(listener.OnApplicationQuit, nameof(IApplicationEvents.OnApplicationQuit));
+        }
+        scenes.UnloadAllNow();
+        CompactBehaviours();
+    }
+
+    internal void RegisterBehaviour(Behaviour behaviour) => m_behaviours.Add(behaviour);
+
+    internal void UnregisterBehaviour(Behaviour _) => m_behaviourRemoved = true;
+
+    internal void RequestDestroy(SceneObject sceneObject) => m_destroyRequests.Add(sceneObject);
+
+    private void RunFixedSteps()
+    {
+        m_fixedAccumulator += time.deltaTime;
+        float step = time.fixedDeltaTime;
+        while (m_fixedAccumulator >= step)
+        {
+            m_fixedAccumulator -= step;
+            time.inFixedStep = true;
+            int count = m_behaviours.Count;
+            for (int i = 0; i < count; i++)
+                m_behaviours[i].RunFixedUpdate();
+            time.inFixedStep = false;
+        }
+    }
+
+    private void RunUpdates()
+    {
+        // Behaviours added during the pass start in the next frame.
+        int count = m_behaviours.Count;
+        for (int i = 0; i < count; i++)
+            m_behaviours[i].RunUpdate();
+    }
+
+    private void RunLateUpdates()
+    {
+        int count = m_behaviours.Count;
+        for (int i = 0; i < count; i++)
+            m_behaviours[i].RunLateUpdate();
+    }
+
+    private void EndFrame()
+    {
+        int count = m_behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var behaviour = m_behaviours[i];
+            if (behaviour is IEndOfFrameCheck check && behaviour.isCreated && !behaviour.isDestroyed)
+            {
+                try { check.OnEndOfFrame(); }
+                catch (Exception exception) { behaviour.ReportFailure(exception, nameof(IEndOfFrameCheck.OnEndOfFrame)); }
+            }
+        }
+
+        // Destroy callbacks may ask for more destruction; keep going until none is left.
+        while (m_destroyRequests.Count > 0)
+        {
+            m_destroying.AddRange(m_destroyRequests);
+            m_destroyRequests.Clear();
+            foreach (var sceneObject in m_destroying)
+                sceneObject.DestroyNow();
+            m_destroying.Clear();
+        }
+        CompactBehaviours();
+    }
+
+    private void CompactBehaviours()
+    {
+        if (!m_behaviourRemoved)
+            return;
+        m_behaviourRemoved = false;
+        m_behaviours.RemoveAll(static behaviour => behaviour.isDestroyed);
+    }
+}
