@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Engine.Tests;
+
+public sealed class LogSinkTests
+{
+    [Theory]
+    [InlineData("<color=#00B6FF>[Analytics Module] </color>Ready", "[Analytics Module] Ready")]
+    [InlineData("<color=red>a</color><color=#FFFFFF80>b</color>c", "abc")]
+    [InlineData("plain text", "plain text")]
+    [InlineData("other tags stay: <b>bold</b>, 1 < 2 > 0", "other tags stay: <b>bold</b>, 1 < 2 > 0")]
+    [InlineData("an unclosed <color=red tag stays", "an unclosed <color=red tag stays")]
+    public void Color_tags_are_stripped_and_everything_else_kept(string text, string expected) =>
+        Assert.Equal(expected, LogText.StripColorTags(text));
+
+    [Theory]
+    [InlineData(LogLevel.Info, "[info] Hello there", "")]
+    [InlineData(LogLevel.Warning, "", "[warning] Hello there")]
+    [InlineData(LogLevel.Error, "", "[error] Hello there")]
+    public void Console_sends_info_to_output_and_the_rest_to_error_with_prefix_and_no_tags(
+        LogLevel level, string expectedOutput, string expectedError)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        new ConsoleLogSink(output, error).Write(level, "<color=#00B6FF>Hello</color> there");
+
+        Assert.Equal(expectedOutput, output.ToString().TrimEnd());
+        Assert.Equal(expectedError, error.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void File_lines_carry_utc_time_and_level_without_tags_and_are_on_disk_at_once()
+    {
+        using var folder = new TempFolder();
+        using var sink = new FileLogSink(folder.File("arena.log"));
+        var before = DateTime.UtcNow;
+
+        sink.Write(LogLevel.Warning, "<color=#00B6FF>[Analytics Module] </color>Session started");
+        sink.Write(LogLevel.Info, "second");
+
+        var lines = ReadShared(sink.filePath).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        string[] parts = lines[0].Split(' ', 2);
+        var time = DateTime.Parse(parts[0], CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        Assert.Equal(DateTimeKind.Utc, time.Kind);
+        Assert.InRange(time, before, DateTime.UtcNow);
+        Assert.Equal("[warning] [Analytics Module] Session started", parts[1]);
+        Assert.EndsWith(" [info] second", lines[1]);
+    }
+
+    [Fact]
+    public void File_sink_keeps_the_log_of_one_previous_run()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("arena.log");
+        using (var first = new FileLogSink(path))
+            first.Write(LogLevel.Info, "first run");
+        using (var second = new FileLogSink(path))
+        {
+            Assert.Contains("first run", File.ReadAllText(second.previousFilePath));
+            Assert.Equal("", ReadShared(path));
+            second.Write(LogLevel.Info, "second run");
+        }
+
+        using var third = new FileLogSink(path);
+
+        string previous = File.ReadAllText(third.previousFilePath);
+        Assert.Contains("second run", previous);
+        Assert.DoesNotContain("first run", previous);
+        Assert.Equal(path + ".previous", third.previousFilePath);
+    }
+
+    [Fact]
+    public void File_sink_ignores_writes_after_dispose()
+    {
+        using var folder = new TempFolder();
+        var sink = new FileLogSink(folder.File("arena.log"));
+        sink.Dispose();
+
+        sink.Write(LogLevel.Error, "too late");
+
+        Assert.Equal("", File.ReadAllText(sink.filePath));
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+}
