@@ -14,8 +14,10 @@ public sealed class EngineHost
     private bool m_behaviourRemoved;
     private float m_fixedAccumulator;
 
-    public EngineHost()
+    /// <param name="preferences">The persisted preferences; a store in memory when none is given.</param>
+    public EngineHost(Preferences? preferences = null)
     {
+        this.preferences = preferences ?? Preferences.InMemory();
         time = new Time();
         routines = new RoutineRunner(time);
         scenes = new SceneLoader(this);
@@ -27,6 +29,9 @@ public sealed class EngineHost
     public SceneLoader scenes { get; }
     public ResourceRegistry resources { get; }
     public Screen screen { get; } = new();
+
+    /// <summary>Saved at the end of every frame that changed them, and at shutdown.</summary>
+    public Preferences preferences { get; }
 
     /// <summary>Set by <see cref="RequestQuit"/>; the backend ends its loop and calls <see cref="Shutdown"/>.</summary>
     public bool quitRequested { get; private set; }
@@ -95,6 +100,7 @@ public sealed class EngineHost
         }
         scenes.UnloadAllNow();
         CompactBehaviours();
+        preferences.Save();
     }
 
     internal void RegisterBehaviour(Behaviour behaviour) => m_behaviours.Add(behaviour);
@@ -156,6 +162,8 @@ public sealed class EngineHost
             m_destroying.Clear();
         }
         CompactBehaviours();
+        if (preferences.hasUnsavedChanges)
+            preferences.Save();
     }
 
     private void CompactBehaviours()

@@ -41,7 +41,10 @@ public sealed class Preferences
         return new Preferences(fullPath, Load(fullPath));
     }
 
-    /// <summary>Full path of the file the store is saved to.</summary>
+    /// <summary>A store kept in memory only, for runs and tests that must not touch a profile.</summary>
+    public static Preferences InMemory() => new("", new Dictionary<string, PreferenceValue>(StringComparer.Ordinal));
+
+    /// <summary>Full path of the file the store is saved to; empty for a store kept in memory.</summary>
     public string filePath { get; }
 
     /// <summary>Whether a value changed since the last successful save.</summary>
@@ -109,6 +112,11 @@ public sealed class Preferences
         {
             if (!m_hasUnsavedChanges)
                 return;
+            if (filePath.Length == 0)
+            {
+                m_hasUnsavedChanges = false;
+                return;
+            }
             string temporaryPath = filePath + TemporarySuffix;
             try
             {
