@@ -1,0 +1,38 @@
+namespace Ecs;
+
+/// <summary>Marker for anything that can be added to a <see cref="SystemList"/>.</summary>
+public interface ISystem
+{
+}
+
+/// <summary>A system with work to do once, when the list is initialised.</summary>
+public interface IInitSystem : ISystem
+{
+    void Init(SystemList systems);
+}
+
+/// <summary>A system that runs every time the list runs.</summary>
+public interface IRunSystem : ISystem
+{
+    void Run(SystemList systems);
+}
+
+/// <summary>A system with work to do once, when the list is destroyed.</summary>
+public interface IPostDestroySystem : ISystem
+{
+    void PostDestroy(SystemList systems);
+}
+
+/// <summary>On an <see cref="EntityFilter"/> field of a system: the component types the bound filter includes.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class IncludeAttribute(params Type[] types) : Attribute
+{
+    public Type[] types { get; } = types;
+}
+
+/// <summary>On an <see cref="EntityFilter"/> field of a system: the component types the bound filter excludes.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ExcludeAttribute(params Type[] types) : Attribute
+{
+    public Type[] types { get; } = types;
+}
