@@ -8,18 +8,21 @@ public interface ISystem
 /// <summary>A system with work to do once, when the list is initialised.</summary>
 public interface IInitSystem : ISystem
 {
+    /// <summary>Called once by <see cref="SystemList.Init"/>, in list order.</summary>
     void Init(SystemList systems);
 }
 
 /// <summary>A system that runs every time the list runs.</summary>
 public interface IRunSystem : ISystem
 {
+    /// <summary>Called by every <see cref="SystemList.Run"/>, in list order.</summary>
     void Run(SystemList systems);
 }
 
 /// <summary>A system with work to do once, when the list is destroyed.</summary>
 public interface IPostDestroySystem : ISystem
 {
+    /// <summary>Called once by <see cref="SystemList.Destroy"/>, in list order.</summary>
     void PostDestroy(SystemList systems);
 }
 
@@ -27,6 +30,7 @@ public interface IPostDestroySystem : ISystem
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class IncludeAttribute(params Type[] types) : Attribute
 {
+    /// <summary>The component types, all structs.</summary>
     public Type[] types { get; } = types;
 }
 
@@ -34,5 +38,6 @@ public sealed class IncludeAttribute(params Type[] types) : Attribute
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class ExcludeAttribute(params Type[] types) : Attribute
 {
+    /// <summary>The component types, all structs.</summary>
     public Type[] types { get; } = types;
 }
