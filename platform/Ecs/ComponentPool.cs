@@ -1,0 +1,126 @@
+namespace Ecs;
+
+/// <summary>Untyped view of a component pool, for binding and for removing all of an entity's components.</summary>
+public interface IComponentPool
+{
+    /// <summary>The component type stored in this pool.</summary>
+    Type componentType { get; }
+
+    /// <summary>Number of entities that have the component.</summary>
+    int count { get; }
+
+    /// <summary>True if the entity has the component.</summary>
+    bool Has(int entity);
+
+    /// <summary>Removes the entity's component if present.</summary>
+    void Del(int entity);
+}
+
+/// <summary>
+/// The components of one type in one world: dense storage with a sparse entity-to-slot map.
+/// A reference returned by <see cref="Add"/> or <see cref="Get"/> is valid until the next add to this pool.
+/// </summary>
+public sealed class ComponentPool<T> : IComponentPool where T : struct
+{
+    private const int k_initialCapacity = 64;
+
+    private readonly EcsWorld m_world;
+    private readonly int m_typeId;
+    private T[] m_components = new T[k_initialCapacity];
+    private int[] m_entities = new int[k_initialCapacity];
+    // Slot + 1 for each entity index; 0 means absent.
+    private int[] m_slotByEntity = new int[k_initialCapacity];
+    private int m_count;
+
+    internal ComponentPool(EcsWorld world, int typeId)
+    {
+        m_world = world;
+        m_typeId = typeId;
+    }
+
+    /// <inheritdoc />
+    public Type componentType => typeof(T);
+
+    /// <inheritdoc />
+    public int count => m_count;
+
+    /// <summary>Adds the component; throws InvalidOperationException if the entity is dead or already has it.</summary>
+    public ref T Add(int entity)
+    {
+        if (!m_world.IsEntityAlive(entity))
+        {
+            throw new InvalidOperationException($"Cannot add {typeof(T).Name} to dead entity {entity}.");
+        }
+        if (Has(entity))
+        {
+            throw new InvalidOperationException($"Entity {entity} already has {typeof(T).Name}.");
+        }
+        if (entity >= m_slotByEntity.Length)
+        {
+            Array.Resize(ref m_slotByEntity, Math.Max(entity + 1, m_slotByEntity.Length * 2));
+        }
+        if (m_count == m_components.Length)
+        {
+            Array.Resize(ref m_components, m_count * 2);
+            Array.Resize(ref m_entities, m_count * 2);
+        }
+        int slot = m_count++;
+        m_entities[slot] = entity;
+        m_slotByEntity[entity] = slot + 1;
+        m_world.OnComponentAdded(entity, m_typeId);
+        return ref m_components[slot];
+    }
+
+    /// <summary>The entity's component; throws InvalidOperationException if absent.</summary>
+    public ref T Get(int entity)
+    {
+        if (!Has(entity))
+        {
+            throw new InvalidOperationException($"Entity {entity} has no {typeof(T).Name}.");
+        }
+        return ref m_components[m_slotByEntity[entity] - 1];
+    }
+
+    /// <summary>The entity's component, added first if absent.</summary>
+    public ref T GetOrAdd(int entity)
+    {
+        if (Has(entity))
+        {
+            return ref m_components[m_slotByEntity[entity] - 1];
+        }
+        return ref Add(entity);
+    }
+
+    /// <inheritdoc />
+    public bool Has(int entity) => (uint)entity < (uint)m_slotByEntity.Length && m_slotByEntity[entity] != 0;
+
+    /// <summary>Removes the entity's component if present; the freed slot is reset so nothing it referenced is kept.</summary>
+    public void Del(int entity)
+    {
+        if (!Has(entity))
+        {
+            return;
+        }
+        int slot = m_slotByEntity[entity] - 1;
+        int last = --m_count;
+        if (slot != last)
+        {
+            int moved = m_entities[last];
+            m_components[slot] = m_components[last];
+            m_entities[slot] = moved;
+            m_slotByEntity[moved] = slot + 1;
+        }
+        m_components[last] = default;
+        m_slotByEntity[entity] = 0;
+        m_world.OnComponentRemoved(entity, m_typeId);
+    }
+
+    // Back to front, so each removal takes the last slot and nothing moves.
+    internal void DelAll()
+    {
+        for (int slot = m_count - 1; slot >= 0; slot--)
+        {
+            Del(m_entities[slot]);
+        }
+    }
+}

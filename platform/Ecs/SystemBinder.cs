@@ -1,0 +1,74 @@
+using System.Reflection;
+
+namespace Ecs;
+
+/// <summary>Fills a system's instance fields, its own and its base classes', by their declared types.</summary>
+internal static class SystemBinder
+{
+    private const BindingFlags k_fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    internal static void Bind(ISystem system, EcsWorld world, Dictionary<Type, object> shared)
+    {
+        for (Type? type = system.GetType(); type != null && type != typeof(object); type = type.BaseType)
+        {
+            foreach (FieldInfo field in type.GetFields(k_fields))
+            {
+                object? value = ValueFor(system, field, world, shared);
+                if (value != null)
+                {
+                    field.SetValue(system, value);
+                }
+            }
+        }
+    }
+
+    private static object? ValueFor(ISystem system, FieldInfo field, EcsWorld world, Dictionary<Type, object> shared)
+    {
+        Type fieldType = field.FieldType;
+        if (fieldType == typeof(EcsWorld))
+        {
+            return world;
+        }
+        if (fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(ComponentPool<>))
+        {
+            return world.GetPool(fieldType.GetGenericArguments()[0]);
+        }
+        if (fieldType == typeof(EntityFilter))
+        {
+            return FilterFor(system, field, world);
+        }
+        return shared.GetValueOrDefault(fieldType);
+    }
+
+    private static EntityFilter FilterFor(ISystem system, FieldInfo field, EcsWorld world)
+    {
+        Type[] include = field.GetCustomAttribute<IncludeAttribute>()?.types ?? [];
+        Type[] exclude = field.GetCustomAttribute<ExcludeAttribute>()?.types ?? [];
+        if (include.Length == 0)
+        {
+            throw Error(system, field, "an EntityFilter field needs [Include] with at least one component type");
+        }
+        var builder = new FilterBuilder(world);
+        foreach (Type componentType in include)
+        {
+            builder.Include(PoolFor(system, field, world, componentType));
+        }
+        foreach (Type componentType in exclude)
+        {
+            builder.Exclude(PoolFor(system, field, world, componentType));
+        }
+        return builder.End();
+    }
+
+    private static IComponentPool PoolFor(ISystem system, FieldInfo field, EcsWorld world, Type componentType)
+    {
+        if (!componentType.IsValueType)
+        {
+            throw Error(system, field, $"{componentType.Name} is not a struct and cannot be a component");
+        }
+        return world.GetPool(componentType);
+    }
+
+    private static InvalidOperationException Error(ISystem system, FieldInfo field, string problem) =>
+        new($"{system.GetType().Name}.{field.Name}: {problem}.");
+}

@@ -1,0 +1,43 @@
+namespace Ecs;
+
+/// <summary>Marker for anything that can be added to a <see cref="SystemList"/>.</summary>
+public interface ISystem
+{
+}
+
+/// <summary>A system with work to do once, when the list is initialised.</summary>
+public interface IInitSystem : ISystem
+{
+    /// <summary>Called once by <see cref="SystemList.Init"/>, in list order.</summary>
+    void Init(SystemList systems);
+}
+
+/// <summary>A system that runs every time the list runs.</summary>
+public interface IRunSystem : ISystem
+{
+    /// <summary>Called by every <see cref="SystemList.Run"/>, in list order.</summary>
+    void Run(SystemList systems);
+}
+
+/// <summary>A system with work to do once, when the list is destroyed.</summary>
+public interface IPostDestroySystem : ISystem
+{
+    /// <summary>Called once by <see cref="SystemList.Destroy"/>, in list order.</summary>
+    void PostDestroy(SystemList systems);
+}
+
+/// <summary>On an <see cref="EntityFilter"/> field of a system: the component types the bound filter includes.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class IncludeAttribute(params Type[] types) : Attribute
+{
+    /// <summary>The component types, all structs.</summary>
+    public Type[] types { get; } = types;
+}
+
+/// <summary>On an <see cref="EntityFilter"/> field of a system: the component types the bound filter excludes.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ExcludeAttribute(params Type[] types) : Attribute
+{
+    /// <summary>The component types, all structs.</summary>
+    public Type[] types { get; } = types;
+}
