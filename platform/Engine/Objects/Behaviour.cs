@@ -46,6 +46,10 @@ public abstract class Behaviour : Component
     protected virtual void OnFixedUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+    /// <summary>A collider of this object (or of the body on it) began touching another, during a physics step.</summary>
+    protected virtual void OnContactBegin(Contact contact) { }
+    /// <summary>The same for 2D colliders.</summary>
+    protected virtual void OnContactBegin2D(Contact2D contact) { }
 
     /// <summary>Runs <paramref name="routine"/> until it ends, is stopped, or this object becomes inactive or is destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine)
@@ -105,6 +109,22 @@ public abstract class Behaviour : Component
             return;
         try { OnFixedUpdate(); }
         catch (Exception exception) { ReportFailure(exception, nameof(OnFixedUpdate)); }
+    }
+
+    internal void RunContactBegin(Contact contact)
+    {
+        if (!m_enableNotified)
+            return;
+        try { OnContactBegin(contact); }
+        catch (Exception exception) { ReportFailure(exception, nameof(OnContactBegin)); }
+    }
+
+    internal void RunContactBegin2D(Contact2D contact)
+    {
+        if (!m_enableNotified)
+            return;
+        try { OnContactBegin2D(contact); }
+        catch (Exception exception) { ReportFailure(exception, nameof(OnContactBegin2D)); }
     }
 
     internal override void OnAttached() => host.RegisterBehaviour(this);
