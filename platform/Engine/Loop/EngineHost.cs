@@ -22,6 +22,7 @@ public sealed class EngineHost
         routines = new RoutineRunner(time);
         scenes = new SceneLoader(this);
         resources = new ResourceRegistry(this);
+        physics = new PhysicsWorld();
     }
 
     public Time time { get; }
@@ -29,6 +30,7 @@ public sealed class EngineHost
     public SceneLoader scenes { get; }
     public ResourceRegistry resources { get; }
     public Screen screen { get; } = new();
+    public PhysicsWorld physics { get; }
 
     /// <summary>Saved at the end of every frame that changed them, and at shutdown.</summary>
     public Preferences preferences { get; }
@@ -55,7 +57,7 @@ public sealed class EngineHost
         return null;
     }
 
-    /// <summary>Runs one frame: pending scene loads, fixed steps, updates, routines, late updates, end of frame.</summary>
+    /// <summary>Runs one frame: pending scene loads, fixed steps (fixed updates, then physics), updates, routines, late updates, end of frame.</summary>
     /// <param name="realDeltaSeconds">Real seconds since the previous frame.</param>
     public void Step(float realDeltaSeconds)
     {
@@ -120,6 +122,7 @@ public sealed class EngineHost
             int count = m_behaviours.Count;
             for (int i = 0; i < count; i++)
                 m_behaviours[i].RunFixedUpdate();
+            physics.Step(step);
             time.inFixedStep = false;
         }
     }

@@ -21,6 +21,29 @@ public abstract class Collider : Component
     /// <summary>Whether this collider takes part in physics now.</summary>
     public bool isActive => enabled && !isDestroyed && sceneObject.activeInHierarchy;
 
+    /// <summary>The object (its body's, or its own) that hears about this collider's contacts.</summary>
+    internal SceneObject contactReceiver => attachedRigidBody?.sceneObject ?? sceneObject;
+
+    internal abstract bool RayCast(in Ray ray, float maxDistance, out ShapeHit hit);
+    internal abstract bool SphereCast(in Ray ray, float radius, float maxDistance, out ShapeHit hit);
+    internal abstract bool Overlaps(in SphereShape sphere);
+    internal abstract Aabb worldBounds { get; }
+
+    /// <summary>The smallest ball around the shape in world space; a moving collider sweeps this ball.</summary>
+    internal abstract SphereShape boundingSphere { get; }
+
+    /// <summary>The largest axis of the object's world scale, for shapes that scale evenly.</summary>
+    private protected float uniformScale
+    {
+        get
+        {
+            var scale = Vector3.Abs(transform.lossyScale);
+            return MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        }
+    }
+
+    private protected Vector3 worldCenter => transform.TransformPoint(center);
+
     internal override void OnAttached() => host.physics.Register(this);
     internal override void OnDetached() => host.physics.Unregister(this);
 }
@@ -29,12 +52,35 @@ public abstract class Collider : Component
 public sealed class SphereCollider : Collider
 {
     public float radius { get; set; } = 0.5f;
+
+    internal SphereShape worldShape => new(worldCenter, radius * uniformScale);
+
+    internal override bool RayCast(in Ray ray, float maxDistance, out ShapeHit hit) => ShapeCasts.RayCast(ray, maxDistance, worldShape, out hit);
+    internal override bool SphereCast(in Ray ray, float radius, float maxDistance, out ShapeHit hit) => ShapeCasts.SphereCast(ray, radius, maxDistance, worldShape, out hit);
+    internal override bool Overlaps(in SphereShape sphere) => ShapeCasts.Overlaps(sphere, worldShape);
+    internal override Aabb worldBounds => Aabb.Of(worldShape);
+    internal override SphereShape boundingSphere => worldShape;
 }
 
 /// <summary>A box of <see cref="size"/> around the centre, turned and scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
     public Vector3 size { get; set; } = Vector3.One;
+
+    internal BoxShape worldShape => new(worldCenter, transform.rotation, size * 0.5f * Vector3.Abs(transform.lossyScale));
+
+    internal override bool RayCast(in Ray ray, float maxDistance, out ShapeHit hit) => ShapeCasts.RayCast(ray, maxDistance, worldShape, out hit);
+    internal override bool SphereCast(in Ray ray, float radius, float maxDistance, out ShapeHit hit) => ShapeCasts.SphereCast(ray, radius, maxDistance, worldShape, out hit);
+    internal override bool Overlaps(in SphereShape sphere) => ShapeCasts.Overlaps(sphere, worldShape);
+    internal override Aabb worldBounds => Aabb.Of(worldShape);
+    internal override SphereShape boundingSphere
+    {
+        get
+        {
+            var shape = worldShape;
+            return new SphereShape(shape.center, shape.halfExtents.Length());
+        }
+    }
 }
 
 /// <summary>A capsule along a local axis: <see cref="height"/> end to end, including the two half-spheres.</summary>
@@ -45,4 +91,36 @@ public sealed class CapsuleCollider : Collider
 
     /// <summary>The local axis the capsule lies along: 0 = X, 1 = Y, 2 = Z.</summary>
     public int direction { get; set; } = 1;
+
+    internal CapsuleShape worldShape
+    {
+        get
+        {
+            var scale = Vector3.Abs(transform.lossyScale);
+            var (axis, axisScale, radiusScale) = direction switch
+            {
+                0 => (Vector3.UnitX, scale.X, MathF.Max(scale.Y, scale.Z)),
+                2 => (Vector3.UnitZ, scale.Z, MathF.Max(scale.X, scale.Y)),
+                _ => (Vector3.UnitY, scale.Y, MathF.Max(scale.X, scale.Z)),
+            };
+            float worldRadius = radius * radiusScale;
+            float halfSegment = MathF.Max(0f, height * axisScale * 0.5f - worldRadius);
+            var worldAxis = transform.TransformDirection(axis) * halfSegment;
+            var middle = worldCenter;
+            return new CapsuleShape(middle - worldAxis, middle + worldAxis, worldRadius);
+        }
+    }
+
+    internal override bool RayCast(in Ray ray, float maxDistance, out ShapeHit hit) => ShapeCasts.RayCast(ray, maxDistance, worldShape, out hit);
+    internal override bool SphereCast(in Ray ray, float radius, float maxDistance, out ShapeHit hit) => ShapeCasts.SphereCast(ray, radius, maxDistance, worldShape, out hit);
+    internal override bool Overlaps(in SphereShape sphere) => ShapeCasts.Overlaps(sphere, worldShape);
+    internal override Aabb worldBounds => Aabb.Of(worldShape);
+    internal override SphereShape boundingSphere
+    {
+        get
+        {
+            var shape = worldShape;
+            return new SphereShape((shape.pointA + shape.pointB) * 0.5f, Vector3.Distance(shape.pointA, shape.pointB) * 0.5f + shape.radius);
+        }
+    }
 }

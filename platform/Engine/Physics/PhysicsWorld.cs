@@ -1,0 +1,207 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The physics of one host: static colliders, bodies moved by velocity with exact sweeps, 32 layers with a
+/// collision matrix, ray and sphere casts, and contact-begin callbacks to the behaviours on both objects.
+/// Each body's colliders sweep their bounding ball from where they are to where the step takes them; every
+/// collider met on the way begins a contact, nearest first, so nothing tunnels through a thin platform.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> m_colliders = new();
+    private readonly List<RigidBody> m_bodies = new();
+    private readonly List<Collider> m_bodyColliders = new();
+    private readonly List<PendingContact> m_pendingContacts = new();
+    private readonly HashSet<ColliderPair> m_touching = new();
+    private readonly List<ColliderPair> m_separated = new();
+    private readonly List<Behaviour> m_receivers = new();
+    private readonly uint[] m_ignoredLayers = new uint[LayerMask.LayerCount];
+    private const float RestingSweepLength = 1e-6f;
+
+    /// <summary>Added to the velocity of bodies that use gravity, every step.</summary>
+    public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Makes colliders on two layers pass through each other without contacts (or touch again).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            m_ignoredLayers[layerA] |= 1u << layerB;
+            m_ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            m_ignoredLayers[layerA] &= ~(1u << layerB);
+            m_ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (m_ignoredLayers[layerA & 31] & (1u << (layerB & 31))) != 0;
+
+    /// <summary>The nearest collider on a layer of <paramref name="layerMask"/> that the ray enters within
+    /// <paramref name="maxDistance"/>. Colliders the ray starts inside are not hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1)
+    {
+        var ray = new Ray(origin, direction);
+        hit = default;
+        bool found = false;
+        float nearest = maxDistance;
+        foreach (var collider in m_colliders)
+        {
+            if (!collider.isActive || !new LayerMask(layerMask).Contains(collider.sceneObject.layer))
+                continue;
+            if (collider.RayCast(ray, nearest, out var shapeHit) && (!found || shapeHit.distance < nearest))
+            {
+                found = true;
+                nearest = shapeHit.distance;
+                hit = new RaycastHit(collider, shapeHit.distance, shapeHit.point, shapeHit.normal);
+            }
+        }
+        return found;
+    }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1) =>
+        Raycast(ray.origin, ray.direction, out hit, maxDistance, layerMask);
+
+    /// <summary>The nearest collider on a layer of <paramref name="layerMask"/> that a ball of <paramref name="radius"/>
+    /// swept from <paramref name="origin"/> touches within <paramref name="maxDistance"/>. Colliders the ball
+    /// overlaps where it starts are not hit.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1)
+    {
+        var ray = new Ray(origin, direction);
+        var start = new SphereShape(origin, radius);
+        hit = default;
+        bool found = false;
+        float nearest = maxDistance;
+        foreach (var collider in m_colliders)
+        {
+            if (!collider.isActive || !new LayerMask(layerMask).Contains(collider.sceneObject.layer) || collider.Overlaps(start))
+                continue;
+            if (collider.SphereCast(ray, radius, nearest, out var shapeHit) && (!found || shapeHit.distance < nearest))
+            {
+                found = true;
+                nearest = shapeHit.distance;
+                hit = new RaycastHit(collider, shapeHit.distance, shapeHit.point, shapeHit.normal);
+            }
+        }
+        return found;
+    }
+
+    internal void Register(Collider collider) => m_colliders.Add(collider);
+    internal void Unregister(Collider collider) => m_colliders.Remove(collider);
+    internal void Register(RigidBody body) => m_bodies.Add(body);
+    internal void Unregister(RigidBody body) => m_bodies.Remove(body);
+
+    /// <summary>One physics step: move every body, then begin the contacts met on the way.</summary>
+    internal void Step(float deltaTime)
+    {
+        ForgetSeparatedPairs();
+        for (int i = 0; i < m_bodies.Count; i++)
+        {
+            var body = m_bodies[i];
+            if (body.isDestroyed || !body.sceneObject.activeInHierarchy || body.isKinematic)
+                continue;
+            MoveBody(body, deltaTime);
+        }
+        Step2D(deltaTime);
+    }
+
+    private void MoveBody(RigidBody body, float deltaTime)
+    {
+        if (body.useGravity)
+            body.velocity += gravity * deltaTime;
+        var displacement = body.velocity * deltaTime;
+        float distance = displacement.Length();
+
+        m_bodyColliders.Clear();
+        foreach (var collider in m_colliders)
+        {
+            if (collider.isActive && collider.attachedRigidBody == body)
+                m_bodyColliders.Add(collider);
+        }
+
+        m_pendingContacts.Clear();
+        foreach (var moving in m_bodyColliders)
+            FindContactsAlongTheWay(moving, body, displacement, distance);
+
+        body.transform.position += displacement;
+
+        // Nearest first: a projectile meets the platform in front before the player behind it.
+        m_pendingContacts.Sort(static (a, b) => a.hit.distance.CompareTo(b.hit.distance));
+        foreach (var pending in m_pendingContacts)
+        {
+            if (m_touching.Add(new ColliderPair(pending.moving, pending.other)))
+                BeginContact(pending, body.velocity - (pending.other.attachedRigidBody?.velocity ?? Vector3.Zero));
+        }
+    }
+
+    private void FindContactsAlongTheWay(Collider moving, RigidBody body, Vector3 displacement, float distance)
+    {
+        var ball = moving.boundingSphere;
+        // A body at rest still begins contacts with what it overlaps: a sweep of a hair's length reports those at distance 0.
+        float sweepLength = MathF.Max(distance, RestingSweepLength);
+        var ray = new Ray(ball.center, distance > 0f ? displacement : Vector3.UnitY);
+        var sweptBounds = Aabb.Swept(ball, ray.direction, sweepLength);
+        int movingLayer = moving.sceneObject.layer;
+        foreach (var other in m_colliders)
+        {
+            if (!other.isActive || other.attachedRigidBody == body || GetIgnoreLayerCollision(movingLayer, other.sceneObject.layer))
+                continue;
+            if (m_touching.Contains(new ColliderPair(moving, other)) || !sweptBounds.Intersects(other.worldBounds))
+                continue;
+            if (other.SphereCast(ray, ball.radius, sweepLength, out var hit))
+                m_pendingContacts.Add(new PendingContact(moving, other, hit));
+        }
+    }
+
+    private void BeginContact(in PendingContact pending, Vector3 relativeVelocity)
+    {
+        var hit = pending.hit;
+        Deliver(pending.moving.contactReceiver, new Contact(pending.moving, pending.other, [new ContactPoint(hit.point, hit.normal)], relativeVelocity));
+        Deliver(pending.other.contactReceiver, new Contact(pending.other, pending.moving, [new ContactPoint(hit.point, -hit.normal)], -relativeVelocity));
+    }
+
+    private void Deliver(SceneObject receiver, Contact contact)
+    {
+        m_receivers.Clear();
+        receiver.GetComponents(m_receivers);
+        foreach (var behaviour in m_receivers)
+            behaviour.RunContactBegin(contact);
+    }
+
+    /// <summary>Pairs that no longer overlap may begin a new contact the next time they meet.</summary>
+    private void ForgetSeparatedPairs()
+    {
+        m_separated.Clear();
+        foreach (var pair in m_touching)
+        {
+            if (!pair.a.isActive || !pair.b.isActive || !pair.b.Overlaps(pair.a.boundingSphere))
+                m_separated.Add(pair);
+        }
+        foreach (var pair in m_separated)
+            m_touching.Remove(pair);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= LayerMask.LayerCount)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+    }
+
+    private readonly record struct PendingContact(Collider moving, Collider other, ShapeHit hit);
+
+    /// <summary>An unordered pair: the moving side first as found, compared either way round.</summary>
+    private readonly struct ColliderPair(Collider a, Collider b) : IEquatable<ColliderPair>
+    {
+        public Collider a { get; } = a;
+        public Collider b { get; } = b;
+
+        public bool Equals(ColliderPair other) => (a == other.a && b == other.b) || (a == other.b && b == other.a);
+        public override bool Equals(object? obj) => obj is ColliderPair other && Equals(other);
+        public override int GetHashCode() => a.GetHashCode() ^ b.GetHashCode();
+    }
+}
