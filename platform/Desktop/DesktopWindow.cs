@@ -1,0 +1,116 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The game's one window: draws each frame's draw list and reports what the window is doing.
+/// Check <see cref="DisplayCheck.TryFindDisplay"/> before creating it.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private static readonly Raylib_cs.Color s_noCameraBackground = new(30, 30, 30, 255);
+    private static bool s_isOpen;
+
+    private readonly SceneRenderer m_scene;
+    private bool m_disposed;
+
+    /// <summary>Opens a resizable window with 4× multisampling.</summary>
+    /// <param name="title">The window title.</param>
+    /// <param name="width">Initial width in screen pixels.</param>
+    /// <param name="height">Initial height in screen pixels.</param>
+    /// <param name="frameRateCap">Frames per second to hold to; null follows the monitor with vertical sync.</param>
+    /// <exception cref="InvalidOperationException">A window is already open; raylib has only one.</exception>
+    public DesktopWindow(string title, int width, int height, int? frameRateCap)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (frameRateCap is { } requested)
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(requested, nameof(frameRateCap));
+        if (s_isOpen)
+            throw new InvalidOperationException("A window is already open; only one can be open at a time.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (frameRateCap is null)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be created.");
+        s_isOpen = true;
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (frameRateCap is { } cap)
+            Raylib.SetTargetFPS(cap);
+
+        try
+        {
+            m_scene = new SceneRenderer();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            s_isOpen = false;
+            throw;
+        }
+    }
+
+    /// <summary>True once the player has asked to close the window.</summary>
+    public bool closeRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Current width in screen pixels, following resizes.</summary>
+    public int width => Raylib.GetScreenWidth();
+
+    /// <summary>Current height in screen pixels, following resizes.</summary>
+    public int height => Raylib.GetScreenHeight();
+
+    /// <summary>Seconds the last frame took.</summary>
+    public float frameSeconds => Raylib.GetFrameTime();
+
+    /// <summary>Draws one frame: the 3D scene from the list's camera, or a plain dark frame without one.</summary>
+    public void Render(DrawList drawList)
+    {
+        Raylib.BeginDrawing();
+        if (drawList.camera is { } camera)
+        {
+            Raylib.ClearBackground(GlSpace.ToRaylib(camera.background));
+            m_scene.Draw(camera, drawList.light, drawList.items);
+        }
+        else
+        {
+            Raylib.ClearBackground(s_noCameraBackground);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the last drawn frame to a PNG file, creating its folder.</summary>
+    /// <exception cref="ArgumentException">The path does not end in ".png".</exception>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    public void SaveScreenshot(string path)
+    {
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"Screenshots are PNG files; '{path}' does not end in .png.", nameof(path));
+        string fullPath = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, fullPath))
+                throw new IOException($"Could not write the screenshot '{fullPath}'.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed)
+            return;
+        m_disposed = true;
+        m_scene.Dispose();
+        Raylib.CloseWindow();
+        s_isOpen = false;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Engine;
+
+/// <summary>
+/// What the 3D scene looks like this frame: the engine fills it, the window's renderer reads it.
+/// It lives across frames; <see cref="Clear"/> keeps the storage so that a steady scene allocates nothing.
+/// </summary>
+public sealed class DrawList
+{
+    /// <summary>The camera to draw from; with none the frame is only cleared.</summary>
+    public CameraView? camera { get; set; }
+
+    public LightView light { get; set; } = LightView.standard;
+
+    public List<DrawItem> items { get; } = [];
+
+    public void Add(in DrawItem item) => items.Add(item);
+
+    /// <summary>Forgets the items and the camera; the light stays, as a scene sets it rarely.</summary>
+    public void Clear()
+    {
+        items.Clear();
+        camera = null;
+    }
+}
