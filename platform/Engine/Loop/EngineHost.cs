@@ -80,6 +80,9 @@ public sealed class EngineHost
         }
     }
 
+    /// <summary>Fills <paramref name="drawList"/> with this frame's view of the scene, for a window to draw.</summary>
+    public void BuildDrawList(DrawList drawList) => SceneDrawing.Fill(drawList, m_behaviours);
+
     public void RequestQuit() => quitRequested = true;
 
     /// <summary>Tells every behaviour that asks that the application was paused or resumed.</summary>

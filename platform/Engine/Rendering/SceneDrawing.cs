@@ -1,0 +1,33 @@
+namespace Engine;
+
+/// <summary>Collects what the active scene looks like into a draw list: the deepest enabled camera,
+/// the first enabled light, and every enabled renderer with a mesh.</summary>
+internal static class SceneDrawing
+{
+    public static void Fill(DrawList drawList, IReadOnlyList<Behaviour> behaviours)
+    {
+        drawList.Clear();
+        Camera? camera = null;
+        DirectionalLight? light = null;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var behaviour = behaviours[i];
+            if (!behaviour.isActiveAndEnabled)
+                continue;
+            switch (behaviour)
+            {
+                case MeshRenderer { mesh: { } mesh } renderer:
+                    drawList.Add(new DrawItem(renderer.transform.localToWorldMatrix, mesh, renderer.material.color));
+                    break;
+                case Camera candidate when camera is null || candidate.depth > camera.depth:
+                    camera = candidate;
+                    break;
+                case DirectionalLight candidate when light is null:
+                    light = candidate;
+                    break;
+            }
+        }
+        drawList.camera = camera?.view;
+        drawList.light = light?.view ?? LightView.standard;
+    }
+}
