@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Game;
+
+public static class ColorExtensions
+{
+    /// <summary>The colour with its alpha replaced.</summary>
+    public static Color WithAlpha(this Color color, float alpha) => color with { a = alpha };
+}

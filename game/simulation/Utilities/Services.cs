@@ -1,0 +1,26 @@
+namespace Game;
+
+/// <summary>
+/// Process-wide registry holding at most one object per type: the objects that live for the whole run
+/// (player profile, runtime options, network manager) are registered here once and read anywhere.
+/// </summary>
+public static class Services
+{
+    private static readonly Dictionary<Type, object> m_instances = new(10);
+
+    /// <summary>Registers <paramref name="value"/> under <typeparamref name="T"/>, replacing any earlier object;
+    /// passing null unregisters <typeparamref name="T"/>.</summary>
+    public static void Set<T>(T? value) where T : class
+    {
+        m_instances.Remove(typeof(T));
+        if (value is not null)
+            m_instances.Add(typeof(T), value);
+    }
+
+    /// <summary>The object registered under <typeparamref name="T"/>, or null.</summary>
+    public static T? Get<T>() where T : class =>
+        m_instances.TryGetValue(typeof(T), out object? instance) ? (T)instance : null;
+
+    /// <summary>Whether an object is registered under <typeparamref name="T"/>.</summary>
+    public static bool Has<T>() where T : class => m_instances.ContainsKey(typeof(T));
+}
