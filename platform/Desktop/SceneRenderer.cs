@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader m_shader;
-    private Material m_material;
+    private Raylib_cs.Material m_material;
     private readonly GpuMeshCache m_meshes = new();
 
     public SceneRenderer()
