@@ -21,7 +21,7 @@ public readonly record struct Ray
     /// <summary>Unit length, or zero for a ray without a direction.</summary>
     public Vector3 direction { get; }
 
-    /// <summary>The ray from <paramref name="from"/> towards <paramref name="to"/>; its length is theirs to measure.</summary>
+    /// <summary>The ray from <paramref name="from"/> towards <paramref name="to"/>; the distance between them is not kept.</summary>
     public static Ray FromTo(Vector3 from, Vector3 to) => new(from, to - from);
 
     /// <summary>The point <paramref name="distance"/> metres along the ray.</summary>
