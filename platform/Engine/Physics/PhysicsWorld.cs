@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Behaviour> m_receivers = new();
     private readonly uint[] m_ignoredLayers = new uint[LayerMask.LayerCount];
     private const float RestingSweepLength = 1e-6f;
+    private const float SeparationSkin = 1e-3f;
 
     /// <summary>Added to the velocity of bodies that use gravity, every step.</summary>
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -173,13 +174,20 @@ public sealed partial class PhysicsWorld
             behaviour.RunContactBegin(contact);
     }
 
-    /// <summary>Pairs that no longer overlap may begin a new contact the next time they meet.</summary>
+    /// <summary>Pairs that have moved apart may begin a new contact the next time they meet. Apart means by more
+    /// than a skin, so a ball resting exactly on a surface does not flicker in and out of contact by rounding.</summary>
     private void ForgetSeparatedPairs()
     {
         m_separated.Clear();
         foreach (var pair in m_touching)
         {
-            if (!pair.a.isActive || !pair.b.isActive || !pair.b.Overlaps(pair.a.boundingSphere))
+            if (!pair.a.isActive || !pair.b.isActive)
+            {
+                m_separated.Add(pair);
+                continue;
+            }
+            var ball = pair.a.boundingSphere;
+            if (!pair.b.Overlaps(ball with { radius = ball.radius + SeparationSkin }))
                 m_separated.Add(pair);
         }
         foreach (var pair in m_separated)
