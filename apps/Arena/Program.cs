@@ -1,1 +1,3 @@
-return 0;
+using Arena;
+
+return CommandLine.Run(args, GameLauncher.Run);

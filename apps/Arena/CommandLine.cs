@@ -1,0 +1,49 @@
+using System.CommandLine;
+
+namespace Arena;
+
+/// <summary>The flags of the game's executable. Mistakes print the usage and end the run with exit code 2.</summary>
+internal static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<bool> s_headless = new("--headless") { Description = "Run without a window, with a fixed frame time of 1/60 s." };
+    private static readonly Option<int?> s_frames = new("--frames") { Description = "Run N frames, then exit with code 0.", HelpName = "N" };
+    private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "With a window: save a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
+    private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
+
+    /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run)
+    {
+        var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
+        {
+            s_headless, s_frames, s_screenshot, s_profile,
+        };
+        s_frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 0)
+                result.AddError("--frames takes a number of frames, 0 or more.");
+        });
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(s_headless) && result.GetValue(s_screenshot) is not null)
+                result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+        });
+        root.SetAction(parsed => run(new LaunchOptions(
+            parsed.GetValue(s_headless),
+            parsed.GetValue(s_frames),
+            parsed.GetValue(s_screenshot),
+            parsed.GetValue(s_profile))));
+
+        var parseResult = root.Parse(args);
+        if (parseResult.Errors.Count > 0)
+        {
+            foreach (var error in parseResult.Errors)
+                Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine();
+            root.Parse("--help").Invoke(new InvocationConfiguration { Output = Console.Error });
+            return UsageError;
+        }
+        return parseResult.Invoke();
+    }
+}

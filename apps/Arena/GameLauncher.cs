@@ -1,0 +1,31 @@
+using Engine;
+using Game;
+
+namespace Arena;
+
+/// <summary>Sets up the profile, logging and the engine, then hands the frames to a window or to the headless loop.</summary>
+internal static class GameLauncher
+{
+    public static int Run(LaunchOptions options)
+    {
+        string profile = ProfileFolder.Resolve(options.profileFolder);
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        var fileLog = new FileLogSink(Path.Combine(profile, ProfileFolder.LogFileName));
+        Log.AddSink(fileLog);
+        try
+        {
+            var host = new EngineHost(Preferences.Open(Path.Combine(profile, ProfileFolder.PreferencesFileName)));
+            GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"));
+            int exitCode = options.headless ? HeadlessLoop.Run(host, options.frames) : WindowLoop.Run(host, options);
+            host.Shutdown();
+            return exitCode;
+        }
+        finally
+        {
+            Log.RemoveSink(fileLog);
+            fileLog.Dispose();
+            Log.RemoveSink(console);
+        }
+    }
+}

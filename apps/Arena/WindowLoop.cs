@@ -1,0 +1,48 @@
+using Engine;
+using Engine.Desktop;
+
+namespace Arena;
+
+/// <summary>Runs the game in a window until it is closed, or for a set number of frames.</summary>
+internal static class WindowLoop
+{
+    /// <summary>The run failed: no display, or the screenshot could not be saved.</summary>
+    public const int NoWindow = 1;
+
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
+
+    public static int Run(EngineHost host, LaunchOptions options)
+    {
+        if (!DisplayCheck.TryFindDisplay(out string reason))
+        {
+            Console.Error.WriteLine(reason);
+            return NoWindow;
+        }
+
+        using var window = new DesktopWindow("Arena", DefaultWidth, DefaultHeight, frameRateCap: null);
+        var drawList = new DrawList();
+        for (int frame = 0; (options.frames is null || frame < options.frames) && !window.closeRequested && !host.quitRequested; frame++)
+        {
+            host.screen.SetSize(window.width, window.height);
+            host.Step(frame == 0 ? HeadlessLoop.FrameSeconds : window.frameSeconds);
+            host.BuildDrawList(drawList);
+            window.Render(drawList);
+        }
+
+        if (options.screenshotPath is { } path)
+        {
+            try
+            {
+                window.SaveScreenshot(path);
+            }
+            catch (Exception exception) when (exception is IOException or ArgumentException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not save the screenshot to '{path}': {exception.Message}");
+                return NoWindow;
+            }
+            Log.Info($"Saved a screenshot of the last frame to '{Path.GetFullPath(path)}'.");
+        }
+        return 0;
+    }
+}

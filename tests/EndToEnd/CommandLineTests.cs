@@ -1,0 +1,51 @@
+namespace EndToEnd;
+
+/// <summary>The executable's flags as a user meets them, without a window.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string m_profile = Directory.CreateTempSubdirectory("arena-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(m_profile, recursive: true);
+
+    [Fact]
+    public void A_headless_run_of_600_frames_ends_cleanly_and_logs_into_the_profile()
+    {
+        var result = ArenaProcess.Run(["--headless", "--frames", "600", "--profile", m_profile], TimeSpan.FromSeconds(60));
+
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+        Assert.True(File.Exists(Path.Combine(m_profile, "arena.log")));
+    }
+
+    [Theory]
+    [InlineData("--no-such-flag")]
+    [InlineData("--frames", "many")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void Mistaken_flags_print_the_usage_and_exit_with_2(params string[] arguments)
+    {
+        var result = ArenaProcess.Run([.. arguments, "--profile", m_profile], TimeSpan.FromSeconds(30));
+
+        Assert.Equal(2, result.exitCode);
+        Assert.Contains("--headless", result.error);
+        Assert.Contains("Usage", result.error);
+    }
+
+    [Fact]
+    public void Help_lists_every_flag_and_succeeds()
+    {
+        var result = ArenaProcess.Run(["--help"], TimeSpan.FromSeconds(30));
+
+        Assert.Equal(0, result.exitCode);
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile" })
+            Assert.Contains(flag, result.output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_to_pass_headless_instead_of_crashing()
+    {
+        var result = ArenaProcess.Run(["--frames", "1", "--profile", m_profile], TimeSpan.FromSeconds(30),
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, result.exitCode);
+        Assert.Contains("--headless", result.error);
+    }
+}
