@@ -1,0 +1,8 @@
+namespace Game;
+
+/// <summary>Options changed while the game runs (from the debug menu); one instance lives in <see cref="Services"/>.</summary>
+public sealed class GameRuntimeOptions
+{
+    /// <summary>Whether the local player aims automatically; every match start resets it from the configuration.</summary>
+    public bool autoAimEnabled;
+}
