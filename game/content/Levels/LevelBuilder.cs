@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Builds a level's scene from its data: the sky and sun, the overview camera, the floating platforms with
+/// their landing points and connection rules, the scenery around them and the containers the match fills.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>The layer of the platforms' colliders: terrain for projectiles and the aiming ray.</summary>
+    public const int TerrainLayer = 8;
+
+    private const float LandingMarkerRadius = 0.45f;
+    private const float LandingMarkerHeight = 0.04f;
+
+    public static BuiltLevel Build(Scene scene, LevelData level)
+    {
+        var camera = BuildCamera(scene, level);
+        BuildSun(scene, level.light);
+        var platforms = BuildPlatforms(scene, level);
+        BuildBackdrop(scene, level.backdrop);
+        var containers = new LevelContainers(
+            crowns: scene.CreateObject("Crown").transform,
+            players: scene.CreateObject("Players").transform,
+            effects: scene.CreateObject("Effects").transform,
+            bullets: scene.CreateObject("Bullets").transform,
+            boosters: scene.CreateObject("Boosters").transform);
+        return new BuiltLevel(camera, platforms, containers);
+    }
+
+    private static Camera BuildCamera(Scene scene, LevelData level)
+    {
+        var view = level.overviewCamera;
+        var cameraObject = scene.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = view.fieldOfView;
+        camera.backgroundColor = ParseColor(level.skyColor);
+        cameraObject.transform.position = ToVector(view.position);
+        cameraObject.transform.LookAt(ToVector(view.lookAt));
+        return camera;
+    }
+
+    private static void BuildSun(Scene scene, LightData light)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.transform.eulerAngles = ToVector(light.eulerAngles);
+        var directional = sun.AddComponent<DirectionalLight>();
+        directional.color = ParseColor(light.color);
+        directional.intensity = light.intensity;
+        directional.ambient = ParseColor(light.ambient);
+    }
+
+    private static List<LandingPlatform> BuildPlatforms(Scene scene, LevelData level)
+    {
+        var root = scene.CreateObject("Platforms").transform;
+        var underside = new Material(ParseColor(level.platformUnderside));
+        var marker = new Material(ParseColor(level.landingMarker));
+        var built = new Dictionary<string, LandingPlatform>();
+        var platforms = new List<LandingPlatform>();
+        foreach (var data in level.platforms)
+        {
+            var platform = BuildPlatform(root, data, underside, marker);
+            if (!built.TryAdd(data.name, platform))
+                Log.Error($"Level '{level.name}' has two platforms named '{data.name}'; jumps that name it go to the first.");
+            platforms.Add(platform);
+        }
+        // Connections name other platforms, so they are wired once every platform exists.
+        for (int i = 0; i < platforms.Count; i++)
+        {
+            foreach (var allowedName in level.platforms[i].allowedPlatforms)
+            {
+                if (built.TryGetValue(allowedName, out var allowed))
+                    platforms[i].allowedPlatforms.Add(allowed);
+                else
+                    Log.Error($"Platform '{level.platforms[i].name}' of level '{level.name}' refers to '{allowedName}', which the level does not have.");
+            }
+        }
+        return platforms;
+    }
+
+    private static LandingPlatform BuildPlatform(Transform root, PlatformData data, Material underside, Material marker)
+    {
+        var platformObject = root.sceneObject.host.CreateObject(data.name, root);
+        platformObject.layer = TerrainLayer;
+        platformObject.transform.position = ToVector(data.position);
+        var size = ToVector(data.size);
+        platformObject.AddComponent<BoxCollider>().size = size;
+
+        AddShape(platformObject.transform, "Top", PrimitiveType.Box, Vector3.Zero, size, new Material(ParseColor(data.color)));
+        // A rounded rock under the slab, so a platform reads as a floating island rather than a tile.
+        AddShape(platformObject.transform, "Rock", PrimitiveType.Sphere, new Vector3(0f, -size.Y * 0.5f, 0f),
+            new Vector3(size.X * 0.9f, size.Y * 3f, size.Z * 0.9f), underside);
+
+        var platform = platformObject.AddComponent<LandingPlatform>();
+        platform.connectionMode = data.connectionMode;
+        for (int i = 0; i < data.landingPoints.Count; i++)
+        {
+            var point = platformObject.host.CreateObject($"Landing Point {i}", platformObject.transform).transform;
+            point.localPosition = ToVector(data.landingPoints[i]);
+            AddShape(point, "Marker", PrimitiveType.Cylinder, new Vector3(0f, LandingMarkerHeight * 0.5f, 0f),
+                new Vector3(LandingMarkerRadius * 2f, LandingMarkerHeight * 0.5f, LandingMarkerRadius * 2f), marker);
+            platform.landingPoints.Add(point);
+        }
+        return platform;
+    }
+
+    private static void BuildBackdrop(Scene scene, List<PropData> props)
+    {
+        var root = scene.CreateObject("Backdrop").transform;
+        foreach (var prop in props)
+        {
+            var shape = AddShape(root, prop.shape.ToString(), prop.shape, ToVector(prop.position), ToVector(prop.scale), new Material(ParseColor(prop.color)));
+            shape.localEulerAngles = ToVector(prop.rotation);
+        }
+    }
+
+    private static Transform AddShape(Transform parent, string name, PrimitiveType shape, Vector3 localPosition, Vector3 scale, Material material)
+    {
+        var shapeObject = parent.sceneObject.host.CreateObject(name, parent);
+        shapeObject.transform.localPosition = localPosition;
+        shapeObject.transform.localScale = scale;
+        var renderer = shapeObject.AddComponent<MeshRenderer>();
+        renderer.mesh = PrimitiveMeshes.Get(shape);
+        renderer.material = material;
+        return shapeObject.transform;
+    }
+
+    /// <summary>An [x, y, z] array; missing numbers count as 0.</summary>
+    private static Vector3 ToVector(float[] values) =>
+        new(values.ElementAtOrDefault(0), values.ElementAtOrDefault(1), values.ElementAtOrDefault(2));
+
+    private static Color ParseColor(string text)
+    {
+        if (Color.TryParseHex(text, out var color))
+            return color;
+        Log.Error($"'{text}' is not a colour (#RRGGBB or #RRGGBBAA); showing magenta instead.");
+        return new Color(1f, 0f, 1f);
+    }
+}
+
+/// <summary>The parents that the match puts its objects under.</summary>
+public sealed record LevelContainers(Transform crowns, Transform players, Transform effects, Transform bullets, Transform boosters);
+
+/// <summary>What a level's builder made that the match needs to know.</summary>
+public sealed record BuiltLevel(Camera camera, List<LandingPlatform> platforms, LevelContainers containers);
