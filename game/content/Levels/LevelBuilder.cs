@@ -14,6 +14,7 @@ public static class LevelBuilder
 
     private const float LandingMarkerRadius = 0.45f;
     private const float LandingMarkerHeight = 0.04f;
+    private const float RockHeightPerThickness = 2.4f;
 
     public static BuiltLevel Build(Scene scene, LevelData level)
     {
@@ -89,9 +90,11 @@ public static class LevelBuilder
         platformObject.AddComponent<BoxCollider>().size = size;
 
         AddShape(platformObject.transform, "Top", PrimitiveType.Box, Vector3.Zero, size, new Material(ParseColor(data.color)));
-        // A rounded rock under the slab, so a platform reads as a floating island rather than a tile.
-        AddShape(platformObject.transform, "Rock", PrimitiveType.Sphere, new Vector3(0f, -size.Y * 0.5f, 0f),
-            new Vector3(size.X * 0.9f, size.Y * 3f, size.Z * 0.9f), underside);
+        // A rounded rock hanging under the slab, so a platform reads as a floating island rather than a tile;
+        // its upper half hides inside the slab.
+        float rockHeight = size.Y * RockHeightPerThickness;
+        AddShape(platformObject.transform, "Rock", PrimitiveType.Sphere, new Vector3(0f, -rockHeight * 0.5f, 0f),
+            new Vector3(size.X * 0.85f, rockHeight, size.Z * 0.85f), underside);
 
         var platform = platformObject.AddComponent<LandingPlatform>();
         platform.connectionMode = data.connectionMode;

@@ -1,0 +1,25 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Prepares a run of the game on a host: the shared objects every scene relies on, the designer data, the
+/// scenes, and the first scene to open.
+/// </summary>
+public static class GameBootstrap
+{
+    public const string LevelDefault = "LevelDefault";
+    public const string SimulationConfigAsset = "SimulationConfig";
+
+    /// <param name="host">The engine to prepare.</param>
+    /// <param name="contentFolder">Where the designer data lies (the "content" folder beside the executable).</param>
+    public static void Start(EngineHost host, string contentFolder)
+    {
+        Services.Set(new GameRuntimeOptions());
+        var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
+        host.resources.RegisterAsset(SimulationConfigAsset, config);
+        string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
+        host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
+        host.scenes.LoadScene(LevelDefault);
+    }
+}
