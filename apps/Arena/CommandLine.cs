@@ -8,7 +8,19 @@ internal static class CommandLine
     public const int UsageError = 2;
 
     private static readonly Option<bool> s_headless = new("--headless") { Description = "Run without a window, with a fixed frame time of 1/60 s." };
-    private static readonly Option<int?> s_frames = new("--frames") { Description = "Run N frames, then exit with code 0.", HelpName = "N" };
+    private static readonly Option<int?> s_frames = new("--frames")
+    {
+        Description = "Run N frames, then exit with code 0.",
+        HelpName = "N",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, out int frames) && frames >= 0)
+                return frames;
+            result.AddError($"--frames takes a number of frames, 0 or more, not '{text}'.");
+            return null;
+        },
+    };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "With a window: save a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
@@ -19,11 +31,6 @@ internal static class CommandLine
         {
             s_headless, s_frames, s_screenshot, s_profile,
         };
-        s_frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 0)
-                result.AddError("--frames takes a number of frames, 0 or more.");
-        });
         root.Validators.Add(result =>
         {
             if (result.GetValue(s_headless) && result.GetValue(s_screenshot) is not null)
