@@ -1,0 +1,65 @@
+using Ecs;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// A scene behaviour that owns an entity world and two system lists: one run every frame, one every physics step.
+/// Both are built, injected, bound and initialised when the behaviour starts, and torn down with it.
+/// </summary>
+public abstract class EcsSimulationHolderBase : Behaviour
+{
+    private EcsWorld? m_ecsWorld;
+    private SystemList? m_updateSystems;
+    private SystemList? m_fixedUpdateSystems;
+
+    /// <summary>The entity world; it exists from the behaviour's start until its destruction.</summary>
+    public EcsWorld GetWorld() => m_ecsWorld ?? throw new InvalidOperationException("The entity world is made when the simulation host starts.");
+
+    /// <summary>Adds the systems run once per frame.</summary>
+    protected abstract void SetupUpdateSystems(SystemList updateSystems);
+
+    /// <summary>Adds the systems run once per physics step.</summary>
+    protected abstract void SetupFixedUpdateSystems(SystemList fixedUpdateSystems);
+
+    /// <summary>Offers the shared objects the systems of <paramref name="systems"/> receive; called once per list.</summary>
+    protected abstract void InjectSystemsData(SystemList systems);
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        var world = new EcsWorld();
+        var updateSystems = new SystemList(world);
+        var fixedUpdateSystems = new SystemList(world);
+        m_ecsWorld = world;
+        m_updateSystems = updateSystems;
+        m_fixedUpdateSystems = fixedUpdateSystems;
+
+        SetupUpdateSystems(updateSystems);
+        SetupFixedUpdateSystems(fixedUpdateSystems);
+        InjectSystemsData(updateSystems);
+        InjectSystemsData(fixedUpdateSystems);
+        updateSystems.Bind();
+        fixedUpdateSystems.Bind();
+        updateSystems.Init();
+        fixedUpdateSystems.Init();
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate() => m_updateSystems!.Run();
+
+    /// <inheritdoc />
+    protected override void OnFixedUpdate() => m_fixedUpdateSystems!.Run();
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (m_ecsWorld is null)
+        {
+            return;
+        }
+        m_updateSystems!.Destroy();
+        m_fixedUpdateSystems!.Destroy();
+        m_ecsWorld.Destroy();
+    }
+}

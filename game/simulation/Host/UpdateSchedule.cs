@@ -1,0 +1,31 @@
+using Ecs;
+
+namespace Game;
+
+/// <summary>
+/// The order in which the match's systems run every frame, in one place. Each entry keeps its number in the
+/// schedule, so a new system goes in by its number.
+/// </summary>
+public static class UpdateSchedule
+{
+    /// <summary>The entries in run order.</summary>
+    public static IReadOnlyList<ScheduleEntry> entries { get; } =
+    [
+        Entry<SDestroyAfter>("33"),
+        Entry<SDestroyEntities>("34"),
+        Entry<RemovalPoint<CEventQueue<OnCollisionEnter>>>("35"),
+        // Nothing reads the 2D contact queue; emptying it beside the 3D one keeps it from growing for ever.
+        Entry<RemovalPoint<CEventQueue<OnCollisionEnter2D>>>("35a"),
+    ];
+
+    /// <summary>Appends a fresh system for every entry, in order.</summary>
+    public static void AddTo(SystemList systems)
+    {
+        foreach (var entry in entries)
+        {
+            systems.Add(entry.create());
+        }
+    }
+
+    private static ScheduleEntry Entry<T>(string number) where T : ISystem, new() => new(number, typeof(T), static () => new T());
+}

@@ -1,0 +1,35 @@
+using Ecs;
+using Engine;
+
+namespace Game.Tests.Simulation;
+
+/// <summary>A headless engine with one probed game host, one fixed step per 1/60 s frame, and fresh runtime options registered.</summary>
+public sealed class SimulationFixture : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly ThreadLogCapture m_log = ThreadLogCapture.Attach();
+
+    public SimulationFixture()
+    {
+        Services.Set(runtimeOptions);
+        engine.time.fixedDeltaTime = FrameSeconds;
+        simulation = engine.CreateObject("Simulation").AddComponent<ProbedGameSimulation>();
+    }
+
+    public EngineHost engine { get; } = new();
+    public GameRuntimeOptions runtimeOptions { get; } = new();
+    public ProbedGameSimulation simulation { get; }
+    public EcsWorld world => simulation.GetWorld();
+
+    public void Step(float seconds = FrameSeconds) => engine.Step(seconds);
+
+    public Entity NewEntity() => world.Pack(world.NewEntity());
+
+    /// <summary>Fails the test when any engine callback logged an error; the engine swallows exceptions of callbacks.</summary>
+    public void Dispose()
+    {
+        m_log.Dispose();
+        Assert.Empty(m_log.errors);
+    }
+}
