@@ -1,22 +1,24 @@
 using Engine;
 
-namespace Game.Tests.Simulation;
+using Game.Tests.Simulation;
 
-public class SimulationConfigLoaderTests
+namespace Game.Tests.Content;
+
+public class ContentFileTests
 {
     [Fact]
     public void A_file_sets_the_fields_it_names_and_the_others_keep_their_defaults()
     {
         using var log = ThreadLogCapture.Attach();
 
-        var config = SimulationConfigLoader.Load("""
+        var config = ContentFile.Parse<SimulationConfig>("""
             {
               "general": { "playerHealth": 150, "onRespawnStartedParticlesPrefab": "RespawnSmoke" },
               "controls": { "autoAimEnabled": true },
               "targetingLayers": 5,
               "terrainLayers": -1
             }
-            """);
+            """, "text");
 
         Assert.Equal(150f, config.general.playerHealth);
         Assert.Equal("RespawnSmoke", config.general.onRespawnStartedParticlesPrefab);
@@ -40,11 +42,11 @@ public class SimulationConfigLoaderTests
     {
         using var log = ThreadLogCapture.Attach();
 
-        var config = SimulationConfigLoader.Load(json);
+        var config = ContentFile.Parse<SimulationConfig>(json, "text");
 
         Assert.Equal(100f, config.general.playerHealth);
         Assert.Equal(LayerMask.nothing, config.targetingLayers);
-        Assert.Contains("The simulation configuration from text could not be read", Assert.Single(log.errors));
+        Assert.Contains("The SimulationConfig from text could not be read", Assert.Single(log.errors));
     }
 
     [Fact]
@@ -53,7 +55,7 @@ public class SimulationConfigLoaderTests
         using var log = ThreadLogCapture.Attach();
         string path = Path.Combine(Path.GetTempPath(), $"no-such-config-{Guid.NewGuid():N}.json");
 
-        var config = SimulationConfigLoader.LoadFile(path);
+        var config = ContentFile.Load<SimulationConfig>(path);
 
         Assert.False(config.controls.autoAimEnabled);
         Assert.Contains(path, Assert.Single(log.errors));
