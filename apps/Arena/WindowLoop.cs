@@ -22,8 +22,15 @@ internal static class WindowLoop
 
         using var window = new DesktopWindow("Arena", DefaultWidth, DefaultHeight, frameRateCap: null);
         var drawList = new DrawList();
+        bool paused = false;
         for (int frame = 0; (options.frames is null || frame < options.frames) && !window.closeRequested && !host.quitRequested; frame++)
         {
+            // A minimised window is the desktop's way of sending the game to the background.
+            if (window.isMinimized != paused)
+            {
+                paused = !paused;
+                host.NotifyPause(paused);
+            }
             host.screen.SetSize(window.width, window.height);
             host.Step(frame == 0 ? HeadlessLoop.FrameSeconds : window.frameSeconds);
             host.BuildDrawList(drawList);

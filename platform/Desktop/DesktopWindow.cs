@@ -14,11 +14,14 @@ public sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer m_scene;
     private bool m_disposed;
 
+    private const int FallbackFrameRate = 60;
+
     /// <summary>Opens a resizable window with 4× multisampling.</summary>
     /// <param name="title">The window title.</param>
     /// <param name="width">Initial width in screen pixels.</param>
     /// <param name="height">Initial height in screen pixels.</param>
-    /// <param name="frameRateCap">Frames per second to hold to; null follows the monitor with vertical sync.</param>
+    /// <param name="frameRateCap">Frames per second to hold to; null follows the monitor with vertical sync, capped at
+    /// the monitor's refresh rate where vertical sync is not honoured (virtual displays, some drivers).</param>
     /// <exception cref="InvalidOperationException">A window is already open; raylib has only one.</exception>
     public DesktopWindow(string title, int width, int height, int? frameRateCap)
     {
@@ -40,8 +43,7 @@ public sealed class DesktopWindow : IDisposable
         s_isOpen = true;
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (frameRateCap is { } cap)
-            Raylib.SetTargetFPS(cap);
+        Raylib.SetTargetFPS(frameRateCap ?? MonitorRefreshRate());
 
         try
         {
@@ -55,6 +57,9 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>True while the window is minimised: the game counts that as paused.</summary>
+    public bool isMinimized => Raylib.IsWindowMinimized();
+
     /// <summary>True once the player has asked to close the window.</summary>
     public bool closeRequested => Raylib.WindowShouldClose();
 
@@ -66,6 +71,12 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Seconds the last frame took.</summary>
     public float frameSeconds => Raylib.GetFrameTime();
+
+    private static int MonitorRefreshRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : FallbackFrameRate;
+    }
 
     /// <summary>Draws one frame: the 3D scene from the list's camera, or a plain dark frame without one.</summary>
     public void Render(DrawList drawList)
