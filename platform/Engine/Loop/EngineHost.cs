@@ -11,6 +11,7 @@ public sealed class EngineHost
     private readonly List<SceneObject> m_destroyRequests = new();
     private readonly List<SceneObject> m_destroying = new();
     private readonly MainThreadContext m_mainThread = new();
+    private readonly List<Action> m_networkPolls = new();
     private bool m_behaviourRemoved;
     private float m_fixedAccumulator;
 
@@ -57,7 +58,13 @@ public sealed class EngineHost
         return null;
     }
 
-    /// <summary>Runs one frame: pending scene loads, fixed steps (fixed updates, then physics), updates, routines, late updates, end of frame.</summary>
+    /// <summary>Adds a network client's poll, run every frame before the fixed steps: its callbacks, remote calls
+    /// and state streams arrive between two runs of the game's systems, never during one.</summary>
+    public void AddNetworkPoll(Action poll) => m_networkPolls.Add(poll);
+
+    public void RemoveNetworkPoll(Action poll) => m_networkPolls.Remove(poll);
+
+    /// <summary>Runs one frame: pending scene loads, network polls, fixed steps (fixed updates, then physics), updates, routines, late updates, end of frame.</summary>
     /// <param name="realDeltaSeconds">Real seconds since the previous frame.</param>
     public void Step(float realDeltaSeconds)
     {
@@ -67,6 +74,7 @@ public sealed class EngineHost
         {
             scenes.ProcessPending();
             time.BeginFrame(realDeltaSeconds);
+            PollNetwork();
             RunFixedSteps();
             RunUpdates();
             routines.AdvanceAll();
@@ -113,6 +121,15 @@ public sealed class EngineHost
     internal void UnregisterBehaviour(Behaviour _) => m_behaviourRemoved = true;
 
     internal void RequestDestroy(SceneObject sceneObject) => m_destroyRequests.Add(sceneObject);
+
+    private void PollNetwork()
+    {
+        for (int i = 0; i < m_networkPolls.Count; i++)
+        {
+            try { m_networkPolls[i](); }
+            catch (Exception exception) { Log.Exception(exception, "network poll"); }
+        }
+    }
 
     private void RunFixedSteps()
     {
