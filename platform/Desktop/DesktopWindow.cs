@@ -12,6 +12,7 @@ public sealed class DesktopWindow : IDisposable
     private static bool s_isOpen;
 
     private readonly SceneRenderer m_scene;
+    private readonly UiRenderer m_ui = new();
     private bool m_disposed;
 
     private const int FallbackFrameRate = 60;
@@ -78,7 +79,7 @@ public sealed class DesktopWindow : IDisposable
         return rate > 0 ? rate : FallbackFrameRate;
     }
 
-    /// <summary>Draws one frame: the 3D scene from the list's camera, or a plain dark frame without one.</summary>
+    /// <summary>Draws one frame: the 3D scene from the list's camera (or a plain dark frame without one), then the interface over it.</summary>
     public void Render(DrawList drawList)
     {
         Raylib.BeginDrawing();
@@ -91,6 +92,7 @@ public sealed class DesktopWindow : IDisposable
         {
             Raylib.ClearBackground(s_noCameraBackground);
         }
+        m_ui.Draw(drawList.ui);
         Raylib.EndDrawing();
     }
 
@@ -121,6 +123,7 @@ public sealed class DesktopWindow : IDisposable
             return;
         m_disposed = true;
         m_scene.Dispose();
+        m_ui.Dispose();
         Raylib.CloseWindow();
         s_isOpen = false;
     }
