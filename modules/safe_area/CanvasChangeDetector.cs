@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine;
+
+namespace Tolvar.SafeArea;
+
+/// <summary>
+/// Watches a root canvas's size, scale, position and the screen orientation, and tells its subscribers when any of
+/// them changed by a whole unit or more. The first frame always counts as a change.
+/// </summary>
+public sealed class CanvasChangeDetector : Behaviour
+{
+    private const float ChangeThreshold = 1f;
+
+    private RectTransform? m_rectTransform;
+    private Vector2 m_previousCanvasSize;
+    private Vector3 m_previousCanvasScale;
+    private Vector3 m_previousCanvasPosition;
+    private ScreenOrientation? m_previousScreenOrientation;
+
+    /// <summary>Raised from the detector's update when the canvas changed.</summary>
+    public event Action? OnChanged;
+
+    /// <summary>The detector on the canvas's object, made there when it has none: one per root canvas.</summary>
+    public static CanvasChangeDetector GetDetector(Canvas canvas) =>
+        canvas.sceneObject.GetComponent<CanvasChangeDetector>() ?? canvas.sceneObject.AddComponent<CanvasChangeDetector>();
+
+    protected override void OnCreate() => m_rectTransform = sceneObject.GetComponent<RectTransform>();
+
+    protected override void OnUpdate()
+    {
+        var size = m_rectTransform?.rect.size ?? Vector2.Zero;
+        var scale = transform.localScale;
+        var position = transform.localPosition;
+        var orientation = host.screen.orientation;
+        bool changed = Moved(size, m_previousCanvasSize)
+            || Moved(scale, m_previousCanvasScale)
+            || Moved(position, m_previousCanvasPosition)
+            || m_previousScreenOrientation != orientation;
+        if (!changed)
+            return;
+        OnChanged?.Invoke();
+        m_previousCanvasSize = size;
+        m_previousCanvasScale = scale;
+        m_previousCanvasPosition = position;
+        m_previousScreenOrientation = orientation;
+    }
+
+    private static bool Moved(Vector2 current, Vector2 previous) =>
+        MathF.Abs(current.X - previous.X) >= ChangeThreshold || MathF.Abs(current.Y - previous.Y) >= ChangeThreshold;
+
+    private static bool Moved(Vector3 current, Vector3 previous) =>
+        Moved(new Vector2(current.X, current.Y), new Vector2(previous.X, previous.Y)) || MathF.Abs(current.Z - previous.Z) >= ChangeThreshold;
+}
