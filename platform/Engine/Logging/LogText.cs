@@ -1,12 +1,10 @@
-using System.Text.RegularExpressions;
-
 namespace Engine;
 
 /// <summary>Text helpers for sinks that show plain text.</summary>
-public static partial class LogText
+public static class LogText
 {
-    /// <summary>Removes <c>&lt;color=...&gt;</c> and <c>&lt;/color&gt;</c> tags, keeping the text between them.</summary>
-    public static string StripColorTags(string text) => text.Contains('<') ? ColorTag().Replace(text, "") : text;
+    /// <summary>The text as a label would show it: colour tags removed, anything malformed kept as written.</summary>
+    public static string StripColorTags(string text) => text.Contains('<') ? RichText.Strip(text) : text;
 
     /// <summary>The prefix that names the level at the start of a plain-text line, e.g. "[warning] ".</summary>
     public static string LevelPrefix(LogLevel level) => level switch
@@ -16,7 +14,4 @@ public static partial class LogText
         LogLevel.Error => "[error] ",
         _ => throw new ArgumentOutOfRangeException(nameof(level), level, null),
     };
-
-    [GeneratedRegex("<color=[^>]*>|</color>")]
-    private static partial Regex ColorTag();
 }

@@ -6,7 +6,8 @@ public sealed class LogSinkTests
 {
     [Theory]
     [InlineData("<color=#00B6FF>[Analytics Module] </color>Ready", "[Analytics Module] Ready")]
-    [InlineData("<color=red>a</color><color=#FFFFFF80>b</color>c", "abc")]
+    [InlineData("<color=#FF0000>a</color><color=#FFFFFF80>b</color>c", "abc")]
+    [InlineData("<color=red>a</color>", "<color=red>a</color>")] // not a colour: shown as written, as a label would
     [InlineData("plain text", "plain text")]
     [InlineData("other tags stay: <b>bold</b>, 1 < 2 > 0", "other tags stay: <b>bold</b>, 1 < 2 > 0")]
     [InlineData("an unclosed <color=red tag stays", "an unclosed <color=red tag stays")]
