@@ -66,7 +66,7 @@ public sealed class LogTests
             {
                 start.SignalAndWait();
                 for (int i = 0; i < linesPerThread; i++)
-                    Log.Warning($"<color=red>{m_marker}</color> {thread}:{i}");
+                    Log.Warning($"<color=#FF0000>{m_marker}</color> {thread}:{i}");
             })).ToList();
             threads.ForEach(thread => thread.Start());
             threads.ForEach(thread => thread.Join());
