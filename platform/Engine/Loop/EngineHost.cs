@@ -13,6 +13,7 @@ public sealed class EngineHost
     private readonly MainThreadContext m_mainThread = new();
     private readonly List<Action> m_networkPolls = new();
     private readonly List<EventSystem> m_eventSystems = new();
+    private readonly UiDrawing m_uiDrawing = new();
     private bool m_behaviourRemoved;
     private float m_fixedAccumulator;
 
@@ -97,8 +98,12 @@ public sealed class EngineHost
         }
     }
 
-    /// <summary>Fills <paramref name="drawList"/> with this frame's view of the scene, for a window to draw.</summary>
-    public void BuildDrawList(DrawList drawList) => SceneDrawing.Fill(drawList, m_behaviours);
+    /// <summary>Fills <paramref name="drawList"/> with this frame's view of the scene, then the interface over it, for a window to draw.</summary>
+    public void BuildDrawList(DrawList drawList)
+    {
+        SceneDrawing.Fill(drawList, m_behaviours);
+        m_uiDrawing.Fill(drawList.ui, m_behaviours);
+    }
 
     public void RequestQuit() => quitRequested = true;
 

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// What the 3D scene looks like this frame: the engine fills it, the window's renderer reads it.
+/// What the 3D scene and the interface over it look like this frame: the engine fills it, the window's renderer reads it.
 /// It lives across frames; <see cref="Clear"/> keeps the storage so that a steady scene allocates nothing.
 /// </summary>
 public sealed class DrawList
@@ -13,12 +13,16 @@ public sealed class DrawList
 
     public List<DrawItem> items { get; } = [];
 
+    /// <summary>The interface, drawn over the 3D items.</summary>
+    public UiDrawList ui { get; } = new();
+
     public void Add(in DrawItem item) => items.Add(item);
 
-    /// <summary>Forgets the items and the camera; the light stays, as a scene sets it rarely.</summary>
+    /// <summary>Forgets the items, the interface and the camera; the light stays, as a scene sets it rarely.</summary>
     public void Clear()
     {
         items.Clear();
+        ui.Clear();
         camera = null;
     }
 }
