@@ -130,6 +130,9 @@ public sealed class EngineHost
         preferences.Save();
     }
 
+    /// <summary>Every behaviour of the loaded scenes in creation order (destroyed ones until the end of the frame).</summary>
+    internal IReadOnlyList<Behaviour> behaviours => m_behaviours;
+
     internal void RegisterBehaviour(Behaviour behaviour) => m_behaviours.Add(behaviour);
 
     internal void UnregisterBehaviour(Behaviour _) => m_behaviourRemoved = true;

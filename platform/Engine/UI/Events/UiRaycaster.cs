@@ -3,40 +3,25 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Finds the topmost raycast target under a screen point: canvases from the highest sorting order down (later
-/// created first on ties), each hierarchy in reverse draw order, so the graphic drawn last wins. Subtrees under a
-/// canvas group that does not block raycasts are skipped, and so are those under a rect mask that the point is outside.
+/// Finds the topmost raycast target under a screen point, in the reverse of the drawing order: root canvases from the
+/// highest sorting order down (the later created first on ties), each hierarchy from its last child back to its root,
+/// so the graphic drawn last wins. Subtrees under a canvas group that does not block raycasts are skipped; masks clip
+/// through <see cref="Graphic.Raycast"/>.
 /// </summary>
 internal sealed class UiRaycaster
 {
     private readonly List<Canvas> m_canvases = new();
-    private readonly List<Canvas> m_sceneCanvases = new();
     private readonly List<Component> m_components = new();
 
-    /// <summary>Gathers the host's active canvases in draw order; call once per frame before <see cref="Raycast"/>.</summary>
+    /// <summary>Gathers the host's active root canvases in draw order; call once per frame before <see cref="Raycast"/>.</summary>
     public void CollectCanvases(EngineHost host)
     {
         m_canvases.Clear();
-        var scenes = host.scenes.loadedScenes;
-        for (int i = 0; i < scenes.Count; i++)
+        var behaviours = host.behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
         {
-            m_sceneCanvases.Clear();
-            scenes[i].FindComponents(m_sceneCanvases);
-            foreach (var canvas in m_sceneCanvases)
-            {
-                if (canvas.isActiveAndEnabled && IsRootCanvas(canvas))
-                    m_canvases.Add(canvas);
-            }
-        }
-        m_sceneCanvases.Clear();
-        // Insertion sort keeps ties in discovery order and allocates nothing; there are only a few canvases.
-        for (int i = 1; i < m_canvases.Count; i++)
-        {
-            var canvas = m_canvases[i];
-            int j = i - 1;
-            for (; j >= 0 && m_canvases[j].sortingOrder > canvas.sortingOrder; j--)
-                m_canvases[j + 1] = m_canvases[j];
-            m_canvases[j + 1] = canvas;
+            if (behaviours[i] is Canvas { isActiveAndEnabled: true, isDestroyed: false, isRootCanvas: true } canvas)
+                InsertSorted(canvas);
         }
     }
 
@@ -48,16 +33,26 @@ internal sealed class UiRaycaster
             var canvas = m_canvases[i];
             if (canvas.isDestroyed || !canvas.isActiveAndEnabled)
                 continue;
-            var hit = Visit(canvas.transform, canvas.ScreenToCanvas(screenPoint));
+            var hit = Visit(canvas.transform, canvas.ScreenToCanvas(screenPoint), isRoot: true);
             if (hit is not null)
                 return hit;
         }
         return null;
     }
 
-    private static bool IsRootCanvas(Canvas canvas) => canvas.transform.parent?.sceneObject.GetComponentInParent<Canvas>() is null;
+    // A handful of canvases: insertion keeps them ordered without a comparer.
+    private void InsertSorted(Canvas canvas)
+    {
+        int index = m_canvases.Count;
+        while (index > 0 && DrawsAfter(m_canvases[index - 1], canvas))
+            index--;
+        m_canvases.Insert(index, canvas);
+    }
 
-    private Graphic? Visit(Transform node, Vector2 canvasPoint)
+    private static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.sortingOrder > b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.creationIndex > b.creationIndex);
+
+    private Graphic? Visit(Transform node, Vector2 canvasPoint, bool isRoot)
     {
         var sceneObject = node.sceneObject;
         if (!sceneObject.activeSelf || sceneObject.isDestroyed)
@@ -65,6 +60,7 @@ internal sealed class UiRaycaster
 
         m_components.Clear();
         sceneObject.GetComponents(m_components);
+        // Graphics on one object draw in component order: the last is on top.
         Graphic? graphic = null;
         bool blocked = false;
         foreach (var component in m_components)
@@ -72,12 +68,10 @@ internal sealed class UiRaycaster
             switch (component)
             {
                 case CanvasGroup { isActiveAndEnabled: true, blocksRaycasts: false }:
+                case Canvas { enabled: false } when !isRoot:
                     blocked = true;
                     break;
-                case RectMask { isActiveAndEnabled: true } mask when !Contains(mask, canvasPoint):
-                    blocked = true;
-                    break;
-                case Graphic { isActiveAndEnabled: true, raycastTarget: true } candidate when graphic is null:
+                case Graphic { isActiveAndEnabled: true, raycastTarget: true } candidate:
                     graphic = candidate;
                     break;
             }
@@ -88,13 +82,10 @@ internal sealed class UiRaycaster
 
         for (int i = node.childCount - 1; i >= 0; i--)
         {
-            var hit = Visit(node.GetChild(i), canvasPoint);
+            var hit = Visit(node.GetChild(i), canvasPoint, isRoot: false);
             if (hit is not null)
                 return hit;
         }
         return graphic is not null && graphic.Raycast(canvasPoint) ? graphic : null;
     }
-
-    private static bool Contains(RectMask mask, Vector2 canvasPoint) =>
-        mask.sceneObject.GetComponent<RectTransform>() is not { } rect || rect.worldRect.Contains(canvasPoint);
 }
