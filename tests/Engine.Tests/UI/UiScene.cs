@@ -3,45 +3,51 @@ using Engine;
 
 namespace Engine.Tests.UI;
 
-/// <summary>A host with a 1280×720 screen, one canvas at scale 1 (canvas units equal pixels, y up), an event system
-/// and a test hand; boxes are placed by their lower-left corner in the parent's rect.</summary>
+/// <summary>A host with a screen of a chosen size and a canvas at the same reference resolution, so that canvas
+/// units equal screen pixels unless a test changes the scaler.</summary>
 internal sealed class UiScene
 {
-    public UiScene(float scale = 1f)
+    public UiScene(int width = 1920, int height = 1080)
     {
-        host = new EngineHost();
-        host.screen.SetSize(1280, 720);
-        canvas = AddCanvas("Canvas", 0, scale);
-        events = host.CreateObject("EventSystem").AddComponent<EventSystem>();
-        input = new UiTestInput(host);
-        input.canvas = canvas;
+        host.screen.SetSize(width, height);
+        canvas = AddCanvas("Canvas");
     }
 
-    public EngineHost host { get; }
+    public EngineHost host { get; } = new();
     public Canvas canvas { get; }
-    public EventSystem events { get; }
-    public UiTestInput input { get; }
 
-    public Canvas AddCanvas(string name, int sortingOrder, float scale = 1f)
+    public Canvas AddCanvas(string name, int sortingOrder = 0)
     {
         var added = host.CreateObject(name).AddComponent<Canvas>();
-        added.referenceResolution = new Vector2(1280f, 720f) / scale;
+        added.referenceResolution = new Vector2(host.screen.width, host.screen.height);
         added.sortingOrder = sortingOrder;
         return added;
     }
 
-    /// <summary>An object with a rect at (x, y) from the parent's lower-left corner, and an image unless told otherwise.</summary>
-    public SceneObject Box(string name, float x, float y, float width, float height, SceneObject? parent = null, bool image = true)
+    public RectTransform Rect(string name, Transform? parent = null, Vector2? anchorMin = null, Vector2? anchorMax = null,
+        Vector2? pivot = null, Vector2? position = null, Vector2? size = null)
     {
-        var box = host.CreateObject(name, (parent ?? canvas.sceneObject).transform);
-        var rect = box.GetComponent<RectTransform>() ?? box.AddComponent<RectTransform>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.Zero;
-        rect.pivot = Vector2.Zero;
-        rect.anchoredPosition = new Vector2(x, y);
-        rect.sizeDelta = new Vector2(width, height);
-        if (image)
-            box.AddComponent<Image>();
-        return box;
+        var rect = host.CreateObject(name, parent ?? canvas.transform).AddComponent<RectTransform>();
+        rect.anchorMin = anchorMin ?? new Vector2(0.5f);
+        rect.anchorMax = anchorMax ?? rect.anchorMin;
+        rect.pivot = pivot ?? new Vector2(0.5f);
+        rect.anchoredPosition = position ?? Vector2.Zero;
+        rect.sizeDelta = size ?? new Vector2(100f);
+        return rect;
+    }
+
+    /// <summary>An image with a texture of its own, so that its draw command can be told apart.</summary>
+    public Image Image(string name, Transform? parent = null, Vector2? position = null, Vector2? size = null, Texture? texture = null)
+    {
+        var image = Rect(name, parent, position: position, size: size).sceneObject.AddComponent<Image>();
+        image.texture = texture ?? new Texture(1, 1, name);
+        return image;
+    }
+
+    public UiDrawList Draw()
+    {
+        var drawList = new DrawList();
+        host.BuildDrawList(drawList);
+        return drawList.ui;
     }
 }

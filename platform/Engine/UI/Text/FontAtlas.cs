@@ -82,19 +82,21 @@ public sealed class FontAtlas
     {
         while (!m_packer.TryPlace(width, height, out x, out y))
         {
-            if (!TryGrow())
+            if (!TryGrow(height))
                 return false;
         }
         return true;
     }
 
-    /// <summary>Doubles the shorter side (the width on a square), copying the pixels to the same places.</summary>
-    private bool TryGrow()
+    /// <summary>Doubles the shorter side (the width on a square), copying the pixels to the same places; the height
+    /// instead when no shelf could take a rectangle <paramref name="neededHeight"/> tall, as only a new shelf would.</summary>
+    private bool TryGrow(int neededHeight)
     {
         int oldWidth = m_packer.width;
         int oldHeight = m_packer.height;
-        int newWidth = oldWidth <= oldHeight ? oldWidth * 2 : oldWidth;
-        int newHeight = oldWidth <= oldHeight ? oldHeight : oldHeight * 2;
+        bool wider = oldWidth <= oldHeight && m_packer.HasShelfFor(neededHeight);
+        int newWidth = wider ? oldWidth * 2 : oldWidth;
+        int newHeight = wider ? oldHeight : oldHeight * 2;
         if (newWidth > MaximumSide || newHeight > MaximumSide)
             return false;
         var pixels = WhiteTransparent(newWidth, newHeight);

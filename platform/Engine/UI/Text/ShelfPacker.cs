@@ -43,6 +43,17 @@ internal sealed class ShelfPacker
         return false;
     }
 
+    /// <summary>Whether some shelf is tall enough for <paramref name="rectHeight"/>, so that a wider area would take it.</summary>
+    public bool HasShelfFor(int rectHeight)
+    {
+        foreach (var shelf in m_shelves)
+        {
+            if (shelf.height >= rectHeight)
+                return true;
+        }
+        return false;
+    }
+
     public void Grow(int newWidth, int newHeight)
     {
         if (newWidth < width || newHeight < height)

@@ -5,7 +5,7 @@ namespace Engine.Tests.UI.Events;
 
 public sealed class EventRoutingTests
 {
-    private readonly UiScene m_ui = new();
+    private readonly WidgetScene m_ui = new();
     private readonly List<string> m_lines = new();
 
     private SceneObject LoggedBox(string name, float x, float y, float width, float height, SceneObject? parent = null)
@@ -80,7 +80,7 @@ public sealed class EventRoutingTests
     [Fact]
     public void A_drag_begins_past_the_threshold_and_reports_each_step_in_canvas_units()
     {
-        var ui = new UiScene(scale: 2f);
+        var ui = new WidgetScene(scale: 2f);
         var box = ui.Box("Pad", 0, 0, 400, 300);
         box.AddComponent<EventLog>().lines = m_lines;
 
@@ -205,7 +205,7 @@ public sealed class EventRoutingTests
     [Fact]
     public void Each_host_routes_its_own_pointers()
     {
-        var other = new UiScene();
+        var other = new WidgetScene();
         var box = other.Box("Box", 0, 0, 100, 100);
         box.AddComponent<EventLog>().lines = m_lines;
 

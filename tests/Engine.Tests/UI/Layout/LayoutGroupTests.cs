@@ -5,7 +5,7 @@ namespace Engine.Tests.UI.Layout;
 
 public sealed class LayoutGroupTests
 {
-    private readonly UiScene m_ui = new();
+    private readonly WidgetScene m_ui = new();
 
     private SceneObject Child(SceneObject parent, string name, float preferredWidth = -1, float preferredHeight = -1, float flexibleWidth = -1)
     {

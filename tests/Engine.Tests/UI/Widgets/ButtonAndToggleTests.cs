@@ -5,7 +5,7 @@ namespace Engine.Tests.UI.Widgets;
 
 public sealed class ButtonAndToggleTests
 {
-    private readonly UiScene m_ui = new();
+    private readonly WidgetScene m_ui = new();
 
     private Button AddButton(string name, float x = 0, float y = 0)
     {

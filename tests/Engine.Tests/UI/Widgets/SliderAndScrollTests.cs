@@ -5,7 +5,7 @@ namespace Engine.Tests.UI.Widgets;
 
 public sealed class SliderAndScrollTests
 {
-    private readonly UiScene m_ui = new();
+    private readonly WidgetScene m_ui = new();
 
     /// <summary>A slider whose track runs from x 100 to 300 at y 0 to 20, with a 20-unit handle.</summary>
     private (Slider slider, RectTransform handle) AddSlider()
