@@ -13,7 +13,7 @@ public static class LayoutRebuilder
         Apply(root, Axis.Vertical);
     }
 
-    /// <summary>The sizes <paramref name="rect"/> asks for along one axis: from its layout group or its text,
+    /// <summary>The sizes <paramref name="rect"/> asks for along one axis: from its layout group or its label,
     /// overridden by its <see cref="LayoutElement"/>; the preferred size is never below the minimum.</summary>
     public static LayoutSizes Measure(RectTransform rect, Axis axis)
     {
@@ -60,7 +60,14 @@ public static class LayoutRebuilder
         }
     }
 
-    private static LayoutSizes ContentSizes(SceneObject sceneObject, Axis axis) => new(0f, 0f, 0f);
+    /// <summary>A label asks for its text's size; anything else for nothing unless a layout element says so.</summary>
+    private static LayoutSizes ContentSizes(SceneObject sceneObject, Axis axis)
+    {
+        if (sceneObject.GetComponent<TextLabel>() is not { isActiveAndEnabled: true } label)
+            return default;
+        var preferred = label.preferredSize;
+        return new LayoutSizes(0f, axis == Axis.Horizontal ? preferred.X : preferred.Y, 0f);
+    }
 
     private static float Override(float value, float computed) => value >= 0f ? value : computed;
 }
