@@ -13,6 +13,7 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly SceneRenderer m_scene;
     private readonly DesktopInput m_input = new();
+    private readonly UiRenderer m_ui = new();
     private bool m_disposed;
 
     private const int FallbackFrameRate = 60;
@@ -83,7 +84,7 @@ public sealed class DesktopWindow : IDisposable
     /// <paramref name="input"/>; call once per frame before <see cref="EngineHost.Step"/>.</summary>
     public void FeedInput(Input input) => m_input.Feed(input);
 
-    /// <summary>Draws one frame: the 3D scene from the list's camera, or a plain dark frame without one.</summary>
+    /// <summary>Draws one frame: the 3D scene from the list's camera (or a plain dark frame without one), then the interface over it.</summary>
     public void Render(DrawList drawList)
     {
         Raylib.BeginDrawing();
@@ -96,6 +97,7 @@ public sealed class DesktopWindow : IDisposable
         {
             Raylib.ClearBackground(s_noCameraBackground);
         }
+        m_ui.Draw(drawList.ui);
         Raylib.EndDrawing();
     }
 
@@ -126,6 +128,7 @@ public sealed class DesktopWindow : IDisposable
             return;
         m_disposed = true;
         m_scene.Dispose();
+        m_ui.Dispose();
         Raylib.CloseWindow();
         s_isOpen = false;
     }

@@ -34,6 +34,23 @@ public class RelayoutTests
     }
 
     [Fact]
+    public void Each_frame_lays_out_the_tree_so_changes_are_announced_without_a_window()
+    {
+        var scene = new UiScene();
+        var parent = scene.Rect("Parent");
+        var child = scene.Rect("Child", parent.transform, anchorMin: Vector2.Zero, anchorMax: Vector2.One);
+        scene.host.Step(1f / 60f);
+        int changes = 0;
+        child.changed += () => changes++;
+
+        parent.sizeDelta = new Vector2(300f, 300f);
+        scene.host.Step(1f / 60f);
+        scene.host.Step(1f / 60f);
+
+        Assert.Equal(1, changes);
+    }
+
+    [Fact]
     public void Changing_a_parent_moves_its_descendants()
     {
         var scene = new UiScene();

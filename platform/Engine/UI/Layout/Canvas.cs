@@ -104,6 +104,30 @@ public sealed class Canvas : Behaviour
         return m_stamp;
     }
 
+    /// <summary>Lays out the whole tree once a frame, headless too, so that <see cref="RectTransform.changed"/> is raised
+    /// in the frame a change happened rather than when a rectangle is next read.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (isRootCanvas)
+            LayoutTree(transform, null);
+    }
+
+    private static void LayoutTree(Transform node, RectTransform? layoutParent)
+    {
+        if (!node.sceneObject.activeSelf)
+            return;
+        if (node.sceneObject.GetComponent<RectTransform>() is { } rectTransform)
+        {
+            if (layoutParent is null)
+                rectTransform.Refresh();
+            else
+                rectTransform.LayoutUnder(layoutParent);
+            layoutParent = rectTransform;
+        }
+        for (int i = 0; i < node.childCount; i++)
+            LayoutTree(node.GetChild(i), layoutParent);
+    }
+
     internal static float ComputeScaleFactor(Vector2 screenSize, Vector2 reference, float match)
     {
         if (reference.X <= 0f || reference.Y <= 0f)
