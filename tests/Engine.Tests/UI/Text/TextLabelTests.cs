@@ -4,22 +4,24 @@ namespace Engine.Tests.UI.Text;
 
 public sealed class TextLabelTests
 {
+    /// <summary>A label on a canvas designed for 1920 × 1080, on a screen of the given size.</summary>
     private sealed class Scene
     {
-        public readonly EngineHost host = new();
+        public readonly UiScene ui;
         public readonly TextLabel label;
 
         public Scene(Font font, int screenWidth = 1920, int screenHeight = 1080)
         {
-            host.screen.SetSize(screenWidth, screenHeight);
-            var canvas = host.CreateObject("Canvas").AddComponent<Canvas>();
-            label = host.CreateObject("Label", canvas.transform).AddComponent<TextLabel>();
+            ui = new UiScene(screenWidth, screenHeight);
+            ui.canvas.referenceResolution = new Vector2(1920, 1080);
+            label = ui.Rect("Label", size: new Vector2(400, 100)).sceneObject.AddComponent<TextLabel>();
             label.font = font;
             label.fontSize = 20;
-            label.rectTransform.sizeDelta = new Vector2(400, 100);
         }
 
-        /// <summary>A frame, then the mesh as the draw list would take it.</summary>
+        public EngineHost host => ui.host;
+
+        /// <summary>A frame, then the mesh as the draw list takes it.</summary>
         public UiMesh Frame()
         {
             host.Step(1f / 60);
@@ -40,6 +42,7 @@ public sealed class TextLabelTests
         Assert.Equal(8, mesh.vertexCount);
         Assert.Equal(12, mesh.indexCount);
         Assert.Same(TestFonts.dejaVuSans.GetAtlas(20).texture, label.texture);
+        Assert.Same(label.texture, Assert.Single(scene.ui.Draw().commands).texture);
         Assert.Equal(Enumerable.Repeat(new Color(0, 0, 1, 0.5f), 4).Concat(Enumerable.Repeat(new Color(1, 0, 0, 0.5f), 4)), mesh.colors.ToArray());
         Assert.All(mesh.uvs.ToArray(), uv => Assert.InRange(uv.X, 0, 1));
         var rect = label.rectTransform.rect;
