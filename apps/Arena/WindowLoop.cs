@@ -32,6 +32,7 @@ internal static class WindowLoop
                 host.NotifyPause(paused);
             }
             host.screen.SetSize(window.width, window.height);
+            window.FeedInput(host.input);
             host.Step(frame == 0 ? HeadlessLoop.FrameSeconds : window.frameSeconds);
             host.BuildDrawList(drawList);
             window.Render(drawList);

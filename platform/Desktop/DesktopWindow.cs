@@ -12,6 +12,7 @@ public sealed class DesktopWindow : IDisposable
     private static bool s_isOpen;
 
     private readonly SceneRenderer m_scene;
+    private readonly DesktopInput m_input = new();
     private readonly UiRenderer m_ui = new();
     private bool m_disposed;
 
@@ -78,6 +79,10 @@ public sealed class DesktopWindow : IDisposable
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return rate > 0 ? rate : FallbackFrameRate;
     }
+
+    /// <summary>Feeds this frame's mouse, keys, typed characters and wheel, and the system clipboard, into
+    /// <paramref name="input"/>; call once per frame before <see cref="EngineHost.Step"/>.</summary>
+    public void FeedInput(Input input) => m_input.Feed(input);
 
     /// <summary>Draws one frame: the 3D scene from the list's camera (or a plain dark frame without one), then the interface over it.</summary>
     public void Render(DrawList drawList)

@@ -12,6 +12,7 @@ public sealed class EngineHost
     private readonly List<SceneObject> m_destroying = new();
     private readonly MainThreadContext m_mainThread = new();
     private readonly List<Action> m_networkPolls = new();
+    private readonly List<EventSystem> m_eventSystems = new();
     private readonly UiDrawing m_uiDrawing = new();
     private bool m_behaviourRemoved;
     private float m_fixedAccumulator;
@@ -33,6 +34,12 @@ public sealed class EngineHost
     public ResourceRegistry resources { get; }
     public Screen screen { get; } = new();
     public PhysicsWorld physics { get; }
+
+    /// <summary>Pointers, keys, typed text and the clipboard; the backend feeds it before each <see cref="Step"/>.</summary>
+    public Input input { get; } = new();
+
+    /// <summary>The event system that routes input to the user interface: the first active one, or null.</summary>
+    public EventSystem? eventSystem => m_eventSystems.Count > 0 ? m_eventSystems[0] : null;
 
     /// <summary>Saved at the end of every frame that changed them, and at shutdown.</summary>
     public Preferences preferences { get; }
@@ -65,7 +72,7 @@ public sealed class EngineHost
 
     public void RemoveNetworkPoll(Action poll) => m_networkPolls.Remove(poll);
 
-    /// <summary>Runs one frame: pending scene loads, network polls, fixed steps (fixed updates, then physics), updates, routines, late updates, end of frame.</summary>
+    /// <summary>Runs one frame: pending scene loads, input routed to the user interface, network polls, fixed steps (fixed updates, then physics), updates, routines, late updates, end of frame.</summary>
     /// <param name="realDeltaSeconds">Real seconds since the previous frame.</param>
     public void Step(float realDeltaSeconds)
     {
@@ -75,6 +82,8 @@ public sealed class EngineHost
         {
             scenes.ProcessPending();
             time.BeginFrame(realDeltaSeconds);
+            input.BeginFrame();
+            eventSystem?.Process();
             PollNetwork();
             RunFixedSteps();
             RunUpdates();
@@ -121,11 +130,18 @@ public sealed class EngineHost
         preferences.Save();
     }
 
+    /// <summary>Every behaviour of the loaded scenes in creation order (destroyed ones until the end of the frame).</summary>
+    internal IReadOnlyList<Behaviour> behaviours => m_behaviours;
+
     internal void RegisterBehaviour(Behaviour behaviour) => m_behaviours.Add(behaviour);
 
     internal void UnregisterBehaviour(Behaviour _) => m_behaviourRemoved = true;
 
     internal void RequestDestroy(SceneObject sceneObject) => m_destroyRequests.Add(sceneObject);
+
+    internal void AddEventSystem(EventSystem system) => m_eventSystems.Add(system);
+
+    internal void RemoveEventSystem(EventSystem system) => m_eventSystems.Remove(system);
 
     private void PollNetwork()
     {

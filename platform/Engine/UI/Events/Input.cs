@@ -1,0 +1,207 @@
+using System.Numerics;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// The frame's input: pointers, keys, typed text, the wheel and the clipboard. A backend feeds it through the
+/// setters between two frames; the host latches what was fed at the start of each frame, so that "down this frame"
+/// and "up this frame" hold for exactly one frame, even for a press and release that both came between two frames.
+/// </summary>
+public sealed class Input
+{
+    /// <summary>The pointer id of the mouse.</summary>
+    public const int MousePointerId = 0;
+
+    private static readonly int s_keyCount = Enum.GetValues<KeyCode>().Length;
+
+    private readonly bool[] m_held = new bool[s_keyCount];
+    private readonly bool[] m_down = new bool[s_keyCount];
+    private readonly bool[] m_up = new bool[s_keyCount];
+    private readonly bool[] m_downFed = new bool[s_keyCount];
+    private readonly bool[] m_upFed = new bool[s_keyCount];
+    private readonly StringBuilder m_typedFed = new();
+    private readonly List<PointerFeed> m_feeds = new();
+    private readonly List<PointerState> m_pointers = new();
+    private Vector2 m_scrollFed;
+    private bool m_anyKeyDown;
+
+    /// <summary>The clipboard of the backend; headless runs keep one in memory.</summary>
+    public IClipboard clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>The characters typed this frame, in order (control characters are not included).</summary>
+    public string inputString { get; private set; } = "";
+
+    /// <summary>The wheel's movement this frame; y positive scrolls up (away from the user).</summary>
+    public Vector2 mouseScrollDelta { get; private set; }
+
+    /// <summary>The mouse's position in screen pixels (y down), or zero while the backend has none.</summary>
+    public Vector2 mousePosition => TryGetPointer(MousePointerId, out var mouse) ? mouse.position : Vector2.Zero;
+
+    /// <summary>The number of pointers this frame (the mouse and every touch).</summary>
+    public int pointerCount => m_pointers.Count;
+
+    /// <summary>Some key went down this frame.</summary>
+    public bool anyKeyDown => m_anyKeyDown;
+
+    /// <summary>Some key is held.</summary>
+    public bool anyKey => Array.IndexOf(m_held, true) >= 0;
+
+    /// <summary>Either shift key is held.</summary>
+    public bool shift => m_held[(int)KeyCode.LeftShift] || m_held[(int)KeyCode.RightShift];
+
+    /// <summary>Either control key, or either command key, is held: the modifier of editing shortcuts.</summary>
+    public bool control => m_held[(int)KeyCode.LeftControl] || m_held[(int)KeyCode.RightControl]
+        || m_held[(int)KeyCode.LeftCommand] || m_held[(int)KeyCode.RightCommand];
+
+    public bool GetKey(KeyCode key) => m_held[(int)key];
+
+    /// <summary>The key went down this frame.</summary>
+    public bool GetKeyDown(KeyCode key) => m_down[(int)key];
+
+    /// <summary>The key came up this frame.</summary>
+    public bool GetKeyUp(KeyCode key) => m_up[(int)key];
+
+    /// <summary>The pointer at <paramref name="index"/> (0 to <see cref="pointerCount"/> - 1) this frame.</summary>
+    public PointerState GetPointer(int index) => m_pointers[index];
+
+    public bool TryGetPointer(int id, out PointerState pointer)
+    {
+        foreach (var candidate in m_pointers)
+        {
+            if (candidate.id == id)
+            {
+                pointer = candidate;
+                return true;
+            }
+        }
+        pointer = default;
+        return false;
+    }
+
+    /// <summary>Backend: a key is now held or not.</summary>
+    public void SetKey(KeyCode key, bool held)
+    {
+        int index = (int)key;
+        if (key == KeyCode.None || m_held[index] == held)
+            return;
+        m_held[index] = held;
+        if (held)
+            m_downFed[index] = true;
+        else
+            m_upFed[index] = true;
+    }
+
+    /// <summary>Backend: a character was typed (after the keyboard layout); control characters are ignored.</summary>
+    public void AddTypedCharacter(char character)
+    {
+        if (!char.IsControl(character))
+            m_typedFed.Append(character);
+    }
+
+    /// <summary>Backend: the wheel moved; y positive scrolls up.</summary>
+    public void AddScroll(Vector2 delta) => m_scrollFed += delta;
+
+    /// <summary>Backend: where a pointer is and whether it is pressed (the mouse's left button, or a touching finger).
+    /// The first call for an id brings the pointer into being.</summary>
+    public void SetPointer(int id, Vector2 screenPosition, bool pressed)
+    {
+        var feed = FindOrAddFeed(id);
+        feed.position = screenPosition;
+        if (pressed != feed.pressed)
+        {
+            if (pressed)
+                feed.pressFed = true;
+            else
+                feed.releaseFed = true;
+            feed.pressed = pressed;
+        }
+    }
+
+    /// <summary>Backend: a touch ended (the finger lifted) or was cancelled by the system; the pointer is released if
+    /// pressed and is gone after the next frame.</summary>
+    public void EndPointer(int id, bool cancelled = false)
+    {
+        var feed = FindFeed(id);
+        if (feed is null)
+            return;
+        if (feed.pressed)
+        {
+            feed.pressed = false;
+            feed.releaseFed = true;
+        }
+        feed.ended = true;
+        feed.cancelled |= cancelled;
+    }
+
+    /// <summary>Latches what the backend fed since the last frame; the host calls it as the frame starts.</summary>
+    internal void BeginFrame()
+    {
+        m_anyKeyDown = false;
+        for (int i = 0; i < s_keyCount; i++)
+        {
+            m_down[i] = m_downFed[i];
+            m_up[i] = m_upFed[i];
+            m_anyKeyDown |= m_downFed[i];
+            m_downFed[i] = false;
+            m_upFed[i] = false;
+        }
+        inputString = m_typedFed.Length == 0 ? "" : m_typedFed.ToString();
+        m_typedFed.Clear();
+        mouseScrollDelta = m_scrollFed;
+        m_scrollFed = Vector2.Zero;
+
+        m_pointers.Clear();
+        for (int i = m_feeds.Count - 1; i >= 0; i--)
+        {
+            if (m_feeds[i].goneAfterFrame)
+                m_feeds.RemoveAt(i);
+        }
+        foreach (var feed in m_feeds)
+        {
+            m_pointers.Add(new PointerState(feed.id, feed.position, feed.hasPrevious ? feed.position - feed.previous : Vector2.Zero,
+                feed.pressed, feed.pressFed, feed.releaseFed, feed.cancelled, feed.ended));
+            feed.previous = feed.position;
+            feed.hasPrevious = true;
+            feed.pressFed = false;
+            feed.releaseFed = false;
+            feed.goneAfterFrame = feed.ended;
+        }
+    }
+
+    private PointerFeed? FindFeed(int id)
+    {
+        foreach (var feed in m_feeds)
+        {
+            if (feed.id == id && !feed.ended)
+                return feed;
+        }
+        return null;
+    }
+
+    private PointerFeed FindOrAddFeed(int id)
+    {
+        var feed = FindFeed(id);
+        if (feed is null)
+        {
+            feed = new PointerFeed(id);
+            m_feeds.Add(feed);
+        }
+        return feed;
+    }
+
+    /// <summary>What the backend said about one pointer since the last frame.</summary>
+    private sealed class PointerFeed(int id)
+    {
+        public readonly int id = id;
+        public Vector2 position;
+        public Vector2 previous;
+        public bool hasPrevious;
+        public bool pressed;
+        public bool pressFed;
+        public bool releaseFed;
+        public bool ended;
+        public bool cancelled;
+        public bool goneAfterFrame;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.UI.Events;
+
+public sealed class InputTests
+{
+    private readonly EngineHost m_host = new();
+
+    [Fact]
+    public void Down_and_up_last_exactly_one_frame()
+    {
+        var input = m_host.input;
+        input.SetKey(KeyCode.A, held: true);
+        m_host.Step(1f / 60f);
+        Assert.True(input.GetKeyDown(KeyCode.A) && input.GetKey(KeyCode.A) && input.anyKeyDown);
+        m_host.Step(1f / 60f);
+        Assert.False(input.GetKeyDown(KeyCode.A));
+        Assert.True(input.GetKey(KeyCode.A));
+        input.SetKey(KeyCode.A, held: false);
+        m_host.Step(1f / 60f);
+        Assert.True(input.GetKeyUp(KeyCode.A));
+        Assert.False(input.GetKey(KeyCode.A));
+        m_host.Step(1f / 60f);
+        Assert.False(input.GetKeyUp(KeyCode.A) || input.anyKeyDown);
+    }
+
+    [Fact]
+    public void A_tap_between_two_frames_is_both_down_and_up_in_the_next()
+    {
+        var input = m_host.input;
+        input.SetKey(KeyCode.Space, held: true);
+        input.SetKey(KeyCode.Space, held: false);
+        input.SetPointer(0, new Vector2(5, 5), pressed: true);
+        input.SetPointer(0, new Vector2(5, 5), pressed: false);
+        m_host.Step(1f / 60f);
+
+        Assert.True(input.GetKeyDown(KeyCode.Space) && input.GetKeyUp(KeyCode.Space));
+        Assert.True(input.TryGetPointer(0, out var mouse));
+        Assert.True(mouse.pressedThisFrame && mouse.releasedThisFrame && !mouse.isPressed);
+    }
+
+    [Fact]
+    public void Typed_text_and_the_wheel_belong_to_one_frame()
+    {
+        var input = m_host.input;
+        input.AddTypedCharacter('h');
+        input.AddTypedCharacter('\b');
+        input.AddTypedCharacter('i');
+        input.AddScroll(new Vector2(0, 1));
+        m_host.Step(1f / 60f);
+        Assert.Equal("hi", input.inputString);
+        Assert.Equal(new Vector2(0, 1), input.mouseScrollDelta);
+        m_host.Step(1f / 60f);
+        Assert.Equal("", input.inputString);
+        Assert.Equal(Vector2.Zero, input.mouseScrollDelta);
+    }
+
+    [Fact]
+    public void A_touch_reports_its_movement_and_is_gone_the_frame_after_it_ends()
+    {
+        var input = m_host.input;
+        input.SetPointer(7, new Vector2(10, 10), pressed: true);
+        m_host.Step(1f / 60f);
+        input.SetPointer(7, new Vector2(15, 30), pressed: true);
+        m_host.Step(1f / 60f);
+        Assert.True(input.TryGetPointer(7, out var moved));
+        Assert.Equal(new Vector2(5, 20), moved.delta);
+
+        input.EndPointer(7);
+        m_host.Step(1f / 60f);
+        Assert.True(input.TryGetPointer(7, out var ended));
+        Assert.True(ended.releasedThisFrame && ended.endedThisFrame);
+        m_host.Step(1f / 60f);
+        Assert.False(input.TryGetPointer(7, out _));
+        Assert.Equal(0, input.pointerCount);
+    }
+}
