@@ -22,6 +22,28 @@ internal static class CommandLine
         },
     };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "With a window: save a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
+    private static readonly Option<string> s_scene = new("--scene")
+    {
+        Description = "Open the scene NAME first (default: LevelDefault); an unknown name lists the known ones.",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => Game.GameBootstrap.LevelDefault,
+    };
+    private static readonly Option<SafeAreaInsets?> s_safeArea = new("--safe-area")
+    {
+        Description = "Simulate a device's unsafe margins in pixels, as LEFT,TOP,RIGHT,BOTTOM.",
+        HelpName = "LEFT,TOP,RIGHT,BOTTOM",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            var parts = text.Split(',');
+            var values = new float[4];
+            if (parts.Length == 4 && parts.Select((part, i) => float.TryParse(part, System.Globalization.NumberStyles.Float,
+                    System.Globalization.CultureInfo.InvariantCulture, out values[i]) && values[i] >= 0f && float.IsFinite(values[i])).All(ok => ok))
+                return new SafeAreaInsets(values[0], values[1], values[2], values[3]);
+            result.AddError($"--safe-area takes four pixel widths of 0 or more, LEFT,TOP,RIGHT,BOTTOM, not '{text}'.");
+            return null;
+        },
+    };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
@@ -29,7 +51,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
-            s_headless, s_frames, s_screenshot, s_profile,
+            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea,
         };
         root.Validators.Add(result =>
         {
@@ -40,7 +62,9 @@ internal static class CommandLine
             parsed.GetValue(s_headless),
             parsed.GetValue(s_frames),
             parsed.GetValue(s_screenshot),
-            parsed.GetValue(s_profile))));
+            parsed.GetValue(s_profile),
+            parsed.GetValue(s_scene)!,
+            parsed.GetValue(s_safeArea))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

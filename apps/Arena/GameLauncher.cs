@@ -17,6 +17,13 @@ internal static class GameLauncher
         {
             var host = new EngineHost(Preferences.Open(Path.Combine(profile, ProfileFolder.PreferencesFileName)));
             GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"));
+            if (options.safeAreaInsets is { } insets)
+                host.screen.SetSafeAreaInsets(insets.left, insets.top, insets.right, insets.bottom);
+            if (!GameBootstrap.Open(host, options.scene))
+            {
+                Console.Error.WriteLine($"There is no scene named '{options.scene}'. Known scenes: {string.Join(", ", GameBootstrap.SceneNames(host))}.");
+                return CommandLine.UsageError;
+            }
             int exitCode = options.headless ? HeadlessLoop.Run(host, options.frames) : WindowLoop.Run(host, options);
             host.Shutdown();
             return exitCode;

@@ -5,4 +5,9 @@ namespace Arena;
 /// <param name="frames">Run this many frames, then exit; null runs until the player quits.</param>
 /// <param name="screenshotPath">With a window: where to save a PNG of the last frame before exiting.</param>
 /// <param name="profileFolder">Where preferences and logs live; null for the player's own folder.</param>
-internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder);
+/// <param name="scene">The scene to open first.</param>
+/// <param name="safeAreaInsets">Simulated unsafe margins in pixels (left, top, right, bottom); null for none.</param>
+internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder, string scene, SafeAreaInsets? safeAreaInsets);
+
+/// <summary>Widths in pixels of the unsafe bands a device would report along each edge.</summary>
+internal readonly record struct SafeAreaInsets(float left, float top, float right, float bottom);

@@ -3,8 +3,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Prepares a run of the game on a host: the shared objects every scene relies on, the designer data, the
-/// scenes, and the first scene to open.
+/// Prepares a run of the game on a host: the shared objects every scene relies on, the designer data and the
+/// scenes; <see cref="Open"/> then opens the first one.
 /// </summary>
 public static class GameBootstrap
 {
@@ -16,10 +16,18 @@ public static class GameBootstrap
     public static void Start(EngineHost host, string contentFolder)
     {
         Services.Set(new GameRuntimeOptions());
+        Font.@default ??= Font.Load(Path.Combine(contentFolder, "Fonts", "DejaVuSans.ttf"));
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
         host.resources.RegisterAsset(SimulationConfigAsset, config);
         string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
         host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
-        host.scenes.LoadScene(LevelDefault);
+        host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
     }
+
+    /// <summary>Opens a registered scene by name; false when there is none of that name.</summary>
+    public static bool Open(EngineHost host, string sceneName) => host.scenes.IndexOf(sceneName) >= 0 && host.scenes.LoadScene(sceneName);
+
+    /// <summary>The names of the scenes that can be opened, in build order.</summary>
+    public static IEnumerable<string> SceneNames(EngineHost host) =>
+        Enumerable.Range(0, host.scenes.sceneCountInBuild).Select(host.scenes.GetSceneName);
 }

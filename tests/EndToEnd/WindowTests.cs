@@ -32,6 +32,40 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         Assert.True(green > 0.01, $"only {green:P2} of the frame is platform green");
     }
 
+    [Fact]
+    public void The_gallery_keeps_its_safe_frame_clear_of_a_simulated_notch()
+    {
+        string display = virtualDisplay.RequireDisplay();
+        var plain = Screenshot(display, "gallery.png");
+        var notched = Screenshot(display, "gallery-notch.png", "--safe-area", "90,40,30,20");
+
+        // The frame's green outline runs along its inside: at the 8 px minimum margin without a notch, at the 90 px band with one.
+        int middle = plain.Height / 2;
+        Assert.True(IsFrameGreen(At(plain, 9, middle)), "no safe-area outline near the left edge");
+        Assert.False(IsFrameGreen(At(notched, 9, middle)), "the outline stayed at the edge despite the notch");
+        Assert.True(Enumerable.Range(90, 4).Any(x => IsFrameGreen(At(notched, x, middle))), "the outline did not move in by the notch");
+        Assert.True(Pixels(plain).Distinct().Count() > 200, "the gallery looks empty");
+    }
+
+    private ImageResult Screenshot(string display, string name, params string[] extra)
+    {
+        string path = Path.Combine(m_folder, name);
+        var result = ArenaProcess.Run(
+            ["--scene", "UiGallery", "--frames", "20", "--screenshot", path, "--profile", Path.Combine(m_folder, "profile"), .. extra],
+            TimeSpan.FromSeconds(90),
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+    }
+
+    private static (int r, int g, int b) At(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static bool IsFrameGreen((int r, int g, int b) p) => p.g > 150 && p.g > p.r + 60 && p.g > p.b + 30;
+
     private static bool IsSky((int r, int g, int b) p) => Math.Abs(p.r - 0x8E) < 12 && Math.Abs(p.g - 0xC5) < 12 && Math.Abs(p.b - 0xEA) < 12;
 
     private static IEnumerable<(int r, int g, int b)> Pixels(ImageResult image)

@@ -33,6 +33,7 @@ public class ShippedContentTests
         var host = new EngineHost();
 
         GameBootstrap.Start(host, s_content);
+        Assert.True(GameBootstrap.Open(host, GameBootstrap.LevelDefault));
         host.Step(1f / 60f);
         host.Step(1f / 60f);
 
