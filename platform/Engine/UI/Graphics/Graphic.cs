@@ -82,11 +82,13 @@ public abstract class Graphic : Behaviour
         var rect = rectTransform.rect;
         if (m_verticesDirty || rect != m_meshRect || m_color != m_meshColor)
         {
-            m_verticesDirty = false;
             m_meshRect = rect;
             m_meshColor = m_color;
             m_mesh.Clear();
             OnPopulateMesh(m_mesh);
+            // Cleared after filling: a graphic that picks its texture while filling (a label's glyph atlas) has not
+            // asked for another rebuild by doing so.
+            m_verticesDirty = false;
         }
         return m_mesh;
     }
