@@ -5,4 +5,5 @@ namespace Arena;
 /// <param name="frames">Run this many frames, then exit; null runs until the player quits.</param>
 /// <param name="screenshotPath">With a window: where to save a PNG of the last frame before exiting.</param>
 /// <param name="profileFolder">Where preferences and logs live; null for the player's own folder.</param>
-internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder);
+/// <param name="server">HOST:PORT of the room server; null to host one on this machine or join the one found there.</param>
+internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder, string? server);
