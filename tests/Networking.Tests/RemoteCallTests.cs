@@ -108,4 +108,31 @@ public sealed class RemoteCallTests
 
         Assert.Equal(5, Assert.Single(late.ProbeOf(view.objectId)!.hits).amount);
     }
+
+    [Fact]
+    public void An_object_the_scene_places_itself_carries_calls_between_the_copies_of_that_scene()
+    {
+        using var group = new PeerGroup();
+        var master = group.Add();
+        var member = group.Add();
+        group.JoinOneRoom(master, member);
+        Assert.True(master.lobbyProbe!.view.isMine);
+        Assert.False(member.lobbyProbe!.view.isMine);
+        Assert.True(member.lobbyProbe.view.isRoomObject);
+
+        member.lobbyProbe.view.Call("Hit", CallTarget.AllViaServer, true, 8, Vector3.Zero);
+        group.StepUntil(() => master.lobbyProbe.hits.Count == 1 && member.lobbyProbe.hits.Count == 1, "the call at both");
+        Assert.Equal(member.actor, master.lobbyProbe.hits[0].info.sender.actorNumber);
+
+        var late = group.Add();
+        Assert.True(late.session.Connect());
+        group.StepUntil(() => late.client.isConnected, "the late player connected");
+        Assert.True(late.JoinRandomOrCreate());
+        group.StepUntil(() => late.lobbyProbe!.hits.Count == 1, "the replayed call at the late player");
+
+        Assert.True(member.client.LeaveRoom(false));
+        group.StepUntil(() => !member.client.inRoom, "the member out of the room");
+        group.StepFor(0.1);
+        Assert.NotNull(member.lobbyProbe);
+    }
 }

@@ -7,6 +7,8 @@ namespace Engine.Networking;
 /// on the root of an object template, and <see cref="NetworkSession.Instantiate"/> or
 /// <see cref="NetworkSession.InstantiateRoomObject"/> builds it everywhere. Add it to the root before the
 /// behaviours that read it when they are created or enabled: it takes its identity when it is created.
+/// <para>An object that a scene builder places itself (the same on every client's copy of the scene) is
+/// networked with <see cref="AssignSceneId"/> instead; it behaves as a room object.</para>
 /// <para>The behaviours of the root take part through <see cref="INetworkInstantiated"/>,
 /// <see cref="IStateStreamed"/> and methods marked <see cref="RemoteCallAttribute"/>. Which behaviours those
 /// are is looked up on first use, so they belong to the template rather than being added later.</para>
@@ -25,6 +27,9 @@ public sealed class NetworkObject : Behaviour
     /// <summary>Owned by the room rather than by a player: the master client controls it, and it stays when
     /// its creator leaves.</summary>
     public bool isRoomObject { get; private set; }
+
+    /// <summary>Placed by its scene rather than instantiated over the network (see <see cref="AssignSceneId"/>).</summary>
+    public bool isSceneObject { get; private set; }
 
     /// <summary>The actor number of the client that controls the object: its owner, or the current master
     /// client for a room object; 0 outside a room.</summary>
@@ -68,6 +73,21 @@ public sealed class NetworkObject : Behaviour
         m_session.SendCall(this, method, target, buffered, args ?? [null]);
     }
 
+    /// <summary>
+    /// Networks this object of a scene built the same way on every client, under <paramref name="sceneId"/>
+    /// (1 to <see cref="NetworkSession.MaxSceneId"/>, unique among the scenes loaded together). It is a room
+    /// object: the master client controls it; it cannot be destroyed over the network and stays when the client
+    /// leaves the room. Call it from the scene builder, once, right after adding the component.
+    /// </summary>
+    public void AssignSceneId(int sceneId)
+    {
+        if (m_session is not null)
+            throw new InvalidOperationException($"'{sceneObject.name}' is a networked object already (id {objectId}).");
+        var session = NetworkSession.For(host)
+            ?? throw new InvalidOperationException($"'{sceneObject.name}' cannot be networked: its engine host has no network session.");
+        session.AdoptSceneObject(this, sceneId);
+    }
+
     internal NetworkSession? session => m_session;
 
     internal int ownerActorNumber => m_ownerActorNumber;
@@ -94,8 +114,9 @@ public sealed class NetworkObject : Behaviour
         }
     }
 
-    internal void Bind(NetworkSession session, in NetworkIdentity identity)
+    internal void Bind(NetworkSession session, in NetworkIdentity identity, bool placedByScene = false)
     {
+        isSceneObject = placedByScene;
         m_session = session;
         objectId = identity.objectId;
         m_ownerActorNumber = identity.ownerActorNumber;

@@ -16,6 +16,13 @@ namespace Engine.Networking;
 /// </summary>
 public sealed class NetworkSession : IDisposable
 {
+    /// <summary>The largest id of an object placed by a scene (<see cref="NetworkObject.AssignSceneId"/>).</summary>
+    public const int MaxSceneId = 999;
+
+    // Scene objects take the top of the room objects' id range, counting down; the master's room objects
+    // count up from its bottom.
+    private const int LastRoomObjectId = 99999;
+
     private static readonly ConditionalWeakTable<EngineHost, NetworkSession> s_byHost = new();
 
     private readonly EngineHost m_host;
@@ -123,9 +130,9 @@ public sealed class NetworkSession : IDisposable
     public void Destroy(NetworkObject networkObject)
     {
         ArgumentNullException.ThrowIfNull(networkObject);
-        if (networkObject.session != this)
+        if (networkObject.session != this || networkObject.isSceneObject)
         {
-            Log.Warning($"'{networkObject.sceneObject.name}' is not a networked object of this session; it was not destroyed.");
+            Log.Warning($"'{networkObject.sceneObject.name}' is not a networked object this session instantiated; it was not destroyed.");
             return;
         }
         if (!networkObject.isMine)
@@ -192,6 +199,18 @@ public sealed class NetworkSession : IDisposable
         m_identityBeingBuilt = null;
         networkObject.Bind(this, identity);
         m_objects[identity.objectId] = networkObject;
+        m_objectList.Add(networkObject);
+    }
+
+    internal void AdoptSceneObject(NetworkObject networkObject, int sceneId)
+    {
+        if (sceneId is < 1 or > MaxSceneId)
+            throw new ArgumentOutOfRangeException(nameof(sceneId), sceneId, $"A scene object's id is a number from 1 to {MaxSceneId}.");
+        int objectId = LastRoomObjectId + 1 - sceneId;
+        if (m_objects.TryGetValue(objectId, out var taken))
+            throw new InvalidOperationException($"Scene id {sceneId} is taken by '{taken.sceneObject.name}' already.");
+        networkObject.Bind(this, new NetworkIdentity(objectId, 0, isRoomObject: true, []), placedByScene: true);
+        m_objects.Add(objectId, networkObject);
         m_objectList.Add(networkObject);
     }
 
@@ -419,13 +438,17 @@ public sealed class NetworkSession : IDisposable
         client.SendStream(networkObject.objectId, m_writer.written);
     }
 
-    /// <summary>This client is out of its room (left, or disconnected): the room's objects go here.</summary>
+    /// <summary>This client is out of its room (left, or disconnected): the room's objects go here; those of
+    /// the scene stay with it.</summary>
     private void LeaveRoomLocally()
     {
         m_traffic.Clear();
         m_scenes.Reset();
         for (int i = m_objectList.Count - 1; i >= 0; i--)
-            Remove(m_objectList[i]);
+        {
+            if (!m_objectList[i].isSceneObject)
+                Remove(m_objectList[i]);
+        }
     }
 
     /// <summary>Makes sure the server and client stop with the host, even when nobody disposes the session.</summary>

@@ -14,7 +14,7 @@ public sealed class Peer : IDisposable
         host = new EngineHost(preferences);
         session = new NetworkSession(host, settings);
         Probe.Register(host);
-        host.scenes.Register(Scenes.Lobby, scene => scene.CreateObject("Lobby marker"));
+        host.scenes.Register(Scenes.Lobby, BuildLobby);
         host.scenes.Register(Scenes.Match, scene => scene.CreateObject("Match marker"));
         host.scenes.LoadScene(Scenes.Lobby);
         host.Step(0f);
@@ -34,8 +34,22 @@ public sealed class Peer : IDisposable
         return probes.FirstOrDefault(probe => !probe.isDestroyed && probe.view.objectId == objectId && !probe.sceneObject.isDestroyRequested);
     }
 
+    /// <summary>The probe on the networked object that the lobby scene places itself.</summary>
+    public Probe? lobbyProbe => host.scenes.activeScene?.name == Scenes.Lobby ? ProbeOf(lobbyObjectId) : null;
+
+    public int lobbyObjectId { get; private set; }
+
     public bool JoinRandomOrCreate() =>
         client.JoinRandomOrCreateRoom(Lobby, null, MatchmakingMode.FillRoom, 0, null, new RoomOptions());
+
+    private void BuildLobby(Scene scene)
+    {
+        var lobby = scene.CreateObject("Lobby view");
+        var view = lobby.AddComponent<NetworkObject>();
+        view.AssignSceneId(1);
+        lobby.AddComponent<Probe>().view = view;
+        lobbyObjectId = view.objectId;
+    }
 
     public void Dispose()
     {
