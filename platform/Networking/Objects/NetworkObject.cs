@@ -76,8 +76,8 @@ public sealed class NetworkObject : Behaviour
     /// <summary>
     /// Networks this object of a scene built the same way on every client, under <paramref name="sceneId"/>
     /// (1 to <see cref="NetworkSession.MaxSceneId"/>, unique among the scenes loaded together). It is a room
-    /// object: the master client controls it; it cannot be destroyed over the network and stays when the client
-    /// leaves the room. Call it from the scene builder, once, right after adding the component.
+    /// object: the master client controls it (and may destroy it over the network); it stays in its scene when
+    /// this client leaves the room. Call it from the scene builder, once, right after adding the component.
     /// </summary>
     public void AssignSceneId(int sceneId)
     {

@@ -125,14 +125,15 @@ public sealed class NetworkSession : IDisposable
     public SceneObject? InstantiateRoomObject(string resourceName, Vector3 position, Quaternion rotation, object?[]? data = null) =>
         InstantiateLocal(resourceName, position, rotation, data, roomObject: true);
 
-    /// <summary>Destroys a networked object on every client. Only its controller may; the others' copies go
-    /// when the server confirms. This client's copy goes at the end of the frame.</summary>
+    /// <summary>Destroys a networked object on every client, also one placed by a scene (for players who join
+    /// later too). Only its controller may; the others' copies go when the server confirms. This client's copy
+    /// goes at the end of the frame.</summary>
     public void Destroy(NetworkObject networkObject)
     {
         ArgumentNullException.ThrowIfNull(networkObject);
-        if (networkObject.session != this || networkObject.isSceneObject)
+        if (networkObject.session != this)
         {
-            Log.Warning($"'{networkObject.sceneObject.name}' is not a networked object this session instantiated; it was not destroyed.");
+            Log.Warning($"'{networkObject.sceneObject.name}' is not a networked object of this session; it was not destroyed.");
             return;
         }
         if (!networkObject.isMine)

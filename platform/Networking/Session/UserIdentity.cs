@@ -1,3 +1,5 @@
+using Realtime.Protocol;
+
 namespace Engine.Networking;
 
 /// <summary>The user id of this install: made once, a new GUID, and kept in the preferences, so the same
@@ -9,7 +11,7 @@ internal static class UserIdentity
     public static string LoadOrCreate(Preferences preferences)
     {
         string stored = preferences.GetString(PreferenceKey);
-        if (stored.Length > 0)
+        if (stored.Length is > 0 and <= Limits.MaxUserIdLength)
             return stored;
         string created = Guid.NewGuid().ToString();
         preferences.SetString(PreferenceKey, created);

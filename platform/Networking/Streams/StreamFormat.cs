@@ -1,3 +1,5 @@
+using Realtime.Protocol;
+
 namespace Engine.Networking;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class StreamFormat
     public const int HeaderSize = 1 + sizeof(double);
 
     /// <summary>The largest payload the client sends or accepts.</summary>
-    public const int MaxPayload = 1024;
+    public const int MaxPayload = Limits.MaxStreamPayload;
 
     public const byte IntTag = 1;
     public const byte FloatTag = 2;
