@@ -1,0 +1,50 @@
+using BenchmarkDotNet.Attributes;
+using Realtime.Server.Filters;
+
+namespace Arena.Benchmarks;
+
+/// <summary>
+/// A join request evaluates its filter against every room: the game's longest filter (fifteen banned maps) over a
+/// thousand rooms. Matching must not allocate; parsing is measured for the same text.
+/// </summary>
+[MemoryDiagnoser]
+public class RoomFilterBenchmark
+{
+    private const int k_rooms = 1000;
+    private const int k_maps = 15;
+
+    private readonly string m_text = string.Join(" AND ", Enumerable.Range(0, k_maps).Select(map => $"C0 != 'map{map}'"));
+    private readonly Dictionary<string, object?>[] m_rooms = new Dictionary<string, object?>[k_rooms];
+    private RoomFilter m_filter = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (!RoomFilter.TryParse(m_text, out RoomFilter? filter, out string error))
+        {
+            throw new InvalidOperationException(error);
+        }
+        m_filter = filter;
+        for (int room = 0; room < k_rooms; room++)
+        {
+            m_rooms[room] = new Dictionary<string, object?> { ["C0"] = $"map{room % (k_maps * 2)}", ["C1"] = room % 4 };
+        }
+    }
+
+    [Benchmark]
+    public int MatchEveryRoom()
+    {
+        int matching = 0;
+        foreach (Dictionary<string, object?> room in m_rooms)
+        {
+            if (m_filter.Matches(room))
+            {
+                matching++;
+            }
+        }
+        return matching;
+    }
+
+    [Benchmark]
+    public bool Parse() => RoomFilter.TryParse(m_text, out _, out _);
+}
