@@ -63,11 +63,11 @@ public sealed class StreamTests
         byte[] good = Update(t + 2, w => { w.WriteInt(104); w.WriteVector3(Vector3.One); w.WriteBool(true); });
         Deliver(controller, good[..^1]);
         byte[] unknownTag = (byte[])good.Clone();
-        unknownTag[StreamFormatHeader] = 99;
+        unknownTag[StreamFormat.HeaderSize] = 99;
         Deliver(controller, unknownTag);
-        Deliver(controller, Update(t + 2, w => { w.WriteInt(105); w.WriteVector3(new Vector3(float.NaN, 0, 0)); w.WriteBool(true); }));
-        Deliver(controller, Update(t + 2, w => { w.WriteFloat(106); w.WriteVector3(Vector3.One); w.WriteBool(true); }));
-        Deliver(controller, Update(t + 2, w => w.WriteInt(107)));
+        Deliver(controller, Update(t + 1.5, w => { w.WriteInt(105); w.WriteVector3(new Vector3(float.NaN, 0, 0)); w.WriteBool(true); }));
+        Deliver(controller, Update(t + 1.6, w => { w.WriteFloat(106); w.WriteVector3(Vector3.One); w.WriteBool(true); }));
+        Deliver(controller, Update(t + 1.7, w => w.WriteInt(107)));
         Assert.Equal([100], copy.streamedCounts.Skip(applied));
         Assert.Equal(5, log.warnings.Count(line => line.Contains($"networked object {id}")));
 
@@ -99,8 +99,6 @@ public sealed class StreamTests
         Assert.Equal(new Quaternion(0.5f, 0.5f, -0.5f, 0.5f), reader.ReadQuaternion());
         Assert.Throws<StateFormatException>(() => reader.ReadInt());
     }
-
-    private const int StreamFormatHeader = StreamFormat.HeaderSize;
 
     private static byte[] Update(double serverTime, Action<StateWriter> write)
     {

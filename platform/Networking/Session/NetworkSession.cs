@@ -49,7 +49,11 @@ public sealed class NetworkSession : IDisposable
             throw new InvalidOperationException("This engine host has a network session already.");
         m_host = host;
         this.settings = settings;
-        client = new RealtimeClient(UserIdentity.LoadOrCreate(host.preferences)) { gameVersion = settings.gameVersion };
+        client = new RealtimeClient(UserIdentity.LoadOrCreate(host.preferences))
+        {
+            gameVersion = settings.gameVersion,
+            log = line => Log.Warning($"Realtime client: {line}"),
+        };
         m_scenes = new SceneFollower(host, client);
         m_traffic = new ObjectTraffic(this, m_scenes);
         m_membership = new RoomMembership(this);
