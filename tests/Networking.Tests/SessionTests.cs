@@ -80,6 +80,26 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void Callback_behaviours_hear_the_client_only_while_enabled()
+    {
+        using var group = new PeerGroup();
+        var peer = group.Add();
+        var listener = peer.host.CreateObject("Listener").AddComponent<CallbackRecorder>();
+
+        Assert.True(peer.session.Connect());
+        group.StepUntil(() => listener.heard.Contains("connected"), "the connection callback");
+        listener.enabled = false;
+        Assert.True(peer.JoinRandomOrCreate());
+        group.StepUntil(() => peer.client.inRoom, "the room");
+        group.StepFor(0.1);
+        listener.enabled = true;
+        Assert.True(peer.client.LeaveRoom(false));
+        group.StepUntil(() => listener.heard.Contains("left"), "the leave callback");
+
+        Assert.Equal(["connected", "left"], listener.heard);
+    }
+
+    [Fact]
     public void A_host_has_one_session()
     {
         var host = new EngineHost();
@@ -117,5 +137,15 @@ public sealed class SessionTests
     {
         using var session = new NetworkSession(new EngineHost(preferences), new NetworkSettings());
         return session.client.userId;
+    }
+
+    private sealed class CallbackRecorder : NetworkCallbacks
+    {
+        public readonly List<string> heard = [];
+
+        public override void OnConnectedToMaster() => heard.Add("connected");
+        public override void OnCreatedRoom() => heard.Add("created");
+        public override void OnJoinedRoom() => heard.Add("joined");
+        public override void OnLeftRoom() => heard.Add("left");
     }
 }

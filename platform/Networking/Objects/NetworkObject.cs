@@ -61,6 +61,8 @@ public sealed class NetworkObject : Behaviour
     /// before this returns; <see cref="CallTarget.AllViaServer"/> runs everywhere, this client included, in the
     /// server's order. A buffered call is replayed to players who join later. Arguments are the values the
     /// realtime service carries (enumerations as their int value); another type throws ArgumentException.
+    /// A single array argument is wrapped, <c>Call(m, t, b, new object?[] { items })</c>, or it would be taken
+    /// as the argument list itself.
     /// </summary>
     public void Call(string method, CallTarget target, bool buffered, params object?[] args)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Realtime.Client;
+using Realtime.Protocol;
 using Realtime.Server;
 
 namespace Engine.Networking;
@@ -18,10 +19,6 @@ public sealed class NetworkSession : IDisposable
 {
     /// <summary>The largest id of an object placed by a scene (<see cref="NetworkObject.AssignSceneId"/>).</summary>
     public const int MaxSceneId = 999;
-
-    // Scene objects take the top of the room objects' id range, counting down; the master's room objects
-    // count up from its bottom.
-    private const int LastRoomObjectId = 99999;
 
     private static readonly ConditionalWeakTable<EngineHost, NetworkSession> s_byHost = new();
 
@@ -211,7 +208,9 @@ public sealed class NetworkSession : IDisposable
     {
         if (sceneId is < 1 or > MaxSceneId)
             throw new ArgumentOutOfRangeException(nameof(sceneId), sceneId, $"A scene object's id is a number from 1 to {MaxSceneId}.");
-        int objectId = LastRoomObjectId + 1 - sceneId;
+        // Scene objects take the top of the room objects' id range, counting down; the client allocates the
+        // master's room objects from its bottom up.
+        int objectId = ObjectIds.MaxPerRange + 1 - sceneId;
         if (m_objects.TryGetValue(objectId, out var taken))
             throw new InvalidOperationException($"Scene id {sceneId} is taken by '{taken.sceneObject.name}' already.");
         networkObject.Bind(this, new NetworkIdentity(objectId, 0, isRoomObject: true, []), placedByScene: true);
