@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Engine.Networking;
 
 namespace Arena;
 
@@ -44,6 +45,19 @@ internal static class CommandLine
             return null;
         },
     };
+    private static readonly Option<string?> s_server = new("--server")
+    {
+        Description = "Play on the room server at HOST:PORT (default: host one on this machine, or join the one another instance hosts).",
+        HelpName = "HOST:PORT",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (ServerAddress.TryParse(text, out _, out string error))
+                return text;
+            result.AddError($"--server: {error}");
+            return null;
+        },
+    };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
@@ -51,7 +65,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
-            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea,
+            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server,
         };
         root.Validators.Add(result =>
         {
@@ -64,7 +78,8 @@ internal static class CommandLine
             parsed.GetValue(s_screenshot),
             parsed.GetValue(s_profile),
             parsed.GetValue(s_scene)!,
-            parsed.GetValue(s_safeArea))));
+            parsed.GetValue(s_safeArea),
+            parsed.GetValue(s_server))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -1,9 +1,10 @@
 using Engine;
+using Engine.Networking;
 using Game;
 
 namespace Arena;
 
-/// <summary>Sets up the profile, logging and the engine, then hands the frames to a window or to the headless loop.</summary>
+/// <summary>Sets up the profile, logging, the engine and its network session, then hands the frames to a window or to the headless loop.</summary>
 internal static class GameLauncher
 {
     public static int Run(LaunchOptions options)
@@ -16,7 +17,8 @@ internal static class GameLauncher
         try
         {
             var host = new EngineHost(Preferences.Open(Path.Combine(profile, ProfileFolder.PreferencesFileName)));
-            GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"));
+            using var session = new NetworkSession(host, new NetworkSettings { server = options.server });
+            GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
             if (options.safeAreaInsets is { } insets)
                 host.screen.SetSafeAreaInsets(insets.left, insets.top, insets.right, insets.bottom);
             if (!GameBootstrap.Open(host, options.scene))

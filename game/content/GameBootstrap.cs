@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Networking;
 
 namespace Game;
 
@@ -13,9 +14,11 @@ public static class GameBootstrap
 
     /// <param name="host">The engine to prepare.</param>
     /// <param name="contentFolder">Where the designer data lies (the "content" folder beside the executable).</param>
-    public static void Start(EngineHost host, string contentFolder)
+    /// <param name="session">The host's network session, not yet connected; the game finds it in <see cref="Services"/>.</param>
+    public static void Start(EngineHost host, string contentFolder, NetworkSession session)
     {
         Services.Set(new GameRuntimeOptions());
+        Services.Set(session);
         Font.@default ??= Font.Load(Path.Combine(contentFolder, "Fonts", "DejaVuSans.ttf"));
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
         host.resources.RegisterAsset(SimulationConfigAsset, config);

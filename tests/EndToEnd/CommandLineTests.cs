@@ -20,6 +20,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--no-such-flag")]
     [InlineData("--frames", "many")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--server", "localhost")]
+    [InlineData("--headless", "--server", "localhost:70000")]
     public void Mistaken_flags_print_the_usage_and_exit_with_2(params string[] arguments)
     {
         var result = ArenaProcess.Run([.. arguments, "--profile", m_profile], TimeSpan.FromSeconds(30));
@@ -35,7 +37,7 @@ public sealed class CommandLineTests : IDisposable
         var result = ArenaProcess.Run(["--help"], TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, result.exitCode);
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile" })
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server" })
             Assert.Contains(flag, result.output);
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Networking;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Content;
@@ -31,8 +32,9 @@ public class ShippedContentTests
     {
         using var log = ThreadLogCapture.Attach();
         var host = new EngineHost();
+        using var session = new NetworkSession(host, new NetworkSettings());
 
-        GameBootstrap.Start(host, s_content);
+        GameBootstrap.Start(host, s_content, session);
         Assert.True(GameBootstrap.Open(host, GameBootstrap.LevelDefault));
         host.Step(1f / 60f);
         host.Step(1f / 60f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Networking;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Scenes;
@@ -9,15 +10,16 @@ public class UiGalleryTests
 {
     private static readonly string s_content = Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static (EngineHost host, UiTestInput input) OpenGallery()
+    private static (EngineHost host, UiTestInput input, NetworkSession session) OpenGallery()
     {
         var host = new EngineHost();
         host.screen.SetSize(1280, 720);
-        GameBootstrap.Start(host, s_content);
+        var session = new NetworkSession(host, new NetworkSettings());
+        GameBootstrap.Start(host, s_content, session);
         Assert.True(GameBootstrap.Open(host, UiGalleryScene.Name));
         var input = new UiTestInput(host);
         input.Step(3);
-        return (host, input);
+        return (host, input, session);
     }
 
     private static string Text(EngineHost host, string objectName)
@@ -31,7 +33,8 @@ public class UiGalleryTests
     public void Every_widget_of_the_gallery_answers_the_mouse_and_keyboard()
     {
         using var log = ThreadLogCapture.Attach();
-        var (host, input) = OpenGallery();
+        var (host, input, session) = OpenGallery();
+        using var _ = session;
 
         input.ClickOn("Play Button");
         input.ClickOn("Play Button");

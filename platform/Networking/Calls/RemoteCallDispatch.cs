@@ -1,0 +1,42 @@
+namespace Engine.Networking;
+
+/// <summary>Runs a remote call on the behaviours of a networked object's root. A call comes from a peer, so one
+/// that names no method or fits none is logged and dropped, and a failure inside the method is logged.</summary>
+internal static class RemoteCallDispatch
+{
+    public static void Run(NetworkObject networkObject, string method, object?[] args, in CallInfo info)
+    {
+        bool named = false;
+        bool ran = false;
+        foreach (var (behaviour, table) in networkObject.callReceivers)
+        {
+            if (behaviour.isDestroyed || !table.TryGet(method, out var candidates))
+                continue;
+            named = true;
+            foreach (var candidate in candidates)
+            {
+                bool invoked;
+                try
+                {
+                    invoked = candidate.TryInvoke(behaviour, args, info);
+                }
+                catch (Exception exception)
+                {
+                    Log.Exception(exception, $"Remote call {behaviour.GetType().Name}.{method} on '{networkObject.sceneObject.name}'");
+                    invoked = true;
+                }
+                if (invoked)
+                {
+                    ran = true;
+                    break;
+                }
+            }
+        }
+        if (!named)
+            Log.Warning($"Remote call '{method}' from player {info.sender.actorNumber} dropped: '{networkObject.sceneObject.name}' has no remote call of that name.");
+        else if (!ran)
+            Log.Warning($"Remote call '{method}' from player {info.sender.actorNumber} dropped: its arguments ({Describe(args)}) fit no {method} of '{networkObject.sceneObject.name}'.");
+    }
+
+    private static string Describe(object?[] args) => string.Join(", ", args.Select(arg => arg?.GetType().Name ?? "null"));
+}

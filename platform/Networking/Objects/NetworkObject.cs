@@ -1,0 +1,149 @@
+using Realtime.Client;
+
+namespace Engine.Networking;
+
+/// <summary>
+/// Makes the scene object it sits on a networked object, the same object on every client of the room: it sits
+/// on the root of an object template, and <see cref="NetworkSession.Instantiate"/> or
+/// <see cref="NetworkSession.InstantiateRoomObject"/> builds it everywhere. Add it to the root before the
+/// behaviours that read it when they are created or enabled: it takes its identity when it is created.
+/// <para>An object that a scene builder places itself (the same on every client's copy of the scene) is
+/// networked with <see cref="AssignSceneId"/> instead; it behaves as a room object.</para>
+/// <para>The behaviours of the root take part through <see cref="INetworkInstantiated"/>,
+/// <see cref="IStateStreamed"/> and methods marked <see cref="RemoteCallAttribute"/>. Which behaviours those
+/// are is looked up on first use, so they belong to the template rather than being added later.</para>
+/// </summary>
+public sealed class NetworkObject : Behaviour
+{
+    private NetworkSession? m_session;
+    private int m_ownerActorNumber;
+    private float m_sendRate;
+    private List<(Behaviour behaviour, RemoteCallTable table)>? m_callReceivers;
+    private List<IStateStreamed>? m_streamed;
+
+    /// <summary>The same on every client of the room; 0 until the object is networked.</summary>
+    public int objectId { get; private set; }
+
+    /// <summary>Owned by the room rather than by a player: the master client controls it, and it stays when
+    /// its creator leaves.</summary>
+    public bool isRoomObject { get; private set; }
+
+    /// <summary>Placed by its scene rather than instantiated over the network (see <see cref="AssignSceneId"/>).</summary>
+    public bool isSceneObject { get; private set; }
+
+    /// <summary>The actor number of the client that controls the object: its owner, or the current master
+    /// client for a room object; 0 outside a room.</summary>
+    public int controllerActorNumber =>
+        isRoomObject ? m_session?.client.currentRoom?.masterClientId ?? 0 : m_ownerActorNumber;
+
+    /// <summary>The controlling player, while it is in the room.</summary>
+    public Player? controller => m_session?.client.currentRoom?.GetPlayer(controllerActorNumber);
+
+    /// <summary>Whether this client controls the object: it streams its state and may destroy it.</summary>
+    public bool isMine => m_session?.client.localPlayer is { } local && local.actorNumber == controllerActorNumber;
+
+    /// <summary>The values given to the instantiation, the same on every client.</summary>
+    public object?[] instantiationData { get; private set; } = [];
+
+    /// <summary>State stream sends per second while this client controls the object; the session's
+    /// <see cref="NetworkSettings.sendRate"/> unless set.</summary>
+    public float sendRate
+    {
+        get => m_sendRate > 0f ? m_sendRate : m_session?.settings.sendRate ?? NetworkSettings.DefaultSendRate;
+        set => m_sendRate = value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A send rate is a positive number of sends per second.");
+    }
+
+    /// <summary>
+    /// Runs the method marked <see cref="RemoteCallAttribute"/> named <paramref name="method"/> on this object's
+    /// behaviours at <paramref name="target"/>. With <see cref="CallTarget.All"/> it also runs here, at once,
+    /// before this returns; <see cref="CallTarget.AllViaServer"/> runs everywhere, this client included, in the
+    /// server's order. A buffered call is replayed to players who join later. Arguments are the values the
+    /// realtime service carries (enumerations as their int value); another type throws ArgumentException.
+    /// A single array argument is wrapped, <c>Call(m, t, b, new object?[] { items })</c>, or it would be taken
+    /// as the argument list itself.
+    /// </summary>
+    public void Call(string method, CallTarget target, bool buffered, params object?[] args)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        if (m_session is null)
+        {
+            Log.Error($"Remote call '{method}' dropped: '{sceneObject.name}' is not a networked object.");
+            return;
+        }
+        m_session.SendCall(this, method, target, buffered, args ?? [null]);
+    }
+
+    /// <summary>
+    /// Networks this object of a scene built the same way on every client, under <paramref name="sceneId"/>
+    /// (1 to <see cref="NetworkSession.MaxSceneId"/>, unique among the scenes loaded together). It is a room
+    /// object: the master client controls it (and may destroy it over the network); it stays in its scene when
+    /// this client leaves the room. Call it from the scene builder, once, right after adding the component.
+    /// </summary>
+    public void AssignSceneId(int sceneId)
+    {
+        if (m_session is not null)
+            throw new InvalidOperationException($"'{sceneObject.name}' is a networked object already (id {objectId}).");
+        var session = NetworkSession.For(host)
+            ?? throw new InvalidOperationException($"'{sceneObject.name}' cannot be networked: its engine host has no network session.");
+        session.AdoptSceneObject(this, sceneId);
+    }
+
+    internal NetworkSession? session => m_session;
+
+    internal int ownerActorNumber => m_ownerActorNumber;
+
+    /// <summary>Real time (host seconds) at which the next state update is due.</summary>
+    internal double nextStreamTime { get; set; }
+
+    /// <summary>The controller and writing time of the newest state update read, to refuse older ones.</summary>
+    internal int lastStreamSender { get; set; }
+    internal double lastStreamTime { get; set; }
+
+    internal List<(Behaviour behaviour, RemoteCallTable table)> callReceivers => m_callReceivers ??= FindCallReceivers();
+
+    internal List<IStateStreamed> streamed
+    {
+        get
+        {
+            if (m_streamed is null)
+            {
+                m_streamed = [];
+                sceneObject.GetComponents(m_streamed);
+            }
+            return m_streamed;
+        }
+    }
+
+    internal void Bind(NetworkSession session, in NetworkIdentity identity, bool placedByScene = false)
+    {
+        isSceneObject = placedByScene;
+        m_session = session;
+        objectId = identity.objectId;
+        m_ownerActorNumber = identity.ownerActorNumber;
+        isRoomObject = identity.isRoomObject;
+        instantiationData = identity.instantiationData;
+    }
+
+    /// <summary>Cuts the object off the network (the session let go of it); it stays in the scene until destroyed.</summary>
+    internal void Unbind() => m_session = null;
+
+    protected override void OnCreate() => NetworkSession.For(host)?.Adopt(this);
+
+    protected override void OnDestroy() => m_session?.Forget(this);
+
+    private List<(Behaviour, RemoteCallTable)> FindCallReceivers()
+    {
+        var behaviours = new List<Behaviour>();
+        sceneObject.GetComponents(behaviours);
+        var receivers = new List<(Behaviour, RemoteCallTable)>();
+        foreach (var behaviour in behaviours)
+        {
+            var table = RemoteCallTable.For(behaviour.GetType());
+            if (!table.isEmpty)
+                receivers.Add((behaviour, table));
+        }
+        return receivers;
+    }
+}

@@ -1,0 +1,228 @@
+using LiteNetLib.Utils;
+using Realtime.Client;
+using Realtime.Protocol;
+using Realtime.Server.Filters;
+
+namespace Realtime.Server;
+
+/// <summary>Creating, joining and leaving rooms.</summary>
+internal sealed class Matchmaking
+{
+    private readonly ServerContext m_context;
+    private readonly NetDataWriter m_scratch = new();
+    private readonly List<int> m_leavingObjects = new();
+
+    public Matchmaking(ServerContext context)
+    {
+        m_context = context;
+    }
+
+    public void CreateRoom(PeerSession from, ref WireReader reader)
+    {
+        string? name = reader.OptionalText("room name", Limits.MaxRoomNameLength);
+        var lobby = ReadLobby(ref reader);
+        var options = RoomOptionsCodec.Read(ref reader);
+        if (!m_context.Finish(from, MessageKind.CreateRoom, ref reader))
+            return;
+        if (IsInRoom(from, MatchmakingOperation.CreateRoom))
+            return;
+        TryCreate(from, name, lobby, options);
+    }
+
+    public void JoinRoom(PeerSession from, ref WireReader reader)
+    {
+        string name = reader.Name("room name", Limits.MaxRoomNameLength);
+        if (!m_context.Finish(from, MessageKind.JoinRoom, ref reader))
+            return;
+        if (IsInRoom(from, MatchmakingOperation.JoinRoom))
+            return;
+        var room = m_context.rooms.Find(name);
+        if (room is null)
+            Fail(from, MatchmakingOperation.JoinRoom, ErrorCodes.GameDoesNotExist, $"No room is named '{name}'.");
+        else if (!room.isOpen)
+            Fail(from, MatchmakingOperation.JoinRoom, ErrorCodes.GameClosed, $"Room '{name}' is closed.");
+        else if (room.isFull || room.nextActorNumber > ObjectIds.MaxActorNumber)
+            Fail(from, MatchmakingOperation.JoinRoom, ErrorCodes.GameFull, $"Room '{name}' is full.");
+        else
+            Enter(room, from, created: false);
+    }
+
+    public void JoinRandomRoom(PeerSession from, ref WireReader reader)
+    {
+        var lobby = ReadLobby(ref reader);
+        string? filterText = reader.OptionalText("filter", Limits.MaxFilterLength);
+        var mode = (MatchmakingMode)reader.Choice("matchmaking mode", 3);
+        int expectedMaxPlayers = reader.Int8("expected max players", 0, Limits.MaxPlayersPerRoom);
+        bool create = reader.Bool("create if none");
+        string? roomName = create ? reader.OptionalText("room name", Limits.MaxRoomNameLength) : null;
+        var options = create ? RoomOptionsCodec.Read(ref reader) : null;
+        if (!m_context.Finish(from, MessageKind.JoinRandomRoom, ref reader))
+            return;
+        if (IsInRoom(from, MatchmakingOperation.JoinRandomRoom))
+            return;
+        RoomFilter? filter = null;
+        if (!string.IsNullOrWhiteSpace(filterText) && !RoomFilter.TryParse(filterText, out filter, out string error))
+        {
+            Fail(from, MatchmakingOperation.JoinRandomRoom, ErrorCodes.InvalidFilter, error);
+            return;
+        }
+        var room = m_context.rooms.Select(lobby, filter, mode, expectedMaxPlayers);
+        if (room is not null && room.nextActorNumber <= ObjectIds.MaxActorNumber)
+            Enter(room, from, created: false);
+        else if (options is not null)
+            TryCreate(from, roomName, lobby, options);
+        else
+            Fail(from, MatchmakingOperation.JoinRandomRoom, ErrorCodes.NoRandomMatchFound, "No open room matches.");
+    }
+
+    public void LeaveRoom(PeerSession from, ref WireReader reader)
+    {
+        // Players always leave for good: with no time to live kept, becoming inactive is an ordinary leave.
+        reader.Bool("become inactive");
+        if (!m_context.Finish(from, MessageKind.LeaveRoom, ref reader))
+            return;
+        if (m_context.RoomOf(from, OperationNames.LeaveRoom) is null)
+            return;
+        Leave(from);
+        m_context.Begin();
+        ServerMessages.LeftRoom(m_context.writer);
+        m_context.Send(from);
+    }
+
+    public void Disconnected(PeerSession session)
+    {
+        if (session.room is not null)
+            Leave(session);
+    }
+
+    /// <summary>Removes empty rooms whose time to live has run out.</summary>
+    public void ExpireEmptyRooms()
+    {
+        double now = m_context.clock.now;
+        List<ServerRoom>? expired = null;
+        foreach (var room in m_context.rooms.rooms)
+        {
+            if (room.players.Count == 0 && now - room.emptySince >= room.emptyRoomTimeToLiveMs / 1000.0)
+                (expired ??= new List<ServerRoom>()).Add(room);
+        }
+        if (expired is null)
+            return;
+        foreach (var room in expired)
+            m_context.rooms.Remove(room);
+    }
+
+    private void TryCreate(PeerSession from, string? name, LobbyKey lobby, RoomOptions options)
+    {
+        if (name is not null && string.IsNullOrWhiteSpace(name))
+        {
+            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation, "A room name cannot be blank.");
+            return;
+        }
+        name ??= Guid.NewGuid().ToString("N");
+        if (m_context.rooms.Find(name) is not null)
+        {
+            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.GameIdAlreadyExists, $"A room named '{name}' exists already.");
+            return;
+        }
+        if (Properties.EncodedSize(options.customRoomProperties, m_scratch) > Limits.MaxPropertyBytes)
+        {
+            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation,
+                $"The room properties take more than {Limits.MaxPropertyBytes} bytes.");
+            return;
+        }
+        Enter(m_context.rooms.Create(name, lobby, options), from, created: true);
+    }
+
+    /// <summary>Sends the joiner the snapshot, the buffered events and the completion, in that order, then tells the others.</summary>
+    private void Enter(ServerRoom room, PeerSession joiner, bool created)
+    {
+        joiner.room = room;
+        joiner.actorNumber = room.nextActorNumber++;
+        joiner.properties.Clear();
+        room.players.Add(joiner);
+        if (room.masterActor == 0)
+            room.masterActor = joiner.actorNumber;
+
+        var writer = m_context.Begin();
+        ServerMessages.JoinedRoom(writer, room.name, room.maxPlayers, room.isOpen, room.isVisible, room.masterActor,
+            joiner.actorNumber, room.sceneName, room.properties);
+        m_context.Send(joiner);
+        foreach (var player in room.players)
+        {
+            WritePlayer(room, player, MessageKind.RoomMember);
+            m_context.Send(joiner);
+        }
+        foreach (var buffered in room.buffer.events)
+            joiner.peer.Send(buffered.message, Channels.Operations, Channels.OperationDelivery);
+        ServerMessages.JoinCompleted(m_context.Begin(), created);
+        m_context.Send(joiner);
+
+        WritePlayer(room, joiner, MessageKind.PlayerEntered);
+        m_context.SendToRoom(room, except: joiner);
+    }
+
+    private void WritePlayer(ServerRoom room, PeerSession player, MessageKind kind) =>
+        ServerMessages.Player(m_context.Begin(), kind, player.actorNumber, player.nickName,
+            room.publishUserId ? player.userId : null, player.properties);
+
+    /// <summary>
+    /// Takes a player out of its room: its own objects and buffered calls go (unless the room keeps them), the master
+    /// role passes to the lowest remaining actor, and an empty room without time to live is removed.
+    /// </summary>
+    private void Leave(PeerSession leaver)
+    {
+        var room = leaver.room!;
+        int actor = leaver.actorNumber;
+        room.players.Remove(leaver);
+        leaver.room = null;
+        leaver.actorNumber = 0;
+        leaver.properties.Clear();
+
+        if (room.cleanupCacheOnLeave)
+        {
+            m_leavingObjects.Clear();
+            foreach (var known in room.objects.Values)
+            {
+                if (!known.isRoomObject && known.ownerActor == actor)
+                    m_leavingObjects.Add(known.objectId);
+            }
+            foreach (int objectId in m_leavingObjects)
+            {
+                room.objects.Remove(objectId);
+                room.buffer.RemoveObject(objectId);
+                ServerMessages.Destroyed(m_context.Begin(), objectId);
+                m_context.SendToRoom(room, except: null);
+            }
+            room.buffer.RemoveCallsFrom(actor);
+        }
+
+        int newMaster = 0;
+        if (room.masterActor == actor)
+            room.masterActor = newMaster = room.players.Count > 0 ? room.players[0].actorNumber : 0;
+        ServerMessages.PlayerLeft(m_context.Begin(), actor, newMaster);
+        m_context.SendToRoom(room, except: null);
+
+        if (room.players.Count > 0)
+            return;
+        room.emptySince = m_context.clock.now;
+        if (room.emptyRoomTimeToLiveMs == 0)
+            m_context.rooms.Remove(room);
+    }
+
+    private bool IsInRoom(PeerSession from, MatchmakingOperation operation)
+    {
+        if (from.room is null)
+            return false;
+        Fail(from, operation, ErrorCodes.InvalidOperation, $"Already in room '{from.room.name}'.");
+        return true;
+    }
+
+    private void Fail(PeerSession to, MatchmakingOperation operation, short code, string message)
+    {
+        ServerMessages.MatchmakingFailed(m_context.Begin(), operation, code, message);
+        m_context.Send(to);
+    }
+
+    private static LobbyKey ReadLobby(ref WireReader reader) =>
+        new(reader.Text("lobby name", Limits.MaxLobbyNameLength), (LobbyKind)reader.Choice("lobby kind", 2));
+}

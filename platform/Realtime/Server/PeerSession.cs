@@ -1,0 +1,32 @@
+using LiteNetLib;
+
+namespace Realtime.Server;
+
+/// <summary>One connected client: who it said it is and where it is.</summary>
+internal sealed class PeerSession
+{
+    public PeerSession(NetPeer peer, string nickName, string userId)
+    {
+        this.peer = peer;
+        this.nickName = nickName;
+        this.userId = userId;
+    }
+
+    public NetPeer peer { get; }
+    public string nickName { get; set; }
+    public string userId { get; }
+
+    /// <summary>The room it is in, or null.</summary>
+    public ServerRoom? room { get; set; }
+
+    /// <summary>Its actor number in <see cref="room"/>; 0 outside rooms.</summary>
+    public int actorNumber { get; set; }
+
+    /// <summary>Its player properties in <see cref="room"/>.</summary>
+    public Dictionary<string, object?> properties { get; } = new();
+
+    /// <summary>How log lines name it.</summary>
+    public override string ToString() => room is null
+        ? $"peer {peer.Id} ({peer})"
+        : $"actor {actorNumber} of room '{room.name}' ({peer})";
+}

@@ -1,0 +1,80 @@
+using LiteNetLib.Utils;
+using Realtime.Protocol;
+
+namespace Realtime.Server;
+
+/// <summary>What every message handler shares: the rooms, the clock, the log and one writer for outgoing messages.</summary>
+internal sealed class ServerContext
+{
+    private readonly Action<string>? m_log;
+
+    public ServerContext(Action<string>? log)
+    {
+        m_log = log;
+    }
+
+    public RoomDirectory rooms { get; } = new();
+    public ServerClock clock { get; } = new();
+
+    /// <summary>The writer of the message being built; everything runs on the server thread, so one is enough.</summary>
+    public NetDataWriter writer { get; } = new(true, 256);
+
+    public void Log(string line) => m_log?.Invoke(line);
+
+    /// <summary>Starts a new outgoing message.</summary>
+    public NetDataWriter Begin()
+    {
+        writer.Reset();
+        return writer;
+    }
+
+    public void Send(PeerSession to) => to.peer.Send(writer, Channels.Operations, Channels.OperationDelivery);
+
+    /// <summary>Sends the message to every member of the room but <paramref name="except"/>.</summary>
+    public void SendToRoom(ServerRoom room, PeerSession? except)
+    {
+        foreach (var player in room.players)
+        {
+            if (player != except)
+                Send(player);
+        }
+    }
+
+    /// <summary>Reads the end of a message; a malformed one is logged and dropped.</summary>
+    public bool Finish(PeerSession from, MessageKind kind, ref WireReader reader)
+    {
+        if (reader.Finish(out string error))
+            return true;
+        Log($"Dropped a malformed message (kind {(byte)kind}) from {from}: {error}");
+        return false;
+    }
+
+    /// <summary>Tells the sender (and the log) that an operation was not carried out; the room goes on.</summary>
+    public void Refuse(PeerSession from, string operation, string message)
+    {
+        Log($"Refused {operation} from {from}: {message}");
+        Begin();
+        ServerMessages.OperationRefused(writer, operation, message);
+        Send(from);
+    }
+
+    /// <summary>The sender's room, or null after refusing the operation because it is in none.</summary>
+    public ServerRoom? RoomOf(PeerSession from, string operation)
+    {
+        if (from.room is null)
+            Refuse(from, operation, "Not in a room.");
+        return from.room;
+    }
+
+    /// <summary>The room of a master-only operation, or null after refusing it.</summary>
+    public ServerRoom? RoomAsMaster(PeerSession from, string operation)
+    {
+        var room = RoomOf(from, operation);
+        if (room is not null && room.masterActor != from.actorNumber)
+        {
+            Refuse(from, operation, $"Only the master client (actor {room.masterActor}) may do this.");
+            return null;
+        }
+        return room;
+    }
+}

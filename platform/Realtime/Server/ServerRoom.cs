@@ -1,0 +1,89 @@
+using Realtime.Client;
+using Realtime.Protocol;
+
+namespace Realtime.Server;
+
+/// <summary>A room as the server keeps it: members, properties, objects and buffered events.</summary>
+internal sealed class ServerRoom
+{
+    private readonly HashSet<string> m_lobbyKeys;
+    private readonly Dictionary<string, object?> m_lobbyProperties = new();
+
+    public ServerRoom(string name, LobbyKey lobby, RoomOptions options, long creationOrder)
+    {
+        this.name = name;
+        this.lobby = lobby;
+        this.creationOrder = creationOrder;
+        maxPlayers = options.maxPlayers;
+        isOpen = options.isOpen;
+        isVisible = options.isVisible;
+        publishUserId = options.publishUserId;
+        cleanupCacheOnLeave = options.cleanupCacheOnLeave;
+        emptyRoomTimeToLiveMs = options.emptyRoomTimeToLiveMs;
+        m_lobbyKeys = new HashSet<string>(options.customRoomPropertiesForLobby, StringComparer.Ordinal);
+        ApplyProperties(options.customRoomProperties);
+    }
+
+    public string name { get; }
+    public LobbyKey lobby { get; }
+    /// <summary>Rooms made earlier have lower numbers; fill-room matchmaking breaks ties with it.</summary>
+    public long creationOrder { get; }
+    public int maxPlayers { get; }
+    public bool isOpen { get; set; }
+    public bool isVisible { get; set; }
+    public bool publishUserId { get; }
+    public bool cleanupCacheOnLeave { get; }
+    public int emptyRoomTimeToLiveMs { get; }
+
+    /// <summary>Members in actor order (actors only grow, so joining appends).</summary>
+    public List<PeerSession> players { get; } = new();
+    public int nextActorNumber { get; set; } = 1;
+    /// <summary>The master client's actor number; 0 while the room is empty.</summary>
+    public int masterActor { get; set; }
+    public string? sceneName { get; set; }
+    public Dictionary<string, object?> properties { get; } = new();
+    /// <summary>The properties whose keys the lobby lists: what filters see.</summary>
+    public IReadOnlyDictionary<string, object?> lobbyProperties => m_lobbyProperties;
+    public RoomBuffer buffer { get; } = new(Limits.MaxBufferedEventsPerRoom);
+    public Dictionary<int, ServerObject> objects { get; } = new();
+    /// <summary>Server time at which the last player left.</summary>
+    public double emptySince { get; set; }
+
+    public bool isFull => players.Count >= maxPlayers;
+
+    public PeerSession? GetPlayer(int actorNumber)
+    {
+        foreach (var player in players)
+        {
+            if (player.actorNumber == actorNumber)
+                return player;
+        }
+        return null;
+    }
+
+    public void ApplyProperties(IReadOnlyDictionary<string, object?> changes)
+    {
+        Properties.Apply(properties, changes);
+        foreach (var (key, value) in changes)
+        {
+            if (!m_lobbyKeys.Contains(key))
+                continue;
+            if (value is null)
+                m_lobbyProperties.Remove(key);
+            else
+                m_lobbyProperties[key] = value;
+        }
+    }
+
+    /// <summary>
+    /// Who may stream to and destroy an object: its owner while in the room, else the master client. Room objects,
+    /// and objects never instantiated that have room object ids (placed in the scene), belong to the master.
+    /// </summary>
+    public int ControllerOf(int objectId)
+    {
+        int owner = objects.TryGetValue(objectId, out var known)
+            ? (known.isRoomObject ? 0 : known.ownerActor)
+            : ObjectIds.ActorOf(objectId);
+        return owner != 0 && GetPlayer(owner) is not null ? owner : masterActor;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Networking;
+using Realtime.Client;
+
+namespace Networking.Tests;
+
+/// <summary>Remote calls by name: who runs them, with what, and what happens to calls that fit nothing.</summary>
+public sealed class RemoteCallTests
+{
+    [Fact]
+    public void Each_target_runs_the_call_where_it_says_with_the_sender_filled_in()
+    {
+        using var group = new PeerGroup();
+        var master = group.Add();
+        var owner = group.Add();
+        var other = group.Add();
+        group.JoinOneRoom(master, owner, other);
+        int id = owner.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view.objectId;
+        group.StepUntil(() => group.peers.All(peer => peer.ProbeOf(id) is not null), "the object everywhere");
+        var cases = new (CallTarget target, Peer[] runners)[]
+        {
+            (CallTarget.All, [master, owner, other]),
+            (CallTarget.Others, [master, other]),
+            (CallTarget.AllViaServer, [master, owner, other]),
+            (CallTarget.MasterClient, [master]),
+        };
+
+        for (int amount = 0; amount < cases.Length; amount++)
+        {
+            var (target, runners) = cases[amount];
+            double sentAt = owner.client.serverTime;
+            owner.ProbeOf(id)!.view.Call("Hit", target, false, amount, new Vector3(amount, 0, 0));
+
+            if (target == CallTarget.All)
+                Assert.Single(owner.ProbeOf(id)!.hits, hit => hit.amount == amount);
+            group.StepUntil(() => runners.All(peer => peer.ProbeOf(id)!.hits.Any(hit => hit.amount == amount)), $"{target} arriving");
+            group.StepFor(0.2);
+            foreach (var peer in group.peers)
+            {
+                var hits = peer.ProbeOf(id)!.hits.Where(hit => hit.amount == amount).ToList();
+                Assert.True(hits.Count == (runners.Contains(peer) ? 1 : 0), $"{target}: player {peer.actor} ran it {hits.Count} times");
+                foreach (var (_, where, info) in hits)
+                {
+                    Assert.Equal(new Vector3(amount, 0, 0), where);
+                    Assert.Equal(owner.actor, info.sender.actorNumber);
+                    Assert.InRange(info.sentServerTime, sentAt - 0.05, sentAt + 0.05);
+                    Assert.Same(peer.ProbeOf(id)!.view, info.networkObject);
+                    Assert.True(info.sentByController);
+                    Assert.False(info.sentByMaster);
+                }
+            }
+        }
+
+        master.ProbeOf(id)!.view.Call("Hit", CallTarget.Others, false, 99, Vector3.Zero);
+        group.StepUntil(() => other.ProbeOf(id)!.hits.Any(hit => hit.amount == 99), "the master's call");
+        var fromMaster = other.ProbeOf(id)!.hits.Single(hit => hit.amount == 99).info;
+        Assert.False(fromMaster.sentByController);
+        Assert.True(fromMaster.sentByMaster);
+    }
+
+    [Fact]
+    public void Arguments_are_matched_to_the_parameters_and_calls_that_fit_nothing_are_dropped_with_a_warning()
+    {
+        using var log = LogCapture.Attach();
+        using var group = new PeerGroup();
+        var a = group.Add();
+        var b = group.Add();
+        group.JoinOneRoom(a, b);
+        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        group.StepUntil(() => b.ProbeOf(view.objectId) is not null, "the copy at b");
+
+        view.Call("Hit", CallTarget.Others, false, "not a number", Vector3.Zero);
+        view.Call("NoSuchCall", CallTarget.Others, false);
+        view.Call("SetMode", CallTarget.Others, false, (int)ProbeMode.Firing);
+        view.Call("Heal", CallTarget.Others, false, 5);
+        view.Call("Heal", CallTarget.Others, false, 2.5f);
+        view.Call("Tag", CallTarget.Others, false, new object?[] { new object?[] { 1, "one", null } });
+        var copy = b.ProbeOf(view.objectId)!;
+        group.StepUntil(() => copy.tagLists.Count == 1, "the last call");
+
+        Assert.Empty(copy.hits);
+        Assert.Equal([ProbeMode.Firing], copy.modes);
+        Assert.Equal([5.0, 2.5], copy.heals);
+        Assert.Equal(new object?[] { 1, "one", null }, copy.tagLists[0]);
+        Assert.Contains(log.warnings, line => line.Contains("'Hit'") && line.Contains("String"));
+        Assert.Contains(log.warnings, line => line.Contains("'NoSuchCall'"));
+        Assert.Throws<ArgumentException>(() => view.Call("SetMode", CallTarget.Others, false, ProbeMode.Firing));
+    }
+
+    [Fact]
+    public void Buffered_calls_reach_a_player_who_joins_later_after_the_object()
+    {
+        using var group = new PeerGroup();
+        var a = group.Add();
+        var b = group.Add();
+        group.JoinOneRoom(a, b);
+        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        view.Call("Hit", CallTarget.Others, true, 5, Vector3.One);
+        view.Call("Hit", CallTarget.Others, false, 6, Vector3.One);
+        group.StepUntil(() => b.ProbeOf(view.objectId)?.hits.Count == 2, "both calls at b");
+
+        var late = group.Add();
+        Assert.True(late.session.Connect());
+        group.StepUntil(() => late.client.isConnected, "the late player connected");
+        Assert.True(late.JoinRandomOrCreate());
+        group.StepUntil(() => late.ProbeOf(view.objectId)?.hits.Count == 1, "the replayed call");
+        group.StepFor(0.2);
+
+        Assert.Equal(5, Assert.Single(late.ProbeOf(view.objectId)!.hits).amount);
+    }
+
+    [Fact]
+    public void An_object_the_scene_places_itself_carries_calls_between_the_copies_of_that_scene()
+    {
+        using var group = new PeerGroup();
+        var master = group.Add();
+        var member = group.Add();
+        group.JoinOneRoom(master, member);
+        Assert.True(master.lobbyProbe!.view.isMine);
+        Assert.False(member.lobbyProbe!.view.isMine);
+        Assert.True(member.lobbyProbe.view.isRoomObject);
+
+        member.lobbyProbe.view.Call("Hit", CallTarget.AllViaServer, true, 8, Vector3.Zero);
+        group.StepUntil(() => master.lobbyProbe.hits.Count == 1 && member.lobbyProbe.hits.Count == 1, "the call at both");
+        Assert.Equal(member.actor, master.lobbyProbe.hits[0].info.sender.actorNumber);
+
+        var late = group.Add();
+        Assert.True(late.session.Connect());
+        group.StepUntil(() => late.client.isConnected, "the late player connected");
+        Assert.True(late.JoinRandomOrCreate());
+        group.StepUntil(() => late.lobbyProbe!.hits.Count == 1, "the replayed call at the late player");
+
+        Assert.True(member.client.LeaveRoom(false));
+        group.StepUntil(() => !member.client.inRoom, "the member out of the room");
+        group.StepFor(0.1);
+        Assert.NotNull(member.lobbyProbe);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Realtime.Client;
+using Realtime.Protocol;
+using Realtime.Tests.Support;
+
+namespace Realtime.Tests;
+
+public sealed class ObjectTrafficTests
+{
+    [Fact]
+    public void A_late_joiner_gets_objects_and_buffered_calls_in_order_before_it_has_joined()
+    {
+        using var rig = new RealtimeRig();
+        var a = rig.Join("a");
+        var ac = a.client;
+        int crown = ac.AllocateObjectId(roomObject: true);
+        int avatar = ac.AllocateObjectId(roomObject: false);
+        int temporary = ac.AllocateObjectId(roomObject: false);
+        Assert.Equal((1, 100_001, 100_002), (crown, avatar, temporary));
+
+        ac.SendInstantiate(crown, "Crown", Vector3.UnitY, Quaternion.Identity, null, roomObject: true);
+        ac.SendInstantiate(avatar, "Player", new Vector3(1, 2, 3), Quaternion.Identity, [7, "blue"], roomObject: false);
+        ac.SendCall(avatar, "SetColor", CallTarget.All, buffered: true, ["red"]);
+        ac.SendCall(avatar, "Ping", CallTarget.Others, buffered: false, []);
+        ac.SendInstantiate(temporary, "Effect", Vector3.Zero, Quaternion.Identity, null, roomObject: false);
+        ac.SendCall(temporary, "Flash", CallTarget.AllViaServer, buffered: true, []);
+        ac.SendDestroy(temporary);
+        ac.SendCall(crown, "Score", CallTarget.AllViaServer, buffered: true, [3]);
+        rig.Until(() => a.recorder.Has("call:Score:1"), "a to get its own call back through the server");
+
+        var b = rig.Join("b");
+        Assert.Equal(
+            ["instantiated:1:Crown", "instantiated:100001:Player", "call:SetColor:100001", "call:Score:1", "joined"],
+            b.recorder.events.SkipWhile(e => e == "connected"));
+        Assert.Equal(new object?[] { "red" }, b.recorder.calls[0].args);
+        Assert.DoesNotContain(a.recorder.events, e => e.StartsWith("instantiated"));
+    }
+
+    [Fact]
+    public void A_leaving_players_objects_and_buffered_calls_go_with_it_while_room_objects_stay()
+    {
+        using var rig = new RealtimeRig();
+        var a = rig.Join("a");
+        var b = rig.Join("b");
+        a.client.SendInstantiate(1, "Crown", Vector3.Zero, Quaternion.Identity, null, roomObject: true);
+        int own = b.client.AllocateObjectId(false);
+        b.client.SendInstantiate(own, "Player", Vector3.Zero, Quaternion.Identity, null, roomObject: false);
+        b.client.SendCall(own, "Wave", CallTarget.All, buffered: true, []);
+        b.client.SendCall(1, "Touch", CallTarget.All, buffered: true, []);
+        rig.Until(() => a.recorder.Has("call:Touch:1"), "a to get b's calls");
+
+        b.client.LeaveRoom(false);
+        rig.Until(() => a.recorder.Has("left:2"), "a to see b leave");
+        int destroyedAt = a.recorder.events.IndexOf($"destroyed:{own}");
+        Assert.InRange(destroyedAt, 0, a.recorder.events.IndexOf("left:2") - 1);
+        Assert.DoesNotContain(a.recorder.events, e => e == "destroyed:1");
+
+        var c = rig.Join("c");
+        Assert.Equal(["instantiated:1:Crown", "joined"], c.recorder.events.SkipWhile(e => e == "connected"));
+    }
+
+    [Fact]
+    public void When_the_master_leaves_the_lowest_actor_takes_over_and_controls_the_room_objects()
+    {
+        using var rig = new RealtimeRig();
+        var a = rig.Join("a");
+        var b = rig.Join("b");
+        var c = rig.Join("c");
+        a.client.SendInstantiate(1, "Crown", Vector3.Zero, Quaternion.Identity, null, roomObject: true);
+        b.client.SendStream(1, [1]);
+        rig.Until(() => c.recorder.Has("instantiated:1:Crown") && b.recorder.Has("refused:Stream"), "b's stream to be refused while a is master");
+
+        a.client.LeaveRoom(false);
+        rig.Until(() => b.recorder.Has("master:2") && c.recorder.Has("master:2"), "b to become master");
+        foreach (var other in new[] { b, c })
+        {
+            var events = other.recorder.events;
+            Assert.Equal(events.IndexOf("left:1") + 1, events.IndexOf("master:2"));
+        }
+        Assert.True(b.client.isMasterClient);
+        Assert.Equal(2, c.client.currentRoom!.masterClientId);
+
+        b.client.SendStream(1, [2]);
+        c.client.SendStream(1, [3]);
+        c.client.SendDestroy(1);
+        rig.Until(() => c.recorder.streams.Count == 1 && c.recorder.refusals.Count == 2, "b's stream to reach c and c's to be refused");
+        Assert.Equal((1, 2, (byte)2), (c.recorder.streams[0].objectId, c.recorder.streams[0].sender, c.recorder.streams[0].payload[0]));
+        Assert.Equal([OperationNames.Stream, OperationNames.Destroy], c.recorder.refusals.Select(r => r.operation));
+        Assert.Empty(b.recorder.streams);
+
+        b.client.SendDestroy(1);
+        rig.Until(() => c.recorder.Has("destroyed:1"), "the new master to destroy the room object");
+    }
+
+    [Fact]
+    public void Calls_reach_exactly_the_targets_with_sender_and_send_time_filled_in()
+    {
+        using var rig = new RealtimeRig();
+        var a = rig.Join("a");
+        var b = rig.Join("b");
+        var c = rig.Join("c");
+        object?[] args = [1, 2.5f, 3.25, true, "text", null, new Vector2(1, 2), new Vector3(1, 2, 3), new Quaternion(1, 2, 3, 4), new object?[] { 1, new object?[] { "x" } }];
+
+        double before = b.client.serverTime;
+        b.client.SendCall(200_001, "toAll", CallTarget.All, false, args);
+        b.client.SendCall(200_001, "toOthers", CallTarget.Others, false, []);
+        b.client.SendCall(200_001, "viaServer", CallTarget.AllViaServer, false, []);
+        b.client.SendCall(200_001, "toMaster", CallTarget.MasterClient, false, []);
+        a.client.SendCall(100_001, "masterToMaster", CallTarget.MasterClient, false, []);
+        rig.Until(() => a.recorder.calls.Count == 5 && b.recorder.calls.Count == 1 && c.recorder.calls.Count == 3, "all calls to arrive");
+        rig.For(TimeSpan.FromMilliseconds(100));
+
+        Assert.Equal(["toAll", "toOthers", "viaServer", "toMaster", "masterToMaster"], a.recorder.calls.Select(x => x.method));
+        Assert.Equal(["viaServer"], b.recorder.calls.Select(x => x.method));
+        Assert.Equal(["toAll", "toOthers", "viaServer"], c.recorder.calls.Select(x => x.method));
+        Assert.Equal(args, a.recorder.calls[0].args);
+        Assert.All(a.recorder.calls.Take(4).Concat(c.recorder.calls), call => Assert.Equal(2, call.sender));
+        Assert.All(c.recorder.calls, call => Assert.InRange(call.sentServerTime, before, c.client.serverTime + 0.005));
+        Assert.True(before > 0, "the clock has a sample once joined");
+    }
+
+    [Fact]
+    public void Stream_data_arrives_in_order_and_stale_data_is_dropped()
+    {
+        using var rig = new RealtimeRig();
+        var a = rig.Join("a", roomName: "streams");
+        var b = rig.Join("b");
+        for (byte i = 1; i <= 20; i++)
+            a.client.SendStream(100_001, [i]);
+        rig.Until(() => b.recorder.streams.Any(s => s.payload[0] == 20), "the last stream data");
+        var received = b.recorder.streams.Select(s => (int)s.payload[0]).ToList();
+        Assert.Equal(received.Order(), received);
+        Assert.Equal(received.Distinct(), received);
+
+        // A raw peer sends its sequence numbers out of order over a reliable channel: the receiver keeps only newer ones.
+        using var raw = new RawPeer(rig.port);
+        rig.Until(() => { raw.Service(); return raw.connected; }, "the raw peer to connect");
+        raw.Send(RawPeer.Build(w => ClientMessages.JoinRoom(w, "streams")));
+        rig.Until(() => { raw.Service(); return b.recorder.Has("entered:3"); }, "the raw peer to join");
+        b.recorder.streams.Clear();
+        foreach (ushort sequence in new ushort[] { 5, 3, 6, 6, 65_000, 7 })
+            raw.Send(RawPeer.Build(w => ClientMessages.Stream(w, 300_001, sequence, [(byte)(sequence % 256)])));
+        rig.Until(() => { raw.Service(); return b.recorder.streams.Any(s => s.payload[0] == 7); }, "the raw peer's streams");
+        Assert.Equal([5, 6, 7], b.recorder.streams.Select(s => (int)s.payload[0]));
+    }
+}
