@@ -11,6 +11,7 @@ public static class UpdateSchedule
     /// <summary>The entries in run order.</summary>
     public static IReadOnlyList<ScheduleEntry> entries { get; } =
     [
+        Entry<SInitPlatforms>("3"),
         Entry<SDestroyAfter>("33"),
         Entry<SDestroyEntities>("34"),
         Entry<RemovalPoint<CEventQueue<OnCollisionEnter>>>("35"),

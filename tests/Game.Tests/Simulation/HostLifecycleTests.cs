@@ -80,6 +80,7 @@ public class HostLifecycleTests
     {
         Assert.Equal(
         [
+            ("3", typeof(SInitPlatforms)),
             ("33", typeof(SDestroyAfter)),
             ("34", typeof(SDestroyEntities)),
             ("35", typeof(RemovalPoint<CEventQueue<OnCollisionEnter>>)),
