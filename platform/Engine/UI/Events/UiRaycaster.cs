@@ -21,7 +21,7 @@ internal sealed class UiRaycaster
         for (int i = 0; i < behaviours.Count; i++)
         {
             if (behaviours[i] is Canvas { isActiveAndEnabled: true, isDestroyed: false, isRootCanvas: true } canvas)
-                InsertSorted(canvas);
+                CanvasOrder.InsertSorted(m_canvases, canvas);
         }
     }
 
@@ -39,18 +39,6 @@ internal sealed class UiRaycaster
         }
         return null;
     }
-
-    // A handful of canvases: insertion keeps them ordered without a comparer.
-    private void InsertSorted(Canvas canvas)
-    {
-        int index = m_canvases.Count;
-        while (index > 0 && DrawsAfter(m_canvases[index - 1], canvas))
-            index--;
-        m_canvases.Insert(index, canvas);
-    }
-
-    private static bool DrawsAfter(Canvas a, Canvas b) =>
-        a.sortingOrder > b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.creationIndex > b.creationIndex);
 
     private Graphic? Visit(Transform node, Vector2 canvasPoint, bool isRoot)
     {

@@ -30,21 +30,9 @@ internal sealed class UiDrawing
         for (int i = 0; i < behaviours.Count; i++)
         {
             if (behaviours[i] is Canvas { isActiveAndEnabled: true, isRootCanvas: true } canvas)
-                InsertSorted(canvas);
+                CanvasOrder.InsertSorted(m_canvases, canvas);
         }
     }
-
-    // A handful of canvases: insertion keeps them ordered without a comparer.
-    private void InsertSorted(Canvas canvas)
-    {
-        int index = m_canvases.Count;
-        while (index > 0 && DrawsAfter(m_canvases[index - 1], canvas))
-            index--;
-        m_canvases.Insert(index, canvas);
-    }
-
-    private static bool DrawsAfter(Canvas a, Canvas b) =>
-        a.sortingOrder > b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.creationIndex > b.creationIndex);
 
     private void Visit(UiDrawList drawList, Transform node, RectTransform? layoutParent, float alpha, Rect? clip, float scaleFactor, float canvasHeight)
     {
