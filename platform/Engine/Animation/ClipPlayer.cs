@@ -30,8 +30,7 @@ public sealed class ClipPlayer : Behaviour
         if (clip is null)
             return false;
         m_playing = m_sampler.Bind(clip);
-        m_sampler.CaptureAngles();
-        m_length = m_playing.length;
+        m_length = clip.length;
         m_loop = clip.loop;
         time = 0f;
         isPlaying = true;

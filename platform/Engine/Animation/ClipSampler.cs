@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Writes clips onto the objects below one root, for a <see cref="ClipPlayer"/> or an animator.
+/// Writes clips onto the objects below one root, for a <see cref="ClipPlayer"/> or an <see cref="Animator"/>.
 /// Each clip's paths are resolved once, on its first use, and kept; a path that names no object (or an object
 /// without the component a curve drives) is reported then and left out. Every frame the owner adds the clips it
 /// plays with their weights and calls <see cref="Apply"/>: a number driven by several clips takes their
@@ -31,19 +31,9 @@ internal sealed class ClipSampler(Component owner)
             if (channel is not null)
                 tracks.Add(new Track(channel, binding.curve));
         }
-        bound = new BoundClip(clip, tracks.ToArray());
+        bound = new BoundClip(tracks.ToArray());
         m_clips.Add(clip, bound);
         return bound;
-    }
-
-    /// <summary>Reads every driven object's angles again, so that angles no curve drives keep their current value.</summary>
-    public void CaptureAngles()
-    {
-        foreach (var target in m_targets)
-        {
-            if (!target.transform.isDestroyed)
-                target.euler = target.transform.localEulerAngles;
-        }
     }
 
     /// <summary>Starts a new pose: what was added before no longer counts.</summary>
@@ -168,16 +158,15 @@ internal sealed class ClipSampler(Component owner)
     }
 
     /// <summary>A clip with each of its curves tied to the channel it drives.</summary>
-    internal sealed class BoundClip(AnimationClip clip, Track[] tracks)
+    internal sealed class BoundClip(Track[] tracks)
     {
-        public readonly AnimationClip clip = clip;
         public readonly Track[] tracks = tracks;
-        public readonly float length = clip.length;
     }
 
     internal readonly record struct Track(Channel channel, AnimationCurve curve);
 
-    /// <summary>One driven object; its angles start from its pose, so angles no curve drives stay put.</summary>
+    /// <summary>One driven object. Its angles start from its pose when it is first bound and are kept from then on, so
+    /// angles no curve drives stay put; they are never read back, as a rotation may give an equivalent other triple.</summary>
     internal sealed class Target(Transform transform)
     {
         public readonly Transform transform = transform;
