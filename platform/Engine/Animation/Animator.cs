@@ -29,8 +29,8 @@ public sealed class Animator : Behaviour
 
     public bool isInTransition => EnsureRunning() && m_blend is not null;
 
-    /// <summary>How much of the current state's clip has played: 0 at its start, 1 at its end, and on past 1 as a
-    /// looping clip starts over (the whole part counts the loops). A state without length is at 1.</summary>
+    /// <summary>How much of the current state's clip has played: 0 at its start, 1 at its end, and on past 1 as the
+    /// state goes on playing (for a looping clip the whole part counts the loops). A state without length is at 1.</summary>
     public float normalizedTime => EnsureRunning() ? m_current.normalizedTime : 0f;
 
     public bool IsInState(string stateName) => currentStateName == stateName;
@@ -232,7 +232,7 @@ public sealed class Animator : Behaviour
         if (parameter.kind != kind)
         {
             if (m_warnedParameters.Add(id))
-                Log.Warning($"Animator on '{sceneObject.name}': parameter '{parameter.name}' is a {parameter.kind}, not a {kind}.");
+                Log.Warning($"Animator on '{sceneObject.name}': parameter '{parameter.name}' is of kind {parameter.kind}, not {kind}.");
             return -1;
         }
         return index;
