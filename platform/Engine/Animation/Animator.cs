@@ -5,7 +5,9 @@ namespace Engine;
 /// state's clip on the object and its descendants, and follows transitions. Once per frame, in the late update
 /// (so after every update and system has set parameters this frame), it takes at most one transition, then
 /// advances by the scaled frame time and writes the pose. While a blend runs no other transition is taken; the
-/// two clips are blended by weight and the state being left stays the current one until the blend ends.
+/// two clips are blended by weight (numbers, angles per axis in degrees, as a weighted mean; a number only one of
+/// them drives follows that one; activity follows the heavier, so it switches at the midpoint), and the state being
+/// left stays the current one until the blend ends.
 /// Asking for a parameter that is not there, or of another kind, logs a warning once per parameter and does nothing.
 /// </summary>
 public sealed class Animator : Behaviour
