@@ -1,19 +1,17 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>
 /// Plays one <see cref="AnimationClip"/> on its object: every frame it advances by the scaled frame time and
-/// writes each curve's value to its target. Targets are looked up once when playing starts.
+/// writes each curve's value to its target. A clip's targets are looked up when it is first played here and kept.
 /// </summary>
 public sealed class ClipPlayer : Behaviour
 {
-    private const float ActiveThreshold = 0.5f;
-
-    private readonly List<Track> m_tracks = new();
-    private readonly List<Target> m_targets = new();
+    private readonly ClipSampler m_sampler;
+    private ClipSampler.BoundClip? m_playing;
     private float m_length;
     private bool m_loop;
+
+    public ClipPlayer() => m_sampler = new ClipSampler(this);
 
     /// <summary>The clip this player holds.</summary>
     public AnimationClip? clip { get; set; }
@@ -31,7 +29,7 @@ public sealed class ClipPlayer : Behaviour
     {
         if (clip is null)
             return false;
-        Bind(clip);
+        m_playing = m_sampler.Bind(clip);
         m_length = clip.length;
         m_loop = clip.loop;
         time = 0f;
@@ -76,97 +74,8 @@ public sealed class ClipPlayer : Behaviour
 
     private void Sample()
     {
-        foreach (var track in m_tracks)
-        {
-            var target = track.target.transform;
-            if (target.isDestroyed)
-                continue;
-            float value = track.curve.Evaluate(time);
-            switch (track.property)
-            {
-                case AnimatedProperty.LocalPositionX: target.localPosition = target.localPosition with { X = value }; break;
-                case AnimatedProperty.LocalPositionY: target.localPosition = target.localPosition with { Y = value }; break;
-                case AnimatedProperty.LocalPositionZ: target.localPosition = target.localPosition with { Z = value }; break;
-                case AnimatedProperty.LocalEulerX: track.target.euler.X = value; break;
-                case AnimatedProperty.LocalEulerY: track.target.euler.Y = value; break;
-                case AnimatedProperty.LocalEulerZ: track.target.euler.Z = value; break;
-                case AnimatedProperty.LocalScaleX: target.localScale = target.localScale with { X = value }; break;
-                case AnimatedProperty.LocalScaleY: target.localScale = target.localScale with { Y = value }; break;
-                case AnimatedProperty.LocalScaleZ: target.localScale = target.localScale with { Z = value }; break;
-                case AnimatedProperty.Active: target.sceneObject.SetActive(value > ActiveThreshold); break;
-            }
-        }
-        // Angles are written together, since reading them back from a rotation may give an equivalent other triple.
-        foreach (var target in m_targets)
-        {
-            if (target.rotates && !target.transform.isDestroyed)
-                target.transform.localEulerAngles = target.euler;
-        }
-    }
-
-    private void Bind(AnimationClip playing)
-    {
-        m_tracks.Clear();
-        m_targets.Clear();
-        foreach (var binding in playing.bindings)
-        {
-            var transform = Resolve(binding.relativePath);
-            if (transform is null)
-            {
-                Log.Warning($"Clip '{playing.name}' on '{sceneObject.name}' drives '{binding.relativePath}', which is not there.");
-                continue;
-            }
-            var target = TargetFor(transform);
-            if (binding.property is AnimatedProperty.LocalEulerX or AnimatedProperty.LocalEulerY or AnimatedProperty.LocalEulerZ)
-                target.rotates = true;
-            m_tracks.Add(new Track(target, binding.property, binding.curve));
-        }
-    }
-
-    private Target TargetFor(Transform transform)
-    {
-        foreach (var target in m_targets)
-        {
-            if (target.transform == transform)
-                return target;
-        }
-        var added = new Target(transform) { euler = transform.localEulerAngles };
-        m_targets.Add(added);
-        return added;
-    }
-
-    /// <summary>The descendant named by a slash-separated path of child names; this object for an empty path.</summary>
-    private Transform? Resolve(string relativePath)
-    {
-        var current = transform;
-        if (relativePath.Length == 0)
-            return current;
-        foreach (var childName in relativePath.Split('/'))
-        {
-            current = FindChild(current, childName);
-            if (current is null)
-                return null;
-        }
-        return current;
-    }
-
-    private static Transform? FindChild(Transform parent, string childName)
-    {
-        foreach (var child in parent.children)
-        {
-            if (child.sceneObject.name == childName)
-                return child;
-        }
-        return null;
-    }
-
-    private readonly record struct Track(Target target, AnimatedProperty property, AnimationCurve curve);
-
-    /// <summary>One driven object; its angles start from its pose when playing starts, so undriven angles stay put.</summary>
-    private sealed class Target(Transform transform)
-    {
-        public readonly Transform transform = transform;
-        public Vector3 euler;
-        public bool rotates;
+        m_sampler.Begin();
+        m_sampler.Add(m_playing!, time, 1f);
+        m_sampler.Apply();
     }
 }
