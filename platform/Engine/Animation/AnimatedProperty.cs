@@ -17,4 +17,6 @@ public enum AnimatedProperty
     LocalScaleZ,
     /// <summary>The object is active while the curve is above 0.5.</summary>
     Active,
+    /// <summary>The alpha of the object's <see cref="CanvasGroup"/> (nothing when it has none): fades a piece of interface.</summary>
+    CanvasGroupAlpha,
 }

@@ -94,6 +94,10 @@ public sealed class ClipPlayer : Behaviour
                 case AnimatedProperty.LocalScaleY: target.localScale = target.localScale with { Y = value }; break;
                 case AnimatedProperty.LocalScaleZ: target.localScale = target.localScale with { Z = value }; break;
                 case AnimatedProperty.Active: target.sceneObject.SetActive(value > ActiveThreshold); break;
+                case AnimatedProperty.CanvasGroupAlpha:
+                    if (target.sceneObject.GetComponent<CanvasGroup>() is { } group)
+                        group.alpha = value;
+                    break;
             }
         }
         // Angles are written together, since reading them back from a rotation may give an equivalent other triple.
