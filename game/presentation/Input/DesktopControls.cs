@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -6,7 +7,7 @@ namespace Game;
 /// Plays the match with a mouse and keyboard through the same two input areas as a touch screen, so the controls
 /// that read the areas need not know. Dragging the mouse on the camera area turns the camera as a finger would; the
 /// mouse-look key (<see cref="ControlsConfig.mouseModeButton"/>) captures the cursor, and its movement then is the
-/// camera drag (Escape frees it). A left click is a tap on the action area wherever the cursor is; W, A, S, D and the
+/// camera drag (Escape frees it). A left click is a tap on the action area on either area; W, A, S, D and the
 /// arrow keys are swipes up, left, down and right.
 /// Its update must come before those of the areas' readers (the simulation host, the tutorial), so it is created
 /// before them.
@@ -24,6 +25,7 @@ public sealed class DesktopControls : Behaviour
     private InputArea m_cameraArea = null!;
     private InputArea m_actionArea = null!;
     private ControlsConfig m_controls = new();
+    private bool m_cameraTurned;
 
     /// <summary>The area whose drag turns the camera.</summary>
     public InputArea cameraArea { get => m_cameraArea; set => m_cameraArea = value; }
@@ -41,13 +43,15 @@ public sealed class DesktopControls : Behaviour
     protected override void OnUpdate()
     {
         var input = host.input;
+        // The window captures or frees the cursor between frames, so this frame's mouse still counts as it was.
+        bool mouseLook = input.cursorLocked;
         if (input.GetKeyDown(m_controls.mouseModeButton))
             input.cursorLocked = !input.cursorLocked;
 
-        if (input.cursorLocked)
-            m_cameraArea.ForceSetScreenDelta(input.mouseDelta);
-        if (IsClick(input))
+        if (IsClick(input, mouseLook))
             m_actionArea.ForceSetGesture(InputAreaGesture.Tap);
+        if (mouseLook)
+            m_cameraArea.ForceSetScreenDelta(input.mouseDelta);
         foreach (var (key, swipe) in s_swipeKeys)
         {
             if (input.GetKeyDown(key))
@@ -55,12 +59,17 @@ public sealed class DesktopControls : Behaviour
         }
     }
 
-    /// <summary>A click on the action area is its own tap already; one on the camera area is a tap there that is
-    /// passed on. With the cursor captured every click counts, whatever stands in the middle of the window.</summary>
-    private bool IsClick(Input input)
+    /// <summary>A click on the action area is its own tap already; one on the camera area is a tap there that is passed
+    /// on, unless the press turned the camera (a small aiming drag fires nothing). With the cursor captured every
+    /// click counts, whatever stands in the middle of the window.</summary>
+    private bool IsClick(Input input, bool mouseLook)
     {
-        if (input.cursorLocked)
+        if (mouseLook)
             return input.TryGetPointer(Input.MousePointerId, out var mouse) && mouse.releasedThisFrame;
-        return m_cameraArea.lastFrameGesture == InputAreaGesture.Tap;
+        if (m_cameraArea.lastFrameIsPressed)
+            m_cameraTurned = false;
+        if (m_cameraArea.lastFrameDelta != Vector2.Zero)
+            m_cameraTurned = true;
+        return m_cameraArea.lastFrameGesture == InputAreaGesture.Tap && !m_cameraTurned;
     }
 }
