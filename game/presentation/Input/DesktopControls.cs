@@ -7,8 +7,8 @@ namespace Game;
 /// Plays the match with a mouse and keyboard through the same two input areas as a touch screen, so the controls
 /// that read the areas need not know. Dragging the mouse on the camera area turns the camera as a finger would; the
 /// mouse-look key (<see cref="ControlsConfig.mouseModeButton"/>) captures the cursor, and its movement then is the
-/// camera drag (Escape frees it). A left click is a tap on the action area on either area; W, A, S, D and the
-/// arrow keys are swipes up, left, down and right.
+/// camera drag (Escape frees it). A left click on either area, or anywhere while the cursor is captured, is a tap on
+/// the action area; W, A, S, D and the arrow keys are swipes up, left, down and right on it.
 /// Its update must come before those of the areas' readers (the simulation host, the tutorial), so it is created
 /// before them.
 /// </summary>
