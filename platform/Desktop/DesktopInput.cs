@@ -4,12 +4,14 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>Reads the window's mouse, keyboard, typed characters and wheel once per frame into the engine's
-/// <see cref="Input"/>; the mouse is pointer 0.</summary>
+/// <see cref="Input"/>; the mouse is pointer 0. Captures the cursor while the game asks for it
+/// (<see cref="Input.cursorLocked"/>).</summary>
 internal sealed class DesktopInput
 {
     private static readonly (KeyCode code, KeyboardKey key)[] s_keys = BuildKeyMap();
 
     private readonly RaylibClipboard m_clipboard = new();
+    private bool m_cursorCaptured;
 
     public void Feed(Input input)
     {
@@ -35,7 +37,28 @@ internal sealed class DesktopInput
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             input.AddScroll(wheel);
-        input.SetPointer(Input.MousePointerId, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        FeedMouse(input);
+    }
+
+    private void FeedMouse(Input input)
+    {
+        bool captureChanged = input.cursorLocked != m_cursorCaptured;
+        if (captureChanged)
+        {
+            m_cursorCaptured = input.cursorLocked;
+            if (m_cursorCaptured)
+                Raylib.DisableCursor();
+            else
+                Raylib.EnableCursor();
+        }
+        // Capturing or freeing the cursor moves it; that jump is nobody's mouse movement.
+        if (!captureChanged)
+            input.AddMouseDelta(Raylib.GetMouseDelta());
+        // A captured cursor wanders off-screen unseen; the interface sees it stand still in the middle of the window.
+        var position = m_cursorCaptured
+            ? new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.5f)
+            : Raylib.GetMousePosition();
+        input.SetPointer(Input.MousePointerId, position, Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

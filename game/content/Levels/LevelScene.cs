@@ -2,12 +2,14 @@ using Engine;
 
 namespace Game;
 
-/// <summary>A game scene: the level built from its data, with the match's simulation host on top.</summary>
+/// <summary>A game scene: the level built from its data, the touch controls, and the match's simulation host on top.</summary>
 public static class LevelScene
 {
     public static GameSimulation Build(Scene scene, LevelData level, SimulationConfig config)
     {
         var built = LevelBuilder.Build(scene, level);
+        // The controls feed their areas in their updates, so they come before the host that reads them.
+        var controls = MatchControls.Build(scene, config.controls);
         // The host gathers the platforms when it is created, so it comes after them.
         var simulation = scene.CreateObject("GameSimulation").AddComponent<GameSimulation>();
         simulation.simulationConfig = config;
@@ -18,7 +20,10 @@ public static class LevelScene
         setup.effectsSpawnContainer = built.containers.effects;
         setup.bulletSpawnContainer = built.containers.bullets;
         setup.boostersSpawnContainer = built.containers.boosters;
-        simulation.interfaceLinking.playerCamera = built.camera;
+        var linking = simulation.interfaceLinking;
+        linking.cameraJoystick = controls.cameraArea;
+        linking.actionJoystick = controls.actionArea;
+        linking.playerCamera = built.camera;
         return simulation;
     }
 }

@@ -142,4 +142,20 @@ public class ClipPlayerTests
 
         Assert.Equal(0.4f, rig.arm.localPosition.X, Tolerance);
     }
+
+    [Fact]
+    public void A_fade_curve_drives_the_alpha_of_a_canvas_group()
+    {
+        var rig = new Rig();
+        var group = rig.light.AddComponent<CanvasGroup>();
+        var clip = new AnimationClip("Fade");
+        clip.AddCurve("Light", AnimatedProperty.CanvasGroupAlpha, AnimationCurve.Linear(0, 1, 1, 0));
+        clip.AddCurve("Body", AnimatedProperty.CanvasGroupAlpha, AnimationCurve.Linear(0, 1, 1, 0));
+        rig.player.clip = clip;
+
+        rig.player.Play();
+        rig.Run(3);
+
+        Assert.Equal(0.7f, group.alpha, Tolerance);
+    }
 }

@@ -24,6 +24,7 @@ public sealed class Input
     private readonly List<PointerFeed> m_feeds = new();
     private readonly List<PointerState> m_pointers = new();
     private Vector2 m_scrollFed;
+    private Vector2 m_mouseDeltaFed;
     private bool m_anyKeyDown;
 
     /// <summary>The clipboard of the backend; headless runs keep one in memory.</summary>
@@ -34,6 +35,15 @@ public sealed class Input
 
     /// <summary>The wheel's movement this frame; y positive scrolls up (away from the user).</summary>
     public Vector2 mouseScrollDelta { get; private set; }
+
+    /// <summary>The mouse's movement this frame in screen pixels (y down), also while the cursor is locked and the
+    /// mouse pointer stands still.</summary>
+    public Vector2 mouseDelta { get; private set; }
+
+    /// <summary>The game asks the backend to capture the mouse: the cursor is hidden and held in the window, the mouse
+    /// pointer stands still and only <see cref="mouseDelta"/> tells the movement. Escape going down releases it, so the
+    /// player always gets the cursor back.</summary>
+    public bool cursorLocked { get; set; }
 
     /// <summary>The mouse's position in screen pixels (y down), or zero while the backend has none.</summary>
     public Vector2 mousePosition => TryGetPointer(MousePointerId, out var mouse) ? mouse.position : Vector2.Zero;
@@ -102,6 +112,9 @@ public sealed class Input
     /// <summary>Backend: the wheel moved; y positive scrolls up.</summary>
     public void AddScroll(Vector2 delta) => m_scrollFed += delta;
 
+    /// <summary>Backend: the mouse moved by <paramref name="delta"/> screen pixels (y down).</summary>
+    public void AddMouseDelta(Vector2 delta) => m_mouseDeltaFed += delta;
+
     /// <summary>Backend: where a pointer is and whether it is pressed (the mouse's left button, or a touching finger).
     /// The first call for an id brings the pointer into being.</summary>
     public void SetPointer(int id, Vector2 screenPosition, bool pressed)
@@ -150,6 +163,10 @@ public sealed class Input
         m_typedFed.Clear();
         mouseScrollDelta = m_scrollFed;
         m_scrollFed = Vector2.Zero;
+        mouseDelta = m_mouseDeltaFed;
+        m_mouseDeltaFed = Vector2.Zero;
+        if (m_down[(int)KeyCode.Escape])
+            cursorLocked = false;
 
         m_pointers.Clear();
         for (int i = m_feeds.Count - 1; i >= 0; i--)

@@ -75,4 +75,21 @@ public sealed class InputTests
         Assert.False(input.TryGetPointer(7, out _));
         Assert.Equal(0, input.pointerCount);
     }
+
+    [Fact]
+    public void Mouse_movement_belongs_to_one_frame_and_escape_frees_a_locked_cursor()
+    {
+        var input = m_host.input;
+        input.cursorLocked = true;
+        input.AddMouseDelta(new Vector2(3, -2));
+        input.AddMouseDelta(new Vector2(4, 1));
+        m_host.Step(1f / 60f);
+        Assert.Equal(new Vector2(7, -1), input.mouseDelta);
+        Assert.True(input.cursorLocked);
+
+        input.SetKey(KeyCode.Escape, held: true);
+        m_host.Step(1f / 60f);
+        Assert.Equal(Vector2.Zero, input.mouseDelta);
+        Assert.False(input.cursorLocked);
+    }
 }

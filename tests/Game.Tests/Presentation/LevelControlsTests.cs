@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine;
+using Engine.Networking;
+using Game.Tests.Simulation;
+
+namespace Game.Tests.Presentation;
+
+/// <summary>The shipped game scene carries the controls, linked for the simulation and usable from the desktop.</summary>
+[Collection(RuntimeOptionsCollection.Name)]
+public class LevelControlsTests
+{
+    [Fact]
+    public void The_level_links_both_areas_and_its_tutorial_ends_after_a_mouse_drag_and_the_up_key()
+    {
+        using var log = ThreadLogCapture.Attach();
+        var host = new EngineHost();
+        host.screen.SetSize(1280, 720);
+        using var session = new NetworkSession(host, new NetworkSettings());
+        GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
+        Assert.True(GameBootstrap.Open(host, GameBootstrap.LevelDefault));
+        var input = new UiTestInput(host);
+        input.Step(2);
+
+        var linking = host.FindObjectOfType<GameSimulation>()!.interfaceLinking;
+        var tutorial = host.FindObjectOfType<ControlsTutorialUi>()!;
+        Assert.Same(tutorial.cameraJoystick, linking.cameraJoystick);
+        Assert.Same(tutorial.actionJoystick, linking.actionJoystick);
+        Assert.Equal(KeyCode.M, host.FindObjectOfType<GameSimulation>()!.simulationConfig.controls.mouseModeButton);
+
+        var camera = input.CenterOf("Camera Area");
+        input.Drag(camera, camera + new Vector2(-25, 10), steps: 2);
+        input.PressKey(KeyCode.UpArrow);
+
+        Assert.True(tutorial.isFadingOut);
+        Assert.Empty(log.errors);
+    }
+}
