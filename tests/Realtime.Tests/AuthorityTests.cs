@@ -38,7 +38,8 @@ public sealed class AuthorityTests
             attempt();
         rig.Until(() => guest.recorder.refusals.Count == attempts.Length, "every attempt to be refused");
 
-        Assert.Equal(attempts.Select(a => a.operation), guest.recorder.refusals.Select(r => r.operation));
+        // Streams travel on their own channel, so their refusals may overtake the others'.
+        Assert.Equal(attempts.Select(a => a.operation).Order(), guest.recorder.refusals.Select(r => r.operation).Order());
         Assert.Equal(attempts.Length, rig.serverLog.Count(line => line.StartsWith("Refused")));
         g.SendCall(100_001, "StillThere", CallTarget.Others, false, []);
         rig.Until(() => master.recorder.calls.Count == 1, "the room to go on");
