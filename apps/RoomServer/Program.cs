@@ -1,1 +1,3 @@
-return 0;
+using RoomServer;
+
+return CommandLine.Run(args, ServerHost.Run);

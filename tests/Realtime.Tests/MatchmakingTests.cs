@@ -101,6 +101,7 @@ public sealed class MatchmakingTests
         rig.Until(() => b.recorder.Has("joined") && a.recorder.Has("entered:2"), "b to join");
         var c = rig.Connect("c");
         c.client.CreateRoom("private", new RoomOptions { publishUserId = false }, RealtimeRig.Lobby);
+        rig.Until(() => c.client.inRoom, "c's room");
         var d = rig.Connect("d");
         d.client.JoinRoom("private");
         rig.Until(() => d.recorder.Has("joined") && c.recorder.Has("entered:2"), "d to join");

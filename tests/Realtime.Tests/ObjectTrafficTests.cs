@@ -110,11 +110,13 @@ public sealed class ObjectTrafficTests
         rig.Until(() => a.recorder.calls.Count == 5 && b.recorder.calls.Count == 1 && c.recorder.calls.Count == 3, "all calls to arrive");
         rig.For(TimeSpan.FromMilliseconds(100));
 
-        Assert.Equal(["toAll", "toOthers", "viaServer", "toMaster", "masterToMaster"], a.recorder.calls.Select(x => x.method));
+        // Calls from one sender keep their order; calls from two senders may interleave either way.
+        Assert.Equal(["toAll", "toOthers", "viaServer", "toMaster"], a.recorder.calls.Where(x => x.sender == 2).Select(x => x.method));
+        Assert.Equal(["masterToMaster"], a.recorder.calls.Where(x => x.sender == 1).Select(x => x.method));
         Assert.Equal(["viaServer"], b.recorder.calls.Select(x => x.method));
         Assert.Equal(["toAll", "toOthers", "viaServer"], c.recorder.calls.Select(x => x.method));
-        Assert.Equal(args, a.recorder.calls[0].args);
-        Assert.All(a.recorder.calls.Take(4).Concat(c.recorder.calls), call => Assert.Equal(2, call.sender));
+        Assert.Equal(args, c.recorder.calls[0].args);
+        Assert.All(c.recorder.calls.Concat(b.recorder.calls), call => Assert.Equal(2, call.sender));
         Assert.All(c.recorder.calls, call => Assert.InRange(call.sentServerTime, before, c.client.serverTime + 0.005));
         Assert.True(before > 0, "the clock has a sample once joined");
     }

@@ -14,18 +14,18 @@ internal sealed class ClientReceiver : INetEventListener
 {
     private readonly RealtimeClient m_client;
     private bool m_createdRoom;
-    /// <summary>The local actor number announced by the snapshot header, until its member message arrives.</summary>
+    /// <summary>The room of a join in progress: its header has arrived, the local player's member message not yet.</summary>
+    private Room? m_joining;
+    /// <summary>The local actor number announced by the snapshot header.</summary>
+    private int m_localActor;
+
     public ClientReceiver(RealtimeClient client)
     {
         m_client = client;
     }
 
-    public void OnPeerConnected(NetPeer peer)
-    {
-        m_client.state = ClientState.ConnectedToMaster;
-        foreach (var listener in m_client.listeners.connection)
-            listener.OnConnectedToMaster();
-    }
+    /// <summary>The client counts as connected only once the server's welcome arrives (see <see cref="Welcome"/>).</summary>
+    public void OnPeerConnected(NetPeer peer) { }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
@@ -110,6 +110,7 @@ internal sealed class ClientReceiver : INetEventListener
         var reader = new WireReader(data);
         switch (kind)
         {
+            case MessageKind.Welcome: Welcome(ref reader); break;
             case MessageKind.JoinedRoom: JoinedRoom(ref reader); break;
             case MessageKind.RoomMember: Member(ref reader, entered: false); break;
             case MessageKind.PlayerEntered: Member(ref reader, entered: true); break;
@@ -132,6 +133,16 @@ internal sealed class ClientReceiver : INetEventListener
         }
     }
 
+    /// <summary>The server has registered this connection: from now on it may speak.</summary>
+    private void Welcome(ref WireReader reader)
+    {
+        if (!Finish(MessageKind.Welcome, ref reader) || m_client.state != ClientState.Connecting)
+            return;
+        m_client.state = ClientState.ConnectedToMaster;
+        foreach (var listener in m_client.listeners.connection)
+            listener.OnConnectedToMaster();
+    }
+
     private void JoinedRoom(ref WireReader reader)
     {
         string name = reader.Name("room name", Limits.MaxRoomNameLength);
@@ -144,15 +155,11 @@ internal sealed class ClientReceiver : INetEventListener
         var properties = reader.Properties("room properties");
         if (!Finish(MessageKind.JoinedRoom, ref reader))
             return;
-        m_client.ClearRoom();
         var room = new Room(name, maxPlayers, isOpen, isVisible, master, scene);
         Properties.Apply(room.properties, properties);
-        m_client.currentRoom = room;
+        m_joining = room;
         m_localActor = local;
-        m_client.state = ClientState.InRoom;
     }
-
-    private int m_localActor;
 
     private void Member(ref WireReader reader, bool entered)
     {
@@ -162,7 +169,7 @@ internal sealed class ClientReceiver : INetEventListener
         var properties = reader.Properties("player properties");
         if (!Finish(entered ? MessageKind.PlayerEntered : MessageKind.RoomMember, ref reader))
             return;
-        var room = m_client.currentRoom;
+        var room = entered ? m_client.currentRoom : m_joining;
         if (room is null || room.GetPlayer(actor) is not null)
         {
             m_client.Log($"Dropped a member message for actor {actor}: {(room is null ? "not in a room" : "known already")}.");
@@ -172,7 +179,14 @@ internal sealed class ClientReceiver : INetEventListener
         Properties.Apply(player.properties, properties);
         room.Add(player);
         if (player.isLocal)
+        {
+            // The members come in actor order and the joiner is the newest: with it the mirror is complete.
+            m_joining = null;
+            m_client.ClearRoom();
+            m_client.currentRoom = room;
             m_client.localPlayer = player;
+            m_client.state = ClientState.InRoom;
+        }
         if (!entered)
             return;
         foreach (var listener in m_client.listeners.room)

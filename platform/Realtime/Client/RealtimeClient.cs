@@ -30,6 +30,7 @@ public sealed class RealtimeClient : IDisposable
     public RealtimeClient(string userId)
     {
         Text.Check(userId, Limits.MaxUserIdLength, "user id", nameof(userId));
+        TransportLog.Quieten();
         this.userId = userId;
         m_receiver = new ClientReceiver(this);
     }
@@ -75,7 +76,7 @@ public sealed class RealtimeClient : IDisposable
     /// <summary>ConnectedToMaster or any room state.</summary>
     public bool isConnected => state is ClientState.ConnectedToMaster or ClientState.Joining or ClientState.InRoom or ClientState.Leaving;
 
-    /// <summary>From the room snapshot on (so also while buffered events replay) until the room is left.</summary>
+    /// <summary>From the room snapshot on (so also while buffered events replay, before <see cref="IMatchmakingListener.OnJoinedRoom"/>) until the room is left.</summary>
     public bool inRoom => state is ClientState.InRoom or ClientState.Leaving && currentRoom is not null;
 
     public Room? currentRoom { get; internal set; }

@@ -36,6 +36,8 @@ public enum MessageKind : byte
     ClockRequest = 15,
 
     // Server to client.
+    /// <summary>The server has registered the connection; the client may send.</summary>
+    Welcome = 39,
     /// <summary>The room header and properties of a room just joined; members and buffered events follow.</summary>
     JoinedRoom = 40,
     /// <summary>One member of a room just joined.</summary>

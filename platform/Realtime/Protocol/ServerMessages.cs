@@ -9,6 +9,8 @@ internal enum MatchmakingOperation : byte { CreateRoom, JoinRoom, JoinRandomRoom
 /// <summary>Writes the messages the server sends; the client reads them field by field with <see cref="WireReader"/>.</summary>
 internal static class ServerMessages
 {
+    public static void Welcome(NetDataWriter writer) => writer.Put((byte)MessageKind.Welcome);
+
     public static void JoinedRoom(NetDataWriter writer, string roomName, int maxPlayers, bool isOpen, bool isVisible,
         int masterActor, int localActor, string? sceneName, IReadOnlyDictionary<string, object?> roomProperties)
     {

@@ -27,6 +27,7 @@ public sealed class RoomServer : IDisposable
     public RoomServer(RoomServerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        TransportLog.Quieten();
         m_settings = settings;
         m_context = new ServerContext(settings.log);
         m_router = new MessageRouter(m_context);
@@ -143,7 +144,12 @@ public sealed class RoomServer : IDisposable
             return;
         }
         var peer = request.Accept();
-        peer.Tag = new PeerSession(peer, hello.nickName, hello.userId);
+        var session = new PeerSession(peer, hello.nickName, hello.userId);
+        peer.Tag = session;
+        // LiteNetLib sends its accept before it registers the peer: a client that spoke at once could be taken for a
+        // stranger and cut off. The client therefore waits for this welcome, sent once the peer is registered.
+        ServerMessages.Welcome(m_context.Begin());
+        m_context.Send(session);
     }
 
     private void Reject(ConnectionRequest request, string reason)

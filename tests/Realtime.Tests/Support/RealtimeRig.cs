@@ -20,8 +20,8 @@ public sealed class RealtimeRig : IDisposable
     public RealtimeRig(string gameVersion = "1.0", int disconnectTimeoutMs = 5000)
     {
         server = new RoomServer(new RoomServerSettings { gameVersion = gameVersion, disconnectTimeoutMs = disconnectTimeoutMs, log = serverLog.Enqueue });
-        Assert.True(server.Start(IPAddress.Loopback, 0), "the server could not bind a port");
-        port = server.localEndPoint!.Port;
+        var started = server;
+        port = TestPorts.Bind(candidate => started.Start(IPAddress.Loopback, candidate));
     }
 
     public RoomServer? server { get; private set; }

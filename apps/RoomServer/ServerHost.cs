@@ -1,0 +1,41 @@
+using System.Runtime.InteropServices;
+using Realtime.Server;
+
+namespace RoomServer;
+
+/// <summary>Runs the room server until Ctrl+C or SIGTERM.</summary>
+internal static class ServerHost
+{
+    public const int CannotListen = 1;
+
+    public static int Run(ServerOptions options)
+    {
+        var settings = new RoomServerSettings
+        {
+            gameVersion = options.gameVersion,
+            log = line => Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}"),
+        };
+        using var server = new Realtime.Server.RoomServer(settings);
+        if (!server.Start(options.bindAddress, options.port))
+        {
+            Console.Error.WriteLine($"Cannot listen on {options.bindAddress}:{options.port}: the port is in use or the address is not available here.");
+            return CannotListen;
+        }
+
+        using var stop = new ManualResetEventSlim();
+        void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Set();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        server.RunOnBackgroundThread();
+        Console.WriteLine($"Room server listening on {server.localEndPoint}");
+        stop.Wait();
+        server.Stop();
+        Console.WriteLine("Room server stopped.");
+        return 0;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Realtime.Client;
+using Realtime.Tests.Support;
+
+namespace Realtime.Tests;
+
+/// <summary>The dedicated server executable, run as a process on a free port.</summary>
+public sealed class RoomServerProcessTests
+{
+    private const int k_sigint = 2;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Fact]
+    public void Two_clients_meet_in_one_room_through_the_server_process_which_stops_on_sigint()
+    {
+        if (!OperatingSystem.IsLinux())
+            Assert.Skip("Sends SIGINT, which needs Linux.");
+        int port = TestPorts.Free();
+        using var server = new ServerProcess(port);
+        var clients = new List<TestClient>();
+        try
+        {
+            server.WaitForListening();
+            for (int i = 0; i < 2; i++)
+            {
+                var test = new TestClient($"user{i}", $"player{i}");
+                clients.Add(test);
+                Assert.True(test.client.Connect("127.0.0.1", port));
+                PumpUntil(clients, server, () => test.client.isConnected, "the connection");
+                Assert.True(test.client.JoinRandomOrCreateRoom(RealtimeRig.Lobby, null, MatchmakingMode.FillRoom, 0, null, new RoomOptions()));
+                PumpUntil(clients, server, () => test.recorder.Has("joined"), "the join");
+            }
+            Assert.Equal(clients[0].client.currentRoom!.name, clients[1].client.currentRoom!.name);
+            PumpUntil(clients, server, () => clients[0].recorder.Has("entered:2"), "the first to see the second");
+
+            Assert.Equal(0, kill(server.process.Id, k_sigint));
+            PumpUntil(clients, server, () => clients.All(c => c.recorder.disconnects.Count == 1), "both clients to hear the server stop");
+            Assert.True(server.process.WaitForExit(5000), "the server did not stop on SIGINT");
+            Assert.Equal(0, server.process.ExitCode);
+            Assert.Contains("Room server stopped.", server.output);
+            Assert.All(clients, c => Assert.Equal([DisconnectCause.ServerShutdown], c.recorder.disconnects));
+        }
+        finally
+        {
+            foreach (var test in clients)
+                test.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_client_hears_within_its_timeout_that_the_server_process_died_and_connects_again_when_one_returns_on_the_port()
+    {
+        int port = TestPorts.Free();
+        var test = new TestClient("user", "player");
+        test.client.disconnectTimeoutMs = 1000;
+        var clients = new List<TestClient> { test };
+        ServerProcess? server = null;
+        try
+        {
+            for (int round = 0; round < 2; round++)
+            {
+                server = new ServerProcess(port);
+                server.WaitForListening();
+                Assert.True(test.client.Connect("127.0.0.1", port));
+                PumpUntil(clients, server, () => test.client.isConnected, $"connection {round + 1}");
+
+                server.process.Kill();
+                server.process.WaitForExit();
+                var silence = Stopwatch.StartNew();
+                PumpUntil(clients, server, () => test.recorder.disconnects.Count == round + 1, "the timeout");
+                Assert.InRange(silence.ElapsedMilliseconds, 0, 1000 + 1500);
+                // Silence ends in a timeout; on loopback the dead port's answer may say so sooner.
+                Assert.Contains(test.recorder.disconnects[round], new[] { DisconnectCause.Timeout, DisconnectCause.NetworkError });
+                server.Dispose();
+                server = null;
+            }
+        }
+        finally
+        {
+            test.Dispose();
+            server?.Dispose();
+        }
+    }
+
+    private static void PumpUntil(List<TestClient> clients, ServerProcess server, Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > RealtimeRig.Deadline)
+                Assert.Fail($"Waited {RealtimeRig.Deadline.TotalSeconds} s for {what}. Clients saw: "
+                    + string.Join(" | ", clients.Select(c => $"{c.client.state}: {string.Join(", ", c.recorder.events)} ({c.client.lastDisconnectReason}; {string.Join("; ", c.log)})"))
+                    + $"\nThe server (exited: {server.process.HasExited}) printed:\n{server.output}");
+            foreach (var test in clients)
+                test.client.Service();
+            Thread.Sleep(1);
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Realtime.Tests.Support;
+
+/// <summary>The room server executable (copied beside the tests) as a process, with everything it prints collected; killed on dispose.</summary>
+public sealed class ServerProcess : IDisposable
+{
+    private readonly StringBuilder m_output = new();
+    private readonly int m_port;
+
+    public ServerProcess(int port)
+    {
+        m_port = port;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RoomServer.dll"));
+        start.ArgumentList.Add("--port");
+        start.ArgumentList.Add(port.ToString());
+        process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, line) => Append(line.Data);
+        process.ErrorDataReceived += (_, line) => Append(line.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public Process process { get; }
+
+    public string output
+    {
+        get { lock (m_output) return m_output.ToString(); }
+    }
+
+    /// <summary>Waits for the line that says the server is up.</summary>
+    public void WaitForListening()
+    {
+        string expected = $"Room server listening on 127.0.0.1:{m_port}";
+        var clock = Stopwatch.StartNew();
+        while (!output.Contains(expected))
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20) || process.HasExited)
+                Assert.Fail($"The server did not start listening. It printed:\n{output}");
+            Thread.Sleep(10);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+            process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        process.Dispose();
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+            return;
+        lock (m_output)
+            m_output.AppendLine(line);
+    }
+}
