@@ -81,6 +81,7 @@ public class HostLifecycleTests
         Assert.Equal(
         [
             ("3", typeof(SInitPlatforms)),
+            ("11", typeof(SJumpingBetweenPlatforms)),
             ("33", typeof(SDestroyAfter)),
             ("34", typeof(SDestroyEntities)),
             ("35", typeof(RemovalPoint<CEventQueue<OnCollisionEnter>>)),
