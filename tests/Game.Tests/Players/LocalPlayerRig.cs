@@ -14,8 +14,10 @@ public sealed class LocalPlayerRig : IDisposable
 {
     public static readonly Vector3 position = new(0f, 0f, 0f);
 
-    public LocalPlayerRig()
+    /// <param name="buildLevel">Builds the platforms before the host is created.</param>
+    public LocalPlayerRig(Action<EngineHost>? buildLevel = null)
     {
+        fixture = new SimulationFixture(buildLevel);
         engine.screen.SetSize(1280, 720);
         var scene = engine.scenes.activeScene ?? engine.scenes.CreateScene("Match");
         controls = MatchControls.Build(scene, config.controls);
@@ -37,7 +39,7 @@ public sealed class LocalPlayerRig : IDisposable
         player.sceneObject.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
     }
 
-    public SimulationFixture fixture { get; } = new();
+    public SimulationFixture fixture { get; }
     public EngineHost engine => fixture.engine;
     public SimulationConfig config => fixture.simulation.simulationConfig;
     public MatchControls controls { get; }
@@ -64,6 +66,7 @@ public sealed class LocalPlayerRig : IDisposable
         var root = engine.CreateObject("Player");
         root.transform.position = at;
         var player = root.AddComponent<PlayerController>();
+        root.AddComponent<PlayerSynchronization>();
         player.cameraRotationPoint = Child(root.transform, "Camera Pivot", new Vector3(0f, 1.6f, 0f));
         player.cameraParent = Child(player.cameraRotationPoint, "Camera Mount", Vector3.Zero);
         player.gunRotationPoint = Child(root.transform, "Gun Pivot", new Vector3(0.4f, 1.3f, 0f));
