@@ -103,4 +103,30 @@ public class PlayerTemplateTests
         player.fixture.Step();
         Assert.Equal(0.25f, fill.fillAmount, 1e-5f);
     }
+
+    [Fact]
+    public void The_overhead_panel_sits_over_the_head_on_screen_and_hides_on_the_own_player_and_behind_the_camera()
+    {
+        using var player = new PlayerObject();
+        var camera = player.engine.CreateObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 2.3f, -10f);
+        var panel = player.Part<RectTransform>("Overhead");
+        player.controller.playerName = "Bot #1";
+
+        player.fixture.Step();
+        Assert.True(panel.sceneObject.activeSelf);
+        Assert.Equal("Bot #1", player.controller.playerNameText!.text);
+        var screen = camera.WorldToScreenPoint(player.controller.floatingUiCenter.position);
+        var scale = panel.canvas!.scaleFactor;
+        Assert.Equal(new Vector2(screen.X, screen.Y) / scale, panel.anchoredPosition);
+
+        camera.transform.rotation = EulerAngles.ToRotation(0f, 180f, 0f);
+        player.fixture.Step();
+        Assert.False(panel.sceneObject.activeSelf);
+
+        camera.transform.rotation = Quaternion.Identity;
+        player.controller.isLocalPlayer = true;
+        player.fixture.Step();
+        Assert.False(panel.sceneObject.activeSelf);
+    }
 }
