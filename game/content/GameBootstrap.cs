@@ -22,6 +22,7 @@ public static class GameBootstrap
         Font.@default ??= Font.Load(Path.Combine(contentFolder, "Fonts", "DejaVuSans.ttf"));
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
         host.resources.RegisterAsset(SimulationConfigAsset, config);
+        PlayerTemplate.Register(host.resources);
         string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
         host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
         host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);

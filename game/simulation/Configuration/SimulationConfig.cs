@@ -11,6 +11,9 @@ public sealed class SimulationConfig
     /// <summary>Camera, field of view, keys, auto-aim.</summary>
     public ControlsConfig controls = new();
 
+    /// <summary>Jump height and speed.</summary>
+    public JumpingConfig jumping = new();
+
     /// <summary>Layers hit by the aiming ray from the camera.</summary>
     public LayerMask targetingLayers;
 

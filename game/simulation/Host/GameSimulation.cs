@@ -54,7 +54,9 @@ public class GameSimulation : EcsSimulationHolderBase, IGameplayCallbacks
             .Offer(m_interface)
             .Offer(runtimeOptions)
             .Offer<IGameplayCallbacks>(this)
-            // Timers count down by the frame's time; the host's clock is offered so systems reach no engine statics.
-            .Offer(host.time);
+            // Timers count down by the frame's time and aiming casts rays: the host's clock and physics are offered
+            // so systems reach no engine statics.
+            .Offer(host.time)
+            .Offer(host.physics);
     }
 }

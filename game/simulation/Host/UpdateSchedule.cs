@@ -12,6 +12,10 @@ public static class UpdateSchedule
     public static IReadOnlyList<ScheduleEntry> entries { get; } =
     [
         Entry<SInitPlatforms>("3"),
+        Entry<SLocalPlayerJumpingControls>("6"),
+        Entry<SLocalPlayerCameraControls>("7"),
+        Entry<SLocalPlayerFovControls>("8"),
+        Entry<SJumpingBetweenPlatforms>("11"),
         Entry<SDestroyAfter>("33"),
         Entry<SDestroyEntities>("34"),
         Entry<RemovalPoint<CEventQueue<OnCollisionEnter>>>("35"),

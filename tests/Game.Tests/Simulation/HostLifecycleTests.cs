@@ -81,6 +81,10 @@ public class HostLifecycleTests
         Assert.Equal(
         [
             ("3", typeof(SInitPlatforms)),
+            ("6", typeof(SLocalPlayerJumpingControls)),
+            ("7", typeof(SLocalPlayerCameraControls)),
+            ("8", typeof(SLocalPlayerFovControls)),
+            ("11", typeof(SJumpingBetweenPlatforms)),
             ("33", typeof(SDestroyAfter)),
             ("34", typeof(SDestroyEntities)),
             ("35", typeof(RemovalPoint<CEventQueue<OnCollisionEnter>>)),

@@ -10,9 +10,11 @@ public sealed class SimulationFixture : IDisposable
 
     private readonly ThreadLogCapture m_log = ThreadLogCapture.Attach();
 
-    public SimulationFixture()
+    /// <param name="buildLevel">Builds what the host finds when it is created, such as platforms.</param>
+    public SimulationFixture(Action<EngineHost>? buildLevel = null)
     {
         Services.Set(runtimeOptions);
+        buildLevel?.Invoke(engine);
         engine.time.fixedDeltaTime = FrameSeconds;
         simulation = engine.CreateObject("Simulation").AddComponent<ProbedGameSimulation>();
     }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Engine.Networking;
+using Realtime.Client;
+
+namespace Game;
+
+/// <summary>
+/// Ties a networked player object to the match's entity world on every client: jumps of the player this client
+/// controls leave the world as a remote call, and jumps of other clients' players enter it from that call.
+/// </summary>
+public sealed class PlayerSynchronization : Behaviour
+{
+    private const string OnPlayerJumpCall = nameof(OnPlayerJump);
+
+    private GameSimulation? m_simulation;
+    private NetworkObject? m_view;
+
+    /// <summary>Starts a jump of this client's player from where its object stands to <paramref name="destination"/>
+    /// and tells the other clients, with the time it started.</summary>
+    public void PerformJump(Vector3 destination)
+    {
+        if (m_simulation is null || !this.TryGetEcsEntity(out var entity))
+            return;
+        var from = transform.position;
+        ref var jump = ref entity.GetOrAdd<CJumpingBetweenPlatforms>();
+        jump.InitBetween(from, destination, m_simulation.simulationConfig.jumping);
+        if (entity.Has<CMoveSpeedBooster>())
+            jump.duration /= entity.Get<CMoveSpeedBooster>().multiplier;
+
+        if (m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is { } session)
+            m_view.Call(OnPlayerJumpCall, CallTarget.Others, buffered: true, from, destination, jump.middle, jump.duration, session.client.serverTime);
+    }
+
+    /// <summary>Another client's player jumped: its copy here flies the same arc, catching up with the time the call
+    /// spent on its way. Only the object's controller may say so, and only with a jump that ends.</summary>
+    [RemoteCall]
+    public void OnPlayerJump(Vector3 from, Vector3 to, Vector3 middle, float duration, double time, CallInfo info)
+    {
+        if (!info.sentByController || Services.Get<NetworkSession>() is not { } session)
+            return;
+        ReceiveJump(from, to, middle, duration, time, session.client.serverTime);
+    }
+
+    /// <summary>Gives the player's entity the received arc, <paramref name="sentTime"/> and <paramref name="serverTimeNow"/>
+    /// being server times; a duration that is not a positive number is dropped.</summary>
+    internal void ReceiveJump(Vector3 from, Vector3 to, Vector3 middle, float duration, double sentTime, double serverTimeNow)
+    {
+        if (!float.IsFinite(duration) || duration <= 0f || !this.TryGetEcsEntity(out var entity))
+            return;
+        ref var jump = ref entity.GetOrAdd<CJumpingBetweenPlatforms>();
+        jump.from = from;
+        jump.middle = middle;
+        jump.to = to;
+        jump.duration = duration;
+        jump.timePassed = 0f;
+        // Clocks that disagree must not start the copy before the jump began.
+        jump.serverTimePassed = (float)Math.Max(0.0, serverTimeNow - sentTime);
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        m_simulation = host.FindObjectOfType<GameSimulation>();
+        m_view = sceneObject.GetComponent<NetworkObject>();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>Marks a killed player while it waits to reappear: it neither flies, jumps nor takes part in the fight.</summary>
+public struct CRespawning
+{
+}
