@@ -39,8 +39,10 @@ public sealed class SLocalPlayerFovControls : IRunSystem
         return controls.defaultFov + k * (controls.flyingFov - controls.defaultFov);
     }
 
-    /// <summary>The vertical field of view set for a horizontal one at an aspect ratio. The angle enters the tangent
-    /// as it is given, in degrees, and the result is set as degrees: the match's field of view is tuned to this.</summary>
+    /// <summary>The vertical field of view, in degrees, that shows the horizontal one (degrees) at an aspect ratio.
+    /// The angles go through the tangent in radians: fed in degrees, 80° would come out as about −1°.</summary>
     public static float VerticalFieldOfView(float horizontal, float aspect) =>
-        2f * MathF.Atan(MathF.Tan(horizontal / 2f) / aspect);
+        2f * MathF.Atan(MathF.Tan(horizontal * DegreesToRadians / 2f) / aspect) / DegreesToRadians;
+
+    private const float DegreesToRadians = MathF.PI / 180f;
 }

@@ -10,8 +10,9 @@ public class FieldOfViewTests
     private const float Tolerance = 1e-4f;
     private const float Aspect = 16f / 9f;
 
-    /// <summary>The vertical angle the camera gets for a horizontal one: the angle enters the tangent as given.</summary>
-    private static float Vertical(float horizontal) => 2f * MathF.Atan(MathF.Tan(horizontal / 2f) / Aspect);
+    /// <summary>The vertical angle in degrees the camera gets for a horizontal one in degrees.</summary>
+    private static float Vertical(float horizontal) =>
+        (float)(2.0 * Math.Atan(Math.Tan(horizontal * Math.PI / 360.0) / Aspect) * 180.0 / Math.PI);
 
     private static LocalPlayerRig Rig()
     {
@@ -38,7 +39,7 @@ public class FieldOfViewTests
         using var rig = Rig();
         rig.fixture.Step();
         Assert.Equal(Vertical(80f), rig.camera.fieldOfView, Tolerance);
-        Assert.Equal(-1.1220f, rig.camera.fieldOfView, 1e-3f);
+        Assert.Equal(50.5f, rig.camera.fieldOfView, 0.05f); // 80° across a 16:9 view is about 50.5° up and down
     }
 
     [Theory]
