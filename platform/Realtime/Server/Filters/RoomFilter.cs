@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Realtime.Protocol;
 
 namespace Realtime.Server.Filters;
 
@@ -18,7 +19,6 @@ namespace Realtime.Server.Filters;
 public sealed class RoomFilter
 {
     // The bound on filter text that every peer shares.
-    private const int k_maxLength = 2048;
 
     private readonly FilterNode m_root;
 
@@ -40,10 +40,10 @@ public sealed class RoomFilter
             error = "The filter is empty.";
             return false;
         }
-        if (text.Length > k_maxLength)
+        if (text.Length > Limits.MaxFilterLength)
         {
-            error = $"The filter is {text.Length} characters long and goes past the limit of {k_maxLength} " +
-                $"at position {k_maxLength + 1}.";
+            error = $"The filter is {text.Length} characters long and goes past the limit of {Limits.MaxFilterLength} " +
+                $"at position {Limits.MaxFilterLength + 1}.";
             return false;
         }
         if (!FilterParser.TryParse(text, out FilterNode? root, out error))
