@@ -58,6 +58,25 @@ internal static class CommandLine
             return null;
         },
     };
+    private static readonly Option<Game.WeaponType> s_weapon = new("--weapon")
+    {
+        Description = "Fight with this weapon in a match started from the command line: rocket, rifle, shotgun or random (default: rocket).",
+        HelpName = "rocket|rifle|shotgun|random",
+        DefaultValueFactory = _ => Game.WeaponType.RocketLauncher,
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            switch (text)
+            {
+                case "rocket": return Game.WeaponType.RocketLauncher;
+                case "rifle": return Game.WeaponType.AssaultRifle;
+                case "shotgun": return Game.WeaponType.Shotgun;
+                case "random": return Game.WeaponType.Random;
+            }
+            result.AddError($"--weapon takes rocket, rifle, shotgun or random, not '{text}'.");
+            return Game.WeaponType.RocketLauncher;
+        },
+    };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
@@ -65,7 +84,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
-            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server,
+            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon,
         };
         root.Validators.Add(result =>
         {
@@ -79,7 +98,8 @@ internal static class CommandLine
             parsed.GetValue(s_profile),
             parsed.GetValue(s_scene)!,
             parsed.GetValue(s_safeArea),
-            parsed.GetValue(s_server))));
+            parsed.GetValue(s_server),
+            parsed.GetValue(s_weapon))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

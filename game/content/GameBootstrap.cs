@@ -28,8 +28,22 @@ public static class GameBootstrap
         host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
     }
 
-    /// <summary>Opens a registered scene by name; false when there is none of that name.</summary>
-    public static bool Open(EngineHost host, string sceneName) => host.scenes.IndexOf(sceneName) >= 0 && host.scenes.LoadScene(sceneName);
+    /// <summary>Opens a registered scene by name; false when there is none of that name. The level is a match: it
+    /// opens once a room is joined, with <paramref name="weapon"/> as the local player's weapon.</summary>
+    public static bool Open(EngineHost host, string sceneName, WeaponType weapon = WeaponType.RocketLauncher)
+    {
+        if (host.scenes.IndexOf(sceneName) < 0)
+            return false;
+        if (sceneName != LevelDefault)
+            return host.scenes.LoadScene(sceneName);
+        // Until the room is joined no scene is open; the starter outlives the scene loads it causes.
+        var holder = host.CreateObject(nameof(DirectMatchStarter));
+        host.scenes.KeepAcrossLoads(holder);
+        var starter = holder.AddComponent<DirectMatchStarter>();
+        starter.weapon = weapon;
+        starter.matchScene = sceneName;
+        return true;
+    }
 
     /// <summary>The names of the scenes that can be opened, in build order.</summary>
     public static IEnumerable<string> SceneNames(EngineHost host) =>

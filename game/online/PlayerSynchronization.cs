@@ -6,10 +6,11 @@ using Realtime.Client;
 namespace Game;
 
 /// <summary>
-/// Ties a networked player object to the match's entity world on every client: jumps of the player this client
-/// controls leave the world as a remote call, and jumps of other clients' players enter it from that call.
+/// Ties a networked player object to the match's entity world on every client: the copy of another client's player
+/// becomes a player entity when it arrives, jumps of the player this client controls leave the world as a remote
+/// call, and jumps of other clients' players enter it from that call.
 /// </summary>
-public sealed class PlayerSynchronization : Behaviour
+public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
 {
     private const string OnPlayerJumpCall = nameof(OnPlayerJump);
 
@@ -56,6 +57,40 @@ public sealed class PlayerSynchronization : Behaviour
         jump.timePassed = 0f;
         // Clocks that disagree must not start the copy before the jump began.
         jump.serverTimePassed = (float)Math.Max(0.0, serverTimeNow - sentTime);
+    }
+
+    /// <summary>Another client's player arrived: it joins the players of the match here, as soon as the match's
+    /// world exists. This client's own players have their entities from the match setup already.</summary>
+    public void OnNetworkInstantiate(InstantiationInfo info)
+    {
+        if (info.networkObject.isMine)
+            return;
+        m_simulation ??= host.FindObjectOfType<GameSimulation>();
+        if (m_simulation is not { } simulation)
+        {
+            Log.Warning($"Player {info.sender.actorNumber} arrived outside a match; '{sceneObject.name}' stays out of any world.");
+            return;
+        }
+        var owner = info.sender;
+        simulation.WhenWorldExists(() => JoinMatch(simulation, owner.actorNumber, owner.nickName));
+    }
+
+    private void JoinMatch(GameSimulation simulation, int actorNumber, string nickName)
+    {
+        if (isDestroyed || sceneObject.isDestroyRequested)
+            return;
+        transform.SetParent(simulation.levelSetup.playersSpawnContainer);
+        var player = sceneObject.GetComponent<PlayerController>()!;
+        player.isLocalPlayer = false;
+        player.playerName = nickName;
+
+        var general = simulation.simulationConfig.general;
+        var world = simulation.GetWorld();
+        var entity = world.Pack(world.NewEntity());
+        entity.Add<CInvulnerable>().timeLeft = general.invulnerabilityTimer;
+        entity.Add<CPlayer>() = new CPlayer { id = actorNumber, name = nickName, playerController = player };
+        entity.Add<CHealth>() = new CHealth { current = general.playerHealth, max = general.playerHealth };
+        this.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
     }
 
     /// <inheritdoc />

@@ -8,6 +8,9 @@ public sealed class SimulationConfig
     /// <summary>Health, player object, respawn and invulnerability times, respawn effects.</summary>
     public GeneralConfig general = new();
 
+    /// <summary>Bot count, weapon, health, behaviour timings.</summary>
+    public BotsConfig bots = new();
+
     /// <summary>Camera, field of view, keys, auto-aim.</summary>
     public ControlsConfig controls = new();
 

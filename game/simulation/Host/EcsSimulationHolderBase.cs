@@ -12,9 +12,23 @@ public abstract class EcsSimulationHolderBase : Behaviour
     private EcsWorld? m_ecsWorld;
     private SystemList? m_updateSystems;
     private SystemList? m_fixedUpdateSystems;
+    private readonly List<Action> m_waitingForWorld = new();
 
     /// <summary>The entity world; it exists from the behaviour's start until its destruction.</summary>
     public EcsWorld GetWorld() => m_ecsWorld ?? throw new InvalidOperationException("The entity world is made when the simulation host starts.");
+
+    /// <summary>
+    /// Runs <paramref name="action"/> now when the world exists, otherwise as soon as it does, right after the systems'
+    /// init phase and before their first run. Network callbacks of a scene just loaded can come before the host has
+    /// started; what they bring must wait for the world rather than be lost.
+    /// </summary>
+    public void WhenWorldExists(Action action)
+    {
+        if (m_ecsWorld is not null)
+            action();
+        else
+            m_waitingForWorld.Add(action);
+    }
 
     /// <summary>Adds the systems run once per frame.</summary>
     protected abstract void SetupUpdateSystems(SystemList updateSystems);
@@ -43,6 +57,20 @@ public abstract class EcsSimulationHolderBase : Behaviour
         fixedUpdateSystems.Bind();
         updateSystems.Init();
         fixedUpdateSystems.Init();
+
+        foreach (var action in m_waitingForWorld)
+        {
+            // One failing arrival must not keep the others out of the world.
+            try
+            {
+                action();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "Work waiting for the match's world");
+            }
+        }
+        m_waitingForWorld.Clear();
     }
 
     /// <inheritdoc />

@@ -12,6 +12,7 @@ public static class UpdateSchedule
     public static IReadOnlyList<ScheduleEntry> entries { get; } =
     [
         Entry<SInitPlatforms>("3"),
+        Entry<SInitPlayers>("4"),
         Entry<SLocalPlayerJumpingControls>("6"),
         Entry<SLocalPlayerCameraControls>("7"),
         Entry<SLocalPlayerFovControls>("8"),

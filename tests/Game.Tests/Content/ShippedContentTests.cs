@@ -35,7 +35,7 @@ public class ShippedContentTests
         using var session = new NetworkSession(host, new NetworkSettings());
 
         GameBootstrap.Start(host, s_content, session);
-        Assert.True(GameBootstrap.Open(host, GameBootstrap.LevelDefault));
+        Assert.True(host.scenes.LoadScene(GameBootstrap.LevelDefault));
         host.Step(1f / 60f);
         host.Step(1f / 60f);
 

@@ -17,7 +17,7 @@ public class LevelControlsTests
         host.screen.SetSize(1280, 720);
         using var session = new NetworkSession(host, new NetworkSettings());
         GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
-        Assert.True(GameBootstrap.Open(host, GameBootstrap.LevelDefault));
+        Assert.True(host.scenes.LoadScene(GameBootstrap.LevelDefault));
         var input = new UiTestInput(host);
         input.Step(2);
 

@@ -81,6 +81,7 @@ public class HostLifecycleTests
         Assert.Equal(
         [
             ("3", typeof(SInitPlatforms)),
+            ("4", typeof(SInitPlayers)),
             ("6", typeof(SLocalPlayerJumpingControls)),
             ("7", typeof(SLocalPlayerCameraControls)),
             ("8", typeof(SLocalPlayerFovControls)),

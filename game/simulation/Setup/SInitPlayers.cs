@@ -1,0 +1,111 @@
+using System.Numerics;
+using Ecs;
+using Engine;
+using Engine.Networking;
+using Realtime.Client;
+using static Game.PlatformsHelpers;
+
+namespace Game;
+
+/// <summary>
+/// Starts the match on this device: its own player's networked object on its start position, facing the level's
+/// centre, with the main camera, and its entity; on a master client alone in its room, the bots too. Players of
+/// other devices come with their objects.
+/// </summary>
+public sealed class SInitPlayers : IInitSystem
+{
+    private readonly List<PlatformSpawnInfo> m_platformsBuffer = new();
+
+    [Include(typeof(CPlatform))]
+    private EntityFilter m_platforms = null!;
+    private EcsWorld m_world = null!;
+    private SimulationConfig m_config = null!;
+    private LevelSetup m_levelSetup = null!;
+
+    /// <inheritdoc />
+    public void Init(SystemList systems)
+    {
+        if (Services.Get<NetworkSession>() is not { client: { inRoom: true, localPlayer: { } local, currentRoom: { } room } } session)
+        {
+            Log.Info("The match starts outside a room: no player is made.");
+            return;
+        }
+        var centre = FindCenterPosition(m_world, m_platforms);
+        FillPlatformsSpawnInfo(m_world, m_platforms, m_platformsBuffer);
+        int seed = StartPositions.GetRandomInt(room.name);
+
+        SpawnLocalPlayer(session, local, seed, centre);
+        if (session.client.isMasterClient && room.playerCount <= 1)
+            SpawnBots(session, room, seed);
+    }
+
+    private void SpawnLocalPlayer(NetworkSession session, Player local, int seed, Vector3 centre)
+    {
+        var spawn = StartPositions.SelectPlatform(m_platformsBuffer, seed, local.actorNumber);
+        if (SpawnPlayerObject(session, spawn) is not { } player)
+            return;
+        player.isLocalPlayer = true;
+        var position = player.transform.position;
+        player.LookAt(new Vector3(centre.X, position.Y, centre.Z), m_config.controls.cameraRotationXLimit);
+
+        var entity = m_world.Pack(m_world.NewEntity());
+        entity.Add<CBelongsToMe>();
+        entity.Add<CInvulnerable>().timeLeft = m_config.general.invulnerabilityTimer;
+        entity.Add<CPlayer>() = new CPlayer { id = local.actorNumber, name = local.nickName, playerController = player };
+        entity.Add<CLocalPlayer>().cameraEulerAngles = new Vector3(0f, player.transform.eulerAngles.Y, 0f);
+        player.AttachCamera(m_levelSetup.mainCamera);
+        entity.Add<COnPlatform>() = OnPlatform(spawn);
+        entity.Add<CHealth>() = Health(m_config.general.playerHealth);
+        player.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
+    }
+
+    private void SpawnBots(NetworkSession session, Room room, int seed)
+    {
+        // Bots number on above every actor in the room, so none shares an id with a human, even when the one
+        // left here is not actor 1.
+        int firstBotId = 1;
+        foreach (var member in room.players)
+            firstBotId = Math.Max(firstBotId, member.actorNumber + 1);
+
+        for (int k = 0; k < m_config.bots.botsCount; k++)
+        {
+            int id = firstBotId + k;
+            var spawn = StartPositions.SelectPlatform(m_platformsBuffer, seed, id);
+            if (SpawnPlayerObject(session, spawn) is not { } bot)
+                return;
+            bot.isLocalPlayer = false;
+            string name = $"Bot #{k + 1}";
+            bot.playerName = name;
+
+            var entity = m_world.Pack(m_world.NewEntity());
+            entity.Add<CBelongsToMe>();
+            entity.Add<CInvulnerable>().timeLeft = m_config.general.invulnerabilityTimer;
+            entity.Add<CPlayer>() = new CPlayer { id = id, name = name, playerController = bot };
+            entity.Add<CBot>().Init(m_config.bots);
+            entity.Add<COnPlatform>() = OnPlatform(spawn);
+            entity.Add<CHealth>() = Health(m_config.bots.botHealth);
+            bot.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
+        }
+    }
+
+    /// <summary>The player object owned by this client, under the players' container at the spawn's landing
+    /// position; null (the session says why) when it cannot be made.</summary>
+    private PlayerController? SpawnPlayerObject(NetworkSession session, PlatformSpawnInfo spawn)
+    {
+        var root = session.Instantiate(m_config.general.playerPrefabPath, spawn.landingPosition, Quaternion.Identity);
+        if (root is null)
+            return null;
+        root.transform.SetParent(m_levelSetup.playersSpawnContainer);
+        // Set again under the container: the landing position is where the player stands, whatever its parent.
+        root.transform.position = spawn.landingPosition;
+        var player = root.GetComponent<PlayerController>();
+        if (player is null)
+            Log.Error($"The player template '{m_config.general.playerPrefabPath}' has no {nameof(PlayerController)}.");
+        return player;
+    }
+
+    private static COnPlatform OnPlatform(PlatformSpawnInfo spawn) =>
+        new() { platformId = spawn.platformId, landingPositionIndex = spawn.landingPositionIndex };
+
+    private static CHealth Health(float max) => new() { current = max, max = max };
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Ecs;
+using Engine;
+using Engine.Networking;
+using Game.Tests.Simulation;
+using Realtime.Client;
+
+namespace Game.Tests.Online;
+
+/// <summary>
+/// The game on a headless engine with a real network session hosting its own room server on a free loopback port,
+/// and, when a test asks, bare realtime clients standing for players of other devices. Frames run in real time
+/// until a condition holds. Fails the test when anything logged an error, and unregisters the session.
+/// </summary>
+public sealed class GameRoom : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(5);
+    public static readonly LobbyDescription Lobby = new("RandomLobby", LobbyKind.SqlFilter);
+
+    private readonly ThreadLogCapture m_log = ThreadLogCapture.Attach();
+    private readonly List<RealtimeClient> m_others = [];
+    private readonly Stopwatch m_clock = Stopwatch.StartNew();
+
+    public GameRoom()
+    {
+        port = FreePort();
+        engine.screen.SetSize(1280, 720);
+        session = new NetworkSession(engine, new NetworkSettings { embeddedPort = port });
+        GameBootstrap.Start(engine, Path.Combine(AppContext.BaseDirectory, "content"), session);
+        input = new UiTestInput(engine);
+    }
+
+    public int port { get; }
+    public EngineHost engine { get; } = new();
+    public NetworkSession session { get; }
+    public RealtimeClient client => session.client;
+    public UiTestInput input { get; }
+    public GameSimulation? simulation => engine.FindObjectOfType<GameSimulation>();
+    public EcsWorld world => simulation!.GetWorld();
+
+    /// <summary>The entities with <typeparamref name="T"/>.</summary>
+    public List<Entity> With<T>() where T : struct
+    {
+        var found = new List<Entity>();
+        foreach (int entity in world.Filter<T>().End())
+            found.Add(world.Pack(entity));
+        return found;
+    }
+
+    /// <summary>Connects this game's client and puts it in a room of that name, created when there is none.</summary>
+    public void JoinRoom(string roomName)
+    {
+        Connect();
+        Assert.True(client.JoinRandomOrCreateRoom(Lobby, null, MatchmakingMode.FillRoom, 4, roomName, new RoomOptions()));
+        StepUntil(() => client.inRoom, "the game in a room");
+    }
+
+    /// <summary>A bare client of another device, connected to this game's server and in the room of that name.</summary>
+    public RealtimeClient AddOther(string roomName)
+    {
+        // The game's session hosts the server the others use.
+        Connect();
+        var other = new RealtimeClient(Guid.NewGuid().ToString()) { nickName = $"Other {m_others.Count + 1}", log = _ => { } };
+        m_others.Add(other);
+        Assert.True(other.Connect("127.0.0.1", port));
+        StepUntil(() => other.state == ClientState.ConnectedToMaster, "the other client connected");
+        Assert.True(other.JoinRandomOrCreateRoom(Lobby, null, MatchmakingMode.FillRoom, 4, roomName, new RoomOptions()));
+        StepUntil(() => other.inRoom, "the other client in the room");
+        return other;
+    }
+
+    /// <summary>Connects this game's client, which starts its room server, unless it is connected already.</summary>
+    public void Connect()
+    {
+        if (client.state == ClientState.Disconnected)
+            Assert.True(session.Connect());
+        StepUntil(() => client.isConnected, "the game connected");
+    }
+
+    /// <summary>Opens the level and runs frames until its match has started.</summary>
+    public void OpenLevel()
+    {
+        Assert.True(engine.scenes.LoadScene(GameBootstrap.LevelDefault));
+        Step(2);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int frame = 0; frame < frames; frame++)
+            StepOnce();
+    }
+
+    public void StepUntil(Func<bool> condition, string what)
+    {
+        var end = m_clock.Elapsed + Deadline;
+        while (!condition())
+        {
+            if (m_clock.Elapsed > end)
+                Assert.Fail($"Timed out after {Deadline.TotalSeconds} s waiting for: {what}");
+            StepOnce();
+            Thread.Sleep(1);
+        }
+    }
+
+    public IEnumerable<string> errors => m_log.errors;
+
+    public void Dispose()
+    {
+        foreach (var other in m_others)
+        {
+            other.Disconnect();
+            other.Dispose();
+        }
+        session.Dispose();
+        engine.Shutdown();
+        Services.Set<NetworkSession>(null);
+        m_log.Dispose();
+        Assert.Empty(m_log.errors);
+    }
+
+    private void StepOnce()
+    {
+        foreach (var other in m_others)
+            other.Service();
+        engine.Step(FrameSeconds);
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+}

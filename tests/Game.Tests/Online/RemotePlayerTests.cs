@@ -1,0 +1,51 @@
+using System.Numerics;
+using Ecs;
+using Game.Tests.Simulation;
+using Realtime.Client;
+
+namespace Game.Tests.Online;
+
+/// <summary>Players of other devices become players of the match here when their objects arrive, also when they
+/// arrive with the level, before its world exists.</summary>
+[Collection(RuntimeOptionsCollection.Name)]
+public class RemotePlayerTests
+{
+    private static void InstantiatePlayer(RealtimeClient other, Vector3 at) =>
+        other.SendInstantiate(other.AllocateObjectId(roomObject: false), PlayerTemplate.ResourceName, at, Quaternion.Identity, [], roomObject: false);
+
+    [Fact]
+    public void Players_arriving_with_the_level_and_later_join_the_match_as_remote_players()
+    {
+        using var room = new GameRoom();
+        // The first player is in a match already: its object and the room's scene wait for whoever joins.
+        var early = room.AddOther("Match");
+        InstantiatePlayer(early, new Vector3(1f, 2f, 3f));
+        early.SetRoomScene(GameBootstrap.LevelDefault);
+        room.StepUntil(() => early.currentRoom!.sceneName == GameBootstrap.LevelDefault, "the room's scene set");
+        room.session.automaticallySyncScene = true;
+        room.JoinRoom("Match");
+        room.StepUntil(() => room.simulation?.GetWorld() is not null && room.With<CPlayer>().Count == 2, "the own and the early player");
+
+        var late = room.AddOther("Match");
+        InstantiatePlayer(late, new Vector3(4f, 5f, 6f));
+        room.StepUntil(() => room.With<CPlayer>().Count == 3, "the late player");
+
+        var remote = room.With<CPlayer>().Where(entity => !entity.Has<CLocalPlayer>()).ToList();
+        Assert.Equal([(1, "Other 1"), (3, "Other 2")], remote.Select(entity => (entity.Get<CPlayer>().id, entity.Get<CPlayer>().name)));
+        var config = room.simulation!.simulationConfig.general;
+        Assert.All(remote, entity =>
+        {
+            var controller = entity.Get<CPlayer>().playerController;
+            Assert.False(entity.Has<CBelongsToMe>());
+            Assert.False(entity.Has<COnPlatform>());
+            Assert.False(controller.isLocalPlayer);
+            Assert.Equal(entity.Get<CPlayer>().name, controller.playerNameText!.text);
+            Assert.Same(room.simulation.levelSetup.playersSpawnContainer, controller.transform.parent);
+            Assert.Equal(entity, controller.GetEcsEntityLink(createIfAbsent: false)!.entity);
+            Assert.Equal((config.playerHealth, config.playerHealth), (entity.Get<CHealth>().current, entity.Get<CHealth>().max));
+            Assert.True(entity.Has<CInvulnerable>());
+        });
+        Assert.Equal(new Vector3(1f, 2f, 3f), remote[0].Get<CPlayer>().playerController.transform.position);
+        Assert.Empty(room.With<CBot>());
+    }
+}
