@@ -99,15 +99,7 @@ public sealed class RoomServer : IDisposable
 
     public void Dispose() => Stop();
 
-    private void Run()
-    {
-        while (m_running)
-        {
-            // Sleep only when nothing arrived: under load the loop goes straight on to the next batch.
-            if (Poll() == 0)
-                Thread.Sleep(1);
-        }
-    }
+    private void Run() => PollLoop.Run(Poll, () => m_running);
 
     private int Poll()
     {
