@@ -184,7 +184,14 @@ public sealed class RoomServer : IDisposable
         public void OnConnectionRequest(ConnectionRequest request)
         {
             server.m_eventsThisPoll++;
-            server.OnConnectionRequest(request);
+            try
+            {
+                server.OnConnectionRequest(request);
+            }
+            catch (Exception exception)
+            {
+                server.m_context.Log($"Error while answering a connection request from {request.RemoteEndPoint}: {exception}");
+            }
         }
 
         public void OnPeerConnected(NetPeer peer) => server.m_eventsThisPoll++;
