@@ -1,3 +1,4 @@
+using System.Numerics;
 using Realtime.Client;
 using Realtime.Protocol;
 using Realtime.Tests.Support;
@@ -122,5 +123,27 @@ public sealed class MatchmakingTests
         Assert.Equal(ClientState.ConnectedToMaster, a.client.state);
         Assert.Null(a.client.currentRoom);
         Assert.Equal(0, rig.server!.roomCount);
+    }
+
+    [Fact]
+    public void An_empty_room_with_a_time_to_live_can_be_joined_again_until_it_runs_out()
+    {
+        using var rig = new RealtimeRig();
+        var a = rig.Join("a", new RoomOptions { emptyRoomTimeToLiveMs = 400 }, roomName: "lingering");
+        a.client.SendInstantiate(1, "Crown", Vector3.Zero, Quaternion.Identity, null, roomObject: true);
+        a.client.LeaveRoom(false);
+        rig.Until(() => a.recorder.Has("left room"), "a to leave");
+
+        var b = rig.Connect("b");
+        b.client.JoinRoom("lingering");
+        rig.Until(() => b.recorder.Has("joined"), "b to join the empty room");
+        Assert.Equal((2, 2), (b.actor, b.client.currentRoom!.masterClientId));
+        Assert.Contains("instantiated:1:Crown", b.recorder.events);
+
+        b.client.LeaveRoom(false);
+        rig.Until(() => rig.server!.roomCount == 0, "the room to expire");
+        b.client.JoinRoom("lingering");
+        rig.Until(() => b.recorder.failures.Count == 1, "joining the expired room to fail");
+        Assert.Equal(ErrorCodes.GameDoesNotExist, b.recorder.failures[0].code);
     }
 }

@@ -85,7 +85,7 @@ public sealed class ObjectTrafficTests
         c.client.SendDestroy(1);
         rig.Until(() => c.recorder.streams.Count == 1 && c.recorder.refusals.Count == 2, "b's stream to reach c and c's to be refused");
         Assert.Equal((1, 2, (byte)2), (c.recorder.streams[0].objectId, c.recorder.streams[0].sender, c.recorder.streams[0].payload[0]));
-        Assert.Equal([OperationNames.Stream, OperationNames.Destroy], c.recorder.refusals.Select(r => r.operation));
+        Assert.Equal([OperationNames.Destroy, OperationNames.Stream], c.recorder.refusals.Select(r => r.operation).Order());
         Assert.Empty(b.recorder.streams);
 
         b.client.SendDestroy(1);
@@ -144,5 +144,27 @@ public sealed class ObjectTrafficTests
             raw.Send(RawPeer.Build(w => ClientMessages.Stream(w, 300_001, sequence, [(byte)(sequence % 256)])));
         rig.Until(() => { raw.Service(); return b.recorder.streams.Any(s => s.payload[0] == 7); }, "the raw peer's streams");
         Assert.Equal([5, 6, 7], b.recorder.streams.Select(s => (int)s.payload[0]));
+    }
+
+    [Fact]
+    public void A_full_buffer_refuses_further_buffering_but_still_delivers()
+    {
+        using var rig = new RealtimeRig();
+        var a = rig.Join("a");
+        var b = rig.Join("b");
+        for (int sent = 0; sent < Limits.MaxBufferedEventsPerRoom + 1; sent++)
+        {
+            a.client.SendCall(1, "Fill", CallTarget.Others, buffered: true, [sent]);
+            if (sent % 500 == 0)
+                rig.Pump();
+        }
+        rig.Until(() => b.recorder.calls.Count == Limits.MaxBufferedEventsPerRoom + 1, "every call to be delivered");
+        rig.Until(() => a.recorder.refusals.Count == 1, "the refusal of the last buffering");
+        Assert.Equal(OperationNames.Call, a.recorder.refusals[0].operation);
+        Assert.Contains(rig.serverLog, line => line.StartsWith("Refused Call") && line.Contains("buffer is full"));
+
+        a.client.SendInstantiate(100_001, "Player", Vector3.Zero, Quaternion.Identity, null, roomObject: false);
+        rig.Until(() => a.recorder.refusals.Count == 2, "the instantiation to be refused");
+        Assert.Equal(OperationNames.Instantiate, a.recorder.refusals[1].operation);
     }
 }

@@ -111,14 +111,14 @@ internal static class ServerMessages
         writer.Put(objectId);
     }
 
-    /// <summary>The head of a delivered call; the encoded argument list follows as it came from the sender.</summary>
-    public static void CallHead(NetDataWriter writer, int objectId, int senderActor, double sentServerTime, string method)
+    /// <summary>The head of a delivered call, with the method name as its UTF-8 bytes; the encoded argument list follows as it came from the sender.</summary>
+    public static void CallHead(NetDataWriter writer, int objectId, int senderActor, double sentServerTime, ReadOnlySpan<byte> methodUtf8)
     {
         writer.Put((byte)MessageKind.CallDelivered);
         writer.Put(objectId);
         writer.Put(senderActor);
         writer.Put(sentServerTime);
-        writer.PutText(method);
+        writer.PutBlob(methodUtf8);
     }
 
     public static void StreamDelivered(NetDataWriter writer, int objectId, int senderActor, ushort sequence, ReadOnlySpan<byte> payload)

@@ -164,6 +164,27 @@ internal ref struct WireReader
         return text;
     }
 
+    /// <summary>A non-empty text checked like <see cref="Name"/> but left as its UTF-8 bytes, for relaying it without a string.</summary>
+    public ReadOnlySpan<byte> NameBytes(string field, int maxChars)
+    {
+        int byteCount = UShort(field);
+        if (error is not null)
+            return default;
+        if (byteCount == 0 || byteCount > maxChars * 3 || byteCount > m_reader.AvailableBytes)
+        {
+            Fail($"{field}: a text of {byteCount} bytes is empty, longer than allowed or longer than the message");
+            return default;
+        }
+        var bytes = new ReadOnlySpan<byte>(m_reader.RawData, m_reader.Position, byteCount);
+        if (!Utf8.IsValid(bytes) || Encoding.UTF8.GetCharCount(bytes) > maxChars)
+        {
+            Fail($"{field}: not valid UTF-8 or more than {maxChars} characters");
+            return default;
+        }
+        m_reader.SkipBytes(byteCount);
+        return bytes;
+    }
+
     public string? OptionalText(string field, int maxChars) => Bool(field) ? Text(field, maxChars) : null;
 
     /// <summary>Bytes of at most <paramref name="maxBytes"/>, as a view into the message buffer.</summary>

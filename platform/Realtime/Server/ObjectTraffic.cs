@@ -1,3 +1,4 @@
+using System.Text;
 using Realtime.Client;
 using Realtime.Protocol;
 
@@ -63,7 +64,8 @@ internal sealed class ObjectTraffic
     public void Call(PeerSession from, ref WireReader reader)
     {
         int objectId = reader.Int("object id");
-        string method = reader.Name("method", Limits.MaxMethodNameLength);
+        // Relayed as it came: no string per call.
+        var method = reader.NameBytes("method", Limits.MaxMethodNameLength);
         var target = (CallTarget)reader.Choice("call target", 4);
         bool buffered = reader.Bool("buffered");
         double sentTime = reader.Double("send time");
@@ -95,7 +97,7 @@ internal sealed class ObjectTraffic
                 break;
         }
         if (buffered && !room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.Call, objectId, from.actorNumber, writer.CopyData())))
-            m_context.Refuse(from, OperationNames.Call, $"The room's buffer is full ({Limits.MaxBufferedEventsPerRoom} events): '{method}' was delivered but not buffered.");
+            m_context.Refuse(from, OperationNames.Call, $"The room's buffer is full ({Limits.MaxBufferedEventsPerRoom} events): '{Encoding.UTF8.GetString(method)}' was delivered but not buffered.");
     }
 
     public void Stream(PeerSession from, ref WireReader reader)

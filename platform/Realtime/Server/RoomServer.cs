@@ -99,15 +99,7 @@ public sealed class RoomServer : IDisposable
 
     public void Dispose() => Stop();
 
-    private void Run()
-    {
-        while (m_running)
-        {
-            // Sleep only when nothing arrived: under load the loop goes straight on to the next batch.
-            if (Poll() == 0)
-                Thread.Sleep(1);
-        }
-    }
+    private void Run() => PollLoop.Run(Poll, () => m_running);
 
     private int Poll()
     {
@@ -192,7 +184,14 @@ public sealed class RoomServer : IDisposable
         public void OnConnectionRequest(ConnectionRequest request)
         {
             server.m_eventsThisPoll++;
-            server.OnConnectionRequest(request);
+            try
+            {
+                server.OnConnectionRequest(request);
+            }
+            catch (Exception exception)
+            {
+                server.m_context.Log($"Error while answering a connection request from {request.RemoteEndPoint}: {exception}");
+            }
         }
 
         public void OnPeerConnected(NetPeer peer) => server.m_eventsThisPoll++;

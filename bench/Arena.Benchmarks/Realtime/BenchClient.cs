@@ -1,0 +1,119 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using LiteNetLib.Utils;
+using Realtime.Client;
+using Realtime.Protocol;
+
+namespace Arena.Benchmarks.Realtime;
+
+/// <summary>
+/// A client of the load: a LiteNetLib manager in manual mode (no threads of its own, so hundreds fit in one process,
+/// driven by a few <see cref="ClientDriver"/> threads) that speaks the room protocol by hand. Every call it sends
+/// carries its send time as its one argument, the last 8 bytes of the message in both directions.
+/// </summary>
+internal sealed class BenchClient : INetEventListener
+{
+    private readonly NetManager m_net;
+    private readonly NetDataWriter m_writer = new();
+    private readonly object?[] m_args = new object?[1];
+    private readonly RelayTarget m_target;
+    private readonly string m_roomName;
+    private readonly int m_objectId;
+    private NetPeer? m_peer;
+    private double m_lastUpdate;
+
+    public BenchClient(RelayTarget target, IPEndPoint server, int roomIndex, int seat)
+    {
+        m_target = target;
+        m_roomName = $"room-{roomIndex}";
+        m_objectId = (seat + 1) * 100_000 + 1;
+        m_net = new NetManager(this) { ChannelsCount = 2, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 30_000 };
+        if (!m_net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0, manualMode: true))
+            throw new InvalidOperationException("A bench client could not bind a port.");
+        var hello = new NetDataWriter();
+        if (target == RelayTarget.RoomServer)
+            Handshake.WriteRequest(hello, "1.0", $"bench{seat}", $"bench-{roomIndex}-{seat}");
+        else
+            hello.Put(roomIndex);
+        m_peer = m_net.Connect(server, hello);
+        m_lastUpdate = BenchClock.now;
+    }
+
+    public bool connected { get; private set; }
+    public bool inRoom { get; private set; }
+    public bool failed { get; private set; }
+    public long sent { get; private set; }
+    public long received { get; private set; }
+
+    /// <summary>Where latencies go while measuring; null otherwise.</summary>
+    public List<double>? latencies { get; set; }
+
+    /// <summary>Receives, handles events and flushes; called by the owning driver thread only.</summary>
+    public void Update(double now)
+    {
+        m_net.ManualUpdate((float)((now - m_lastUpdate) * 1000));
+        m_lastUpdate = now;
+        m_net.PollEvents();
+    }
+
+    public void CreateRoom()
+    {
+        m_writer.Reset();
+        ClientMessages.CreateRoom(m_writer, m_roomName, new RoomOptions { maxPlayers = 4 }, new LobbyDescription("bench", LobbyKind.Default));
+        m_peer!.Send(m_writer, 0, DeliveryMethod.ReliableOrdered);
+    }
+
+    public void JoinRoom()
+    {
+        m_writer.Reset();
+        ClientMessages.JoinRoom(m_writer, m_roomName);
+        m_peer!.Send(m_writer, 0, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>A small reliable call to the other three of the room.</summary>
+    public void SendCall(double now)
+    {
+        m_writer.Reset();
+        m_args[0] = now;
+        ClientMessages.Call(m_writer, m_objectId, "Tick", CallTarget.Others, false, 0, m_args);
+        m_peer!.Send(m_writer, 0, DeliveryMethod.ReliableOrdered);
+        sent++;
+    }
+
+    public void Stop() => m_net.Stop();
+
+    public void OnPeerConnected(NetPeer peer)
+    {
+        if (m_target == RelayTarget.BareRelay)
+            connected = inRoom = true;
+    }
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    {
+        var kind = (MessageKind)reader.PeekByte();
+        switch (kind)
+        {
+            case MessageKind.Welcome: connected = true; break;
+            case MessageKind.JoinCompleted: inRoom = true; break;
+            case MessageKind.MatchmakingFailed: failed = true; break;
+            case MessageKind.CallDelivered or MessageKind.Call:
+                received++;
+                if (latencies is not null)
+                {
+                    double stamp = BitConverter.ToDouble(reader.RawData, reader.Position + reader.AvailableBytes - sizeof(double));
+                    latencies.Add(BenchClock.now - stamp);
+                }
+                break;
+        }
+    }
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => failed = true;
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
+    public void OnMessageDelivered(NetPeer peer, object userData) { }
+    public void OnNtpResponse(NtpPacket packet) { }
+    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+}

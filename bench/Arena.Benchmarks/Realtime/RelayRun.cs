@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Net;
+using Realtime.Server;
+
+namespace Arena.Benchmarks.Realtime;
+
+/// <summary>
+/// Relay throughput: rooms of four clients, each sending small reliable calls to the other three, against the room
+/// server and then against a bare LiteNetLib relay, in one process run. Reports messages in and out per second,
+/// one-way latency and the CPU share of the relaying thread.
+/// </summary>
+internal static class RelayRun
+{
+    public sealed record Settings(int rooms = 200, int playersPerRoom = 4, double callsPerSecond = 30, double warmUpSeconds = 2,
+        double measureSeconds = 10, int driverThreads = 8);
+
+    public sealed record Result(RelayTarget target, double inPerSecond, double outPerSecond, LatencyStats latency,
+        double threadCpuShare, double transportCpuShare, double processCpuShare);
+
+    public static Result Measure(RelayTarget target, Settings settings)
+    {
+        RoomServer? server = null;
+        BareRelay? relay = null;
+        IPEndPoint endPoint;
+        string threadName;
+        if (target == RelayTarget.RoomServer)
+        {
+            server = new RoomServer(new RoomServerSettings { disconnectTimeoutMs = 30_000 });
+            if (!server.Start(IPAddress.Loopback, 0))
+                throw new InvalidOperationException("The room server could not bind a port.");
+            server.RunOnBackgroundThread();
+            endPoint = server.localEndPoint!;
+            threadName = "Room server";
+        }
+        else
+        {
+            relay = new BareRelay();
+            endPoint = relay.endPoint;
+            threadName = BareRelay.ThreadName;
+        }
+
+        var drivers = Enumerable.Range(0, settings.driverThreads).Select(i => new ClientDriver(i, settings.callsPerSecond)).ToList();
+        var random = new Random(7);
+        int next = 0;
+        for (int room = 0; room < settings.rooms; room++)
+        {
+            BenchClient? creator = null;
+            for (int seat = 0; seat < settings.playersPerRoom; seat++)
+            {
+                var client = new BenchClient(target, endPoint, room, seat);
+                creator ??= client;
+                drivers[next++ % drivers.Count].Add(client, creator, random);
+            }
+        }
+        try
+        {
+            drivers.ForEach(d => d.Start());
+            var seating = Stopwatch.StartNew();
+            while (!drivers.TrueForAll(d => d.allSeated))
+            {
+                if (seating.Elapsed > TimeSpan.FromSeconds(60) || drivers.Exists(d => d.anyFailed))
+                    throw new InvalidOperationException($"Seating the clients against the {target} failed or took over 60 s.");
+                Thread.Sleep(10);
+            }
+
+            drivers.ForEach(d => d.StartSending());
+            Thread.Sleep(TimeSpan.FromSeconds(settings.warmUpSeconds));
+
+            long sentBefore = drivers.Sum(d => d.sent), receivedBefore = drivers.Sum(d => d.received);
+            double threadBefore = ThreadCpu.Seconds(threadName);
+            double transportBefore = TransportSeconds();
+            var processBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            var clock = Stopwatch.StartNew();
+            drivers.ForEach(d => d.StartMeasuring());
+            Thread.Sleep(TimeSpan.FromSeconds(settings.measureSeconds));
+            drivers.ForEach(d => d.StopMeasuring());
+            double elapsed = clock.Elapsed.TotalSeconds;
+            double thread = ThreadCpu.Seconds(threadName) - threadBefore;
+            double transport = TransportSeconds() - transportBefore;
+            double process = (Process.GetCurrentProcess().TotalProcessorTime - processBefore).TotalSeconds;
+            long sent = drivers.Sum(d => d.sent) - sentBefore, received = drivers.Sum(d => d.received) - receivedBefore;
+
+            var latencies = drivers.SelectMany(d => d.latencies).ToList();
+            return new Result(target, sent / elapsed, received / elapsed, LatencyStats.Of(latencies),
+                thread / elapsed, transport / elapsed, process / elapsed);
+        }
+        finally
+        {
+            drivers.ForEach(d => d.Stop());
+            server?.Dispose();
+            relay?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The server socket's own LiteNetLib threads (receive and logic). The clients run in manual mode with no threads,
+    /// so during a run these are the server's alone.
+    /// </summary>
+    private static double TransportSeconds() => ThreadCpu.Seconds("ReceiveThread") + ThreadCpu.Seconds("LogicThread");
+
+    public static void Print(Result ours, Result bare)
+    {
+        Console.WriteLine();
+        Console.WriteLine("| relay | in msg/s | out msg/s | one-way median ms | p99 ms | relay thread CPU | its LiteNetLib threads | whole process |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var r in new[] { ours, bare })
+            Console.WriteLine($"| {r.target} | {r.inPerSecond:N0} | {r.outPerSecond:N0} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.threadCpuShare:P0} | {r.transportCpuShare:P0} | {r.processCpuShare:P0} |");
+        Console.WriteLine($"| ratio room server / bare | {ours.inPerSecond / bare.inPerSecond:F2} | {ours.outPerSecond / bare.outPerSecond:F2} | {ours.latency.medianMs / bare.latency.medianMs:F2} | {ours.latency.p99Ms / bare.latency.p99Ms:F2} | {ours.threadCpuShare / bare.threadCpuShare:F2} | {ours.transportCpuShare / bare.transportCpuShare:F2} | {ours.processCpuShare / bare.processCpuShare:F2} |");
+        Console.WriteLine("(CPU shares are of one core; latency samples: " + $"{ours.latency.count:N0} and {bare.latency.count:N0})");
+    }
+}
