@@ -15,6 +15,9 @@ public static class LevelBuilder
     private const float LandingMarkerRadius = 0.45f;
     private const float LandingMarkerHeight = 0.04f;
     private const float RockHeightPerThickness = 2.4f;
+    private const float IndicatorLift = 0.03f;
+    private const float IndicatorThickness = 0.01f;
+    private static readonly Material s_jumpIndicator = new(new Color(1f, 0.85f, 0.3f, 0.45f));
 
     public static BuiltLevel Build(Scene scene, LevelData level)
     {
@@ -98,6 +101,11 @@ public static class LevelBuilder
 
         var platform = platformObject.AddComponent<LandingPlatform>();
         platform.connectionMode = data.connectionMode;
+        // A glowing sheet over the slab, shown while the platform is where a swipe would send the player.
+        var indicator = AddShape(platformObject.transform, "Jump Indicator", PrimitiveType.Cylinder, new Vector3(0f, size.Y * 0.5f + IndicatorLift, 0f),
+            new Vector3(size.X * 0.95f, IndicatorThickness, size.Z * 0.95f), s_jumpIndicator);
+        indicator.sceneObject.SetActive(false);
+        platform.willJumpIndicator = indicator.sceneObject;
         for (int i = 0; i < data.landingPoints.Count; i++)
         {
             var point = platformObject.host.CreateObject($"Landing Point {i}", platformObject.transform).transform;

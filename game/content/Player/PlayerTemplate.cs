@@ -22,7 +22,7 @@ public static class PlayerTemplate
     private static readonly Vector3 s_centre = new(0f, 0.9f, 0f);
     private static readonly Vector3 s_cameraPivot = new(0f, 1.6f, 0f);
     // Behind, above and to the right of the pivot, so the centre of the screen looks past the player's shoulder.
-    private static readonly Vector3 s_cameraBoom = new(0.6f, 0.5f, -3.2f);
+    private static readonly Vector3 s_cameraBoom = new(0.9f, 0.6f, -3.8f);
     private static readonly Vector3 s_gunPivot = new(0.35f, 1.25f, 0.15f);
     private static readonly Vector2 s_overheadSize = new(160f, 40f);
 
@@ -67,7 +67,7 @@ public static class PlayerTemplate
         Shape(player.gunRotationPoint, "Gun", PrimitiveType.Box, new Vector3(0f, 0f, 0.3f), new Vector3(0.12f, 0.14f, 0.7f), new Color(0.2f, 0.2f, 0.22f));
         player.bulletSpawnOrigin = Child(player.gunRotationPoint, "Bullet Spawn Origin", new Vector3(0f, 0f, 0.7f));
 
-        var shield = Shape(root.transform, "Invincible Field", PrimitiveType.Sphere, s_centre, new Vector3(2.4f, 2.4f, 2.4f), new Color(0.4f, 0.85f, 1f, 0.25f));
+        var shield = Shape(root.transform, "Invincible Field", PrimitiveType.Sphere, s_centre, new Vector3(2.4f, 2.4f, 2.4f), new Color(0.4f, 0.85f, 1f, 0.18f));
         player.invincibleField = shield.sceneObject;
 
         BuildOverhead(root, player, link);
