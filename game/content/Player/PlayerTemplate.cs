@@ -23,7 +23,8 @@ public static class PlayerTemplate
     private static readonly Vector3 s_cameraPivot = new(0f, 1.6f, 0f);
     // Behind, above and to the right of the pivot, so the centre of the screen looks past the player's shoulder.
     private static readonly Vector3 s_cameraBoom = new(0.9f, 0.6f, -3.8f);
-    private static readonly Vector3 s_gunPivot = new(0.35f, 1.25f, 0.15f);
+    // Beside the body rather than inside it, so the gun shows past the shoulder.
+    private static readonly Vector3 s_gunPivot = new(0.58f, 1.3f, 0.2f);
     private static readonly Vector2 s_overheadSize = new(160f, 40f);
 
     /// <summary>Registers the template under <see cref="ResourceName"/>.</summary>
@@ -64,8 +65,9 @@ public static class PlayerTemplate
         player.cameraShake = player.cameraParent.sceneObject.AddComponent<CameraShake>();
 
         player.gunRotationPoint = Child(root.transform, "Gun Pivot", s_gunPivot);
-        Shape(player.gunRotationPoint, "Gun", PrimitiveType.Box, new Vector3(0f, 0f, 0.3f), new Vector3(0.12f, 0.14f, 0.7f), new Color(0.2f, 0.2f, 0.22f));
-        player.bulletSpawnOrigin = Child(player.gunRotationPoint, "Bullet Spawn Origin", new Vector3(0f, 0f, 0.7f));
+        Shape(player.gunRotationPoint, "Gun", PrimitiveType.Box, new Vector3(0f, 0f, 0.4f), new Vector3(0.16f, 0.2f, 0.9f), new Color(0.22f, 0.24f, 0.3f));
+        Shape(player.gunRotationPoint, "Gun Stripe", PrimitiveType.Box, new Vector3(0f, 0.105f, 0.4f), new Vector3(0.1f, 0.02f, 0.8f), new Color(0.98f, 0.62f, 0.22f));
+        player.bulletSpawnOrigin = Child(player.gunRotationPoint, "Bullet Spawn Origin", new Vector3(0f, 0f, 0.9f));
 
         var shield = Shape(root.transform, "Invincible Field", PrimitiveType.Sphere, s_centre, new Vector3(2.4f, 2.4f, 2.4f), new Color(0.4f, 0.85f, 1f, 0.18f));
         player.invincibleField = shield.sceneObject;
