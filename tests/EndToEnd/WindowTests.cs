@@ -10,13 +10,13 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
     public void Dispose() => Directory.Delete(m_folder, recursive: true);
 
     [Fact]
-    public void The_window_shows_the_floating_platforms_under_the_sky()
+    public void The_match_shows_the_floating_platforms_under_the_sky()
     {
         string display = virtualDisplay.RequireDisplay();
         string screenshot = Path.Combine(m_folder, "shots", "level.png");
 
         var result = ArenaProcess.Run(
-            ["--frames", "60", "--screenshot", screenshot, "--profile", Path.Combine(m_folder, "profile")],
+            ["--scene", "LevelDefault", "--frames", "120", "--screenshot", screenshot, "--profile", Path.Combine(m_folder, "profile")],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
