@@ -7,20 +7,32 @@ namespace Game;
 public static class Services
 {
     private static readonly Dictionary<Type, object> m_instances = new(10);
+    // Asynchronous continuations and test runs may reach it from several threads; a lock keeps the map whole.
+    private static readonly Lock s_lock = new();
 
     /// <summary>Registers <paramref name="value"/> under <typeparamref name="T"/>, replacing any earlier object;
     /// passing null unregisters <typeparamref name="T"/>.</summary>
     public static void Set<T>(T? value) where T : class
     {
-        m_instances.Remove(typeof(T));
-        if (value is not null)
-            m_instances.Add(typeof(T), value);
+        lock (s_lock)
+        {
+            m_instances.Remove(typeof(T));
+            if (value is not null)
+                m_instances.Add(typeof(T), value);
+        }
     }
 
     /// <summary>The object registered under <typeparamref name="T"/>, or null.</summary>
-    public static T? Get<T>() where T : class =>
-        m_instances.TryGetValue(typeof(T), out object? instance) ? (T)instance : null;
+    public static T? Get<T>() where T : class
+    {
+        lock (s_lock)
+            return m_instances.TryGetValue(typeof(T), out object? instance) ? (T)instance : null;
+    }
 
     /// <summary>Whether an object is registered under <typeparamref name="T"/>.</summary>
-    public static bool Has<T>() where T : class => m_instances.ContainsKey(typeof(T));
+    public static bool Has<T>() where T : class
+    {
+        lock (s_lock)
+            return m_instances.ContainsKey(typeof(T));
+    }
 }

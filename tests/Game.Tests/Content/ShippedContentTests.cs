@@ -5,6 +5,7 @@ using Game.Tests.Simulation;
 namespace Game.Tests.Content;
 
 /// <summary>The designer data that ships with the game loads cleanly and makes a level the match can use.</summary>
+[Collection(RuntimeOptionsCollection.Name)]
 public class ShippedContentTests
 {
     private static readonly string s_content = Path.Combine(AppContext.BaseDirectory, "content");

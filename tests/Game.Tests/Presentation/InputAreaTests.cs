@@ -5,6 +5,7 @@ using Game.Tests.Simulation;
 namespace Game.Tests.Presentation;
 
 /// <summary>The input areas driven by pointers through the real event system, frame by frame.</summary>
+[Collection(RuntimeOptionsCollection.Name)]
 public class InputAreaTests
 {
     private const int Mouse = Input.MousePointerId;

@@ -6,6 +6,7 @@ using Game.Tests.Simulation;
 namespace Game.Tests.Scenes;
 
 /// <summary>The gallery driven through the real event system, as a player with a mouse would use it.</summary>
+[Collection(RuntimeOptionsCollection.Name)]
 public class UiGalleryTests
 {
     private static readonly string s_content = Path.Combine(AppContext.BaseDirectory, "content");

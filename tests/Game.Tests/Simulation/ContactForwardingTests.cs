@@ -5,6 +5,7 @@ using Engine;
 namespace Game.Tests.Simulation;
 
 /// <summary>Projectiles fly by the engine's physics into boxes; their senders fill the projectile entity's queue.</summary>
+[Collection(RuntimeOptionsCollection.Name)]
 public class ContactForwardingTests : IDisposable
 {
     private const float FrameSeconds = SimulationFixture.FrameSeconds;

@@ -3,6 +3,7 @@ using Engine;
 
 namespace Game.Tests.Simulation;
 
+[Collection(RuntimeOptionsCollection.Name)]
 public class HostLifecycleTests
 {
     private sealed class Journal

@@ -2,6 +2,7 @@ using Engine;
 
 namespace Game.Tests.Simulation;
 
+[Collection(RuntimeOptionsCollection.Name)]
 public class LandingPlatformTests
 {
     [Fact]

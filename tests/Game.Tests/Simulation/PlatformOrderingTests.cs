@@ -3,6 +3,7 @@ using Engine;
 
 namespace Game.Tests.Simulation;
 
+[Collection(RuntimeOptionsCollection.Name)]
 public class PlatformOrderingTests
 {
     // Equal x ordered by y, equal x and y by z; 1 and the next float above it differ, so no tolerance may merge them.

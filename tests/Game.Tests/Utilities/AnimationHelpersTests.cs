@@ -1,7 +1,9 @@
+using Game.Tests.Simulation;
 using Engine;
 
 namespace Game.Tests.Utilities;
 
+[Collection(RuntimeOptionsCollection.Name)]
 public class AnimationHelpersTests
 {
     private const float Tolerance = 1e-5f;

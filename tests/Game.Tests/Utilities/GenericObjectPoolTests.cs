@@ -1,7 +1,9 @@
+using Game.Tests.Simulation;
 using Engine;
 
 namespace Game.Tests.Utilities;
 
+[Collection(RuntimeOptionsCollection.Name)]
 public class GenericObjectPoolTests
 {
     private const string SparkTemplate = "Spark";

@@ -1,8 +1,10 @@
+using Game.Tests.Simulation;
 using System.Numerics;
 using Engine;
 
 namespace Game.Tests.Utilities;
 
+[Collection(RuntimeOptionsCollection.Name)]
 public class TransformExtensionsTests
 {
     private const float Tolerance = 1e-3f;
