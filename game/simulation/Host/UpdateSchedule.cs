@@ -18,6 +18,7 @@ public static class UpdateSchedule
         Entry<SLocalPlayerFovControls>("8"),
         Entry<SJumpingBetweenPlatforms>("11"),
         Entry<SPlayersRespawning>("12"),
+        Entry<SInvulnerability>("24"),
         Entry<SDestroyAfter>("33"),
         Entry<SDestroyEntities>("34"),
         Entry<RemovalPoint<CEventQueue<OnCollisionEnter>>>("35"),

@@ -87,6 +87,7 @@ public class HostLifecycleTests
             ("8", typeof(SLocalPlayerFovControls)),
             ("11", typeof(SJumpingBetweenPlatforms)),
             ("12", typeof(SPlayersRespawning)),
+            ("24", typeof(SInvulnerability)),
             ("33", typeof(SDestroyAfter)),
             ("34", typeof(SDestroyEntities)),
             ("35", typeof(RemovalPoint<CEventQueue<OnCollisionEnter>>)),
