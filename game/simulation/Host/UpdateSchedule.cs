@@ -17,11 +17,15 @@ public static class UpdateSchedule
         Entry<SLocalPlayerCameraControls>("7"),
         Entry<SLocalPlayerFovControls>("8"),
         Entry<SJumpingBetweenPlatforms>("11"),
+        Entry<SPlayersRespawning>("12"),
+        Entry<SInvulnerability>("24"),
         Entry<SDestroyAfter>("33"),
         Entry<SDestroyEntities>("34"),
         Entry<RemovalPoint<CEventQueue<OnCollisionEnter>>>("35"),
         // Nothing reads the 2D contact queue; emptying it beside the 3D one keeps it from growing for ever.
         Entry<RemovalPoint<CEventQueue<OnCollisionEnter2D>>>("35a"),
+        Entry<RemovalPoint<OnRespawnStarted>>("38"),
+        Entry<RemovalPoint<OnRespawnFinished>>("39"),
     ];
 
     /// <summary>Appends a fresh system for every entry, in order.</summary>

@@ -87,10 +87,14 @@ public class HostLifecycleTests
             ("7", typeof(SLocalPlayerCameraControls)),
             ("8", typeof(SLocalPlayerFovControls)),
             ("11", typeof(SJumpingBetweenPlatforms)),
+            ("12", typeof(SPlayersRespawning)),
+            ("24", typeof(SInvulnerability)),
             ("33", typeof(SDestroyAfter)),
             ("34", typeof(SDestroyEntities)),
             ("35", typeof(RemovalPoint<CEventQueue<OnCollisionEnter>>)),
             ("35a", typeof(RemovalPoint<CEventQueue<OnCollisionEnter2D>>)),
+            ("38", typeof(RemovalPoint<OnRespawnStarted>)),
+            ("39", typeof(RemovalPoint<OnRespawnFinished>)),
         ], UpdateSchedule.entries.Select(entry => (entry.number, entry.systemType)));
         Assert.All(UpdateSchedule.entries, entry => Assert.IsType(entry.systemType, entry.create()));
     }

@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>For one frame: the player's wait is over and it reappears.</summary>
+public struct OnRespawnFinished
+{
+}
