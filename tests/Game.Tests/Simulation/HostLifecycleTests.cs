@@ -82,14 +82,18 @@ public class HostLifecycleTests
         [
             ("3", typeof(SInitPlatforms)),
             ("4", typeof(SInitPlayers)),
+            ("5", typeof(SLocalPlayerShootingControls)),
             ("6", typeof(SLocalPlayerJumpingControls)),
             ("7", typeof(SLocalPlayerCameraControls)),
             ("8", typeof(SLocalPlayerFovControls)),
             ("11", typeof(SJumpingBetweenPlatforms)),
+            ("15", typeof(RemovalPoint<OnShooterShot>)),
+            ("16", typeof(SShooter)),
             ("33", typeof(SDestroyAfter)),
             ("34", typeof(SDestroyEntities)),
             ("35", typeof(RemovalPoint<CEventQueue<OnCollisionEnter>>)),
             ("35a", typeof(RemovalPoint<CEventQueue<OnCollisionEnter2D>>)),
+            ("36", typeof(RemovalPoint<CEventQueue<OnLaunchBullets>>)),
         ], UpdateSchedule.entries.Select(entry => (entry.number, entry.systemType)));
         Assert.All(UpdateSchedule.entries, entry => Assert.IsType(entry.systemType, entry.create()));
     }
