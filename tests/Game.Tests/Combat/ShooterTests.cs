@@ -218,4 +218,32 @@ public class ShooterTests
         Assert.Equal(launches, rig.launches[^1]);
         Assert.Equal(4, entity.Get<CShooter>().ammoCurrent);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_bullet_shakes_the_camera_of_the_local_player_only(bool local)
+    {
+        using var rig = new ShooterRig();
+        var mount = rig.rig.player.cameraParent;
+        rig.rig.player.cameraShake = mount.sceneObject.AddComponent<CameraShake>();
+        rig.shooter.onShootShaking = new CameraShakeSettings { amplitudePosition = 100f, duration = 1f };
+        rig.Frames(1);
+
+        if (local)
+        {
+            rig.Tap();
+        }
+        else
+        {
+            // A bot or a remote player, set shooting by something other than the local controls.
+            rig.entity.Del<CLocalPlayer>();
+            rig.shooter.isShooting = true;
+            rig.Frames(1);
+        }
+        rig.Frames(1);
+
+        Assert.Equal(14, rig.shooter.ammoCurrent);
+        Assert.Equal(local, mount.localPosition != System.Numerics.Vector3.Zero);
+    }
 }
