@@ -8,11 +8,13 @@ namespace Game;
 /// <summary>
 /// Ties a networked player object to the match's entity world on every client: the copy of another client's player
 /// becomes a player entity when it arrives, jumps of the player this client controls leave the world as a remote
-/// call, and jumps of other clients' players enter it from that call.
+/// call, and jumps of other clients' players enter it from that call. Shots leave as a call to every client, this
+/// one included, and become launch records on the shooter's entity everywhere.
 /// </summary>
 public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
 {
     private const string OnPlayerJumpCall = nameof(OnPlayerJump);
+    private const string OnPlayerShotCall = nameof(OnPlayerShot);
 
     private GameSimulation? m_simulation;
     private NetworkObject? m_view;
@@ -57,6 +59,42 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
         jump.timePassed = 0f;
         // Clocks that disagree must not start the copy before the jump began.
         jump.serverTimePassed = (float)Math.Max(0.0, serverTimeNow - sentTime);
+    }
+
+    /// <summary>Sends the bullet this entity's shooter just fired to every client, this one at once: where and how it
+    /// leaves the spawn origin, and the server time. Offline the launch is only queued here.</summary>
+    public void PerformShot()
+    {
+        if (!this.TryGetEcsEntity(out var entity) || !entity.Has<CShooter>())
+            return;
+        var origin = entity.Get<CShooter>().spawnOrigin;
+        var (position, forward, rotation) = (origin.position, origin.forward, origin.rotation);
+        // No double-shot booster exists yet, so every shot is a single one.
+        const bool doubleShot = false;
+        if (m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is { } session)
+            m_view.Call(OnPlayerShotCall, CallTarget.All, buffered: true, position, forward, rotation, doubleShot, session.client.serverTime);
+        else
+            ReceiveShot(position, forward, rotation, doubleShot, 0.0);
+    }
+
+    /// <summary>A player fired, here or on its own client: its projectile starts from the sent launch. Only the
+    /// object's controller may say so.</summary>
+    [RemoteCall]
+    public void OnPlayerShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, CallInfo info)
+    {
+        if (info.sentByController)
+            ReceiveShot(position, forward, rotation, doubleShot, time);
+    }
+
+    /// <summary>Queues the launch on the shooter's entity. A double shot needs the booster settings for its spread,
+    /// which do not exist yet: it launches as one.</summary>
+    internal void ReceiveShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time)
+    {
+        if (!this.TryGetEcsEntity(out var entity))
+            return;
+        if (doubleShot)
+            Log.Warning($"A double shot of '{sceneObject.name}' launched as a single one: there are no booster settings.");
+        entity.AddEventToQueue(new OnLaunchBullets { time = time, forward = forward, position = position, rotation = rotation });
     }
 
     /// <summary>Another client's player arrived: it joins the players of the match here, as soon as the match's

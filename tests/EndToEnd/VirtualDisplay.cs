@@ -19,33 +19,26 @@ public sealed class VirtualDisplay : IDisposable
             unavailableReason = "Xvfb is not installed (Debian: apt-get install xvfb libgl1-mesa-dri), so no window can be opened here.";
             return;
         }
-        for (int number = 91; number < 120 && m_server is null; number++)
+        // Xvfb picks a free display number itself and writes it to the given descriptor, so stale lock files of
+        // servers that died earlier never make us guess wrong.
+        var server = Process.Start(new ProcessStartInfo(xvfb)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-                continue;
-            var server = Process.Start(new ProcessStartInfo(xvfb)
-            {
-                ArgumentList = { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.OutputDataReceived += (_, _) => { };
-            server.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}"))
-                Thread.Sleep(50);
-            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                Stop(server);
-                continue;
-            }
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var numberLine = server.StandardOutput.ReadLineAsync();
+        if (numberLine.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(numberLine.Result, out int number))
+        {
             m_server = server;
             display = $":{number}";
         }
+        else
+            Stop(server);
         if (m_server is null)
-            unavailableReason = "Xvfb did not start on any display from :91 to :119.";
+            unavailableReason = "Xvfb did not start: it reported no display number within 10 seconds.";
     }
 
     /// <summary>The DISPLAY value to give the game, when the server runs.</summary>

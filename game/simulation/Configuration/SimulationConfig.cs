@@ -17,6 +17,9 @@ public sealed class SimulationConfig
     /// <summary>Jump height and speed.</summary>
     public JumpingConfig jumping = new();
 
+    /// <summary>The three weapons.</summary>
+    public WeaponsConfig weapons = new();
+
     /// <summary>Layers hit by the aiming ray from the camera.</summary>
     public LayerMask targetingLayers;
 

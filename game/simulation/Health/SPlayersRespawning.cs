@@ -48,6 +48,7 @@ public sealed class SPlayersRespawning : IRunSystem
     private ComponentPool<CInvulnerable> m_invulnerables = null!;
     private ComponentPool<CJumpingBetweenPlatforms> m_jumps = null!;
     private ComponentPool<CBot> m_bots = null!;
+    private ComponentPool<CShooter> m_shooters = null!;
     private ComponentPool<CLocalPlayer> m_localPlayers = null!;
     private ComponentPool<CPlatform> m_platformPool = null!;
     private ComponentPool<OnRespawnStarted> m_startedEvents = null!;
@@ -112,6 +113,8 @@ public sealed class SPlayersRespawning : IRunSystem
         }
         if (m_bots.Has(entity))
             m_bots.Get(entity).OnRespawn();
+        if (m_shooters.Has(entity))
+            m_shooters.Get(entity).OnRespawn();
         // A jump cut short by death is dropped: the player reappears standing.
         m_jumps.Del(entity);
         m_respawnings.Del(entity);

@@ -54,9 +54,10 @@ public class GameSimulation : EcsSimulationHolderBase, IGameplayCallbacks
             .Offer(m_interface)
             .Offer(runtimeOptions)
             .Offer<IGameplayCallbacks>(this)
-            // Timers count down by the frame's time and aiming casts rays: the host's clock and physics are offered
+            // Timers count down by the frame's time, aiming casts rays and keys reload: the host's clock, physics and input are offered
             // so systems reach no engine statics.
             .Offer(host.time)
-            .Offer(host.physics);
+            .Offer(host.physics)
+            .Offer(host.input);
     }
 }

@@ -13,17 +13,21 @@ public static class UpdateSchedule
     [
         Entry<SInitPlatforms>("3"),
         Entry<SInitPlayers>("4"),
+        Entry<SLocalPlayerShootingControls>("5"),
         Entry<SLocalPlayerJumpingControls>("6"),
         Entry<SLocalPlayerCameraControls>("7"),
         Entry<SLocalPlayerFovControls>("8"),
         Entry<SJumpingBetweenPlatforms>("11"),
         Entry<SPlayersRespawning>("12"),
+        Entry<RemovalPoint<OnShooterShot>>("15"),
+        Entry<SShooter>("16"),
         Entry<SInvulnerability>("24"),
         Entry<SDestroyAfter>("33"),
         Entry<SDestroyEntities>("34"),
         Entry<RemovalPoint<CEventQueue<OnCollisionEnter>>>("35"),
         // Nothing reads the 2D contact queue; emptying it beside the 3D one keeps it from growing for ever.
         Entry<RemovalPoint<CEventQueue<OnCollisionEnter2D>>>("35a"),
+        Entry<RemovalPoint<CEventQueue<OnLaunchBullets>>>("36"),
         Entry<RemovalPoint<OnRespawnStarted>>("38"),
         Entry<RemovalPoint<OnRespawnFinished>>("39"),
     ];

@@ -15,9 +15,11 @@ public sealed class LocalPlayerRig : IDisposable
     public static readonly Vector3 position = new(0f, 0f, 0f);
 
     /// <param name="buildLevel">Builds the platforms before the host is created.</param>
-    public LocalPlayerRig(Action<EngineHost>? buildLevel = null)
+    /// <param name="addProbes">Adds test systems to the host before its systems are set up.</param>
+    public LocalPlayerRig(Action<EngineHost>? buildLevel = null, Action<ProbedGameSimulation>? addProbes = null)
     {
         fixture = new SimulationFixture(buildLevel);
+        addProbes?.Invoke(fixture.simulation);
         engine.screen.SetSize(1280, 720);
         var scene = engine.scenes.activeScene ?? engine.scenes.CreateScene("Match");
         controls = MatchControls.Build(scene, config.controls);

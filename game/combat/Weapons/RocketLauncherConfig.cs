@@ -1,0 +1,17 @@
+namespace Game;
+
+/// <summary>The rocket launcher's designer settings; times in seconds.</summary>
+public sealed class RocketLauncherConfig
+{
+    /// <summary>Camera shake played for the local shooter per rocket; none when null.</summary>
+    public CameraShakeSettings? onShootShaking;
+
+    /// <summary>Magazine size.</summary>
+    public int ammo = 7;
+
+    /// <summary>Reload duration.</summary>
+    public float reloadTime = 1.5f;
+
+    /// <summary>Spacing of rockets.</summary>
+    public float shotDelayTime = 0.15f;
+}
