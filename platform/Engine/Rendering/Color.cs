@@ -7,6 +7,10 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     public static Color black => new(0f, 0f, 0f);
     public static Color clear => new(0f, 0f, 0f, 0f);
 
+    /// <summary>The colour <paramref name="t"/> of the way from <paramref name="from"/> to <paramref name="to"/>, alpha included.</summary>
+    public static Color Lerp(Color from, Color to, float t) =>
+        new(from.r + (to.r - from.r) * t, from.g + (to.g - from.g) * t, from.b + (to.b - from.b) * t, from.a + (to.a - from.a) * t);
+
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the leading '#' optional).</summary>
     public static bool TryParseHex(string text, out Color color)
     {

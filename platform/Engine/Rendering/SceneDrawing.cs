@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Collects what the active scene looks like into a draw list: the deepest enabled camera,
-/// the first enabled light, and every enabled renderer with a mesh.</summary>
+/// the first enabled light, every enabled renderer with a mesh, and every live particle of an enabled burst.</summary>
 internal static class SceneDrawing
 {
     public static void Fill(DrawList drawList, IReadOnlyList<Behaviour> behaviours)
@@ -18,6 +18,9 @@ internal static class SceneDrawing
             {
                 case MeshRenderer { mesh: { } mesh } renderer:
                     drawList.Add(new DrawItem(renderer.transform.localToWorldMatrix, mesh, renderer.material.color));
+                    break;
+                case ParticleBurst burst:
+                    burst.AddDrawItems(drawList);
                     break;
                 case Camera candidate when camera is null || candidate.depth > camera.depth:
                     camera = candidate;
