@@ -104,8 +104,8 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     /// <summary>Tells every client, this one at once, that this client hit the player with <paramref name="damage"/>.</summary>
     public void SendDamageReceived(float damage)
     {
-        if (IsOnline())
-            m_view!.Call(OnAfterDamageReceivedCall, CallTarget.All, buffered: false, damage);
+        if (onlineView is { } view)
+            view.Call(OnAfterDamageReceivedCall, CallTarget.All, buffered: false, damage);
         else
             QueueOnEntity(new OnAfterDamageReceived { damage = damage });
     }
@@ -121,8 +121,8 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     /// <summary>Tells every client, this one at once, that this client healed the player by <paramref name="healing"/>.</summary>
     public void SendHealingReceived(float healing)
     {
-        if (IsOnline())
-            m_view!.Call(OnAfterHealingReceivedCall, CallTarget.All, buffered: false, healing);
+        if (onlineView is { } view)
+            view.Call(OnAfterHealingReceivedCall, CallTarget.All, buffered: false, healing);
         else
             QueueOnEntity(new OnAfterHealingReceived { healing = healing });
     }
@@ -139,8 +139,8 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     /// player with the id <paramref name="enemyPlayerId"/>. The victim's client sends it, on the killer's object.</summary>
     public void SendKilledAnEnemy(int enemyPlayerId)
     {
-        if (IsOnline())
-            m_view!.Call(OnPlayerKilledAnEnemyCall, CallTarget.AllViaServer, buffered: true, enemyPlayerId);
+        if (onlineView is { } view)
+            view.Call(OnPlayerKilledAnEnemyCall, CallTarget.AllViaServer, buffered: true, enemyPlayerId);
         else
             OnPlayerKilledAnEnemy(enemyPlayerId);
     }
@@ -157,7 +157,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
             entity.AddEventToQueue(record);
     }
 
-    private bool IsOnline() => m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is not null;
+    private NetworkObject? onlineView => m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is not null ? m_view : null;
 
     /// <summary>Another client's player arrived: it joins the players of the match here, as soon as the match's
     /// world exists. This client's own players have their entities from the match setup already.</summary>
