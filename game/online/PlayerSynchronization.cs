@@ -9,12 +9,16 @@ namespace Game;
 /// Ties a networked player object to the match's entity world on every client: the copy of another client's player
 /// becomes a player entity when it arrives, jumps of the player this client controls leave the world as a remote
 /// call, and jumps of other clients' players enter it from that call. Shots leave as a call to every client, this
-/// one included, and become launch records on the shooter's entity everywhere.
+/// one included, and become launch records on the shooter's entity everywhere. Damage, healing and kills applied by
+/// this client reach every client as notices on the player's entity. Offline, every call is only received here.
 /// </summary>
 public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
 {
     private const string OnPlayerJumpCall = nameof(OnPlayerJump);
     private const string OnPlayerShotCall = nameof(OnPlayerShot);
+    private const string OnAfterDamageReceivedCall = nameof(OnAfterDamageReceived);
+    private const string OnAfterHealingReceivedCall = nameof(OnAfterHealingReceived);
+    private const string OnPlayerKilledAnEnemyCall = nameof(OnPlayerKilledAnEnemy);
 
     private GameSimulation? m_simulation;
     private NetworkObject? m_view;
@@ -96,6 +100,64 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
             Log.Warning($"A double shot of '{sceneObject.name}' launched as a single one: there are no booster settings.");
         entity.AddEventToQueue(new OnLaunchBullets { time = time, forward = forward, position = position, rotation = rotation });
     }
+
+    /// <summary>Tells every client, this one at once, that this client hit the player with <paramref name="damage"/>.</summary>
+    public void SendDamageReceived(float damage)
+    {
+        if (onlineView is { } view)
+            view.Call(OnAfterDamageReceivedCall, CallTarget.All, buffered: false, damage);
+        else
+            QueueOnEntity(new OnAfterDamageReceived { damage = damage });
+    }
+
+    /// <summary>The player was hit by its controller's client. A notice from anyone else is a forgery and is dropped.</summary>
+    [RemoteCall]
+    public void OnAfterDamageReceived(float damage, CallInfo info)
+    {
+        if (info.sentByController)
+            QueueOnEntity(new OnAfterDamageReceived { damage = damage });
+    }
+
+    /// <summary>Tells every client, this one at once, that this client healed the player by <paramref name="healing"/>.</summary>
+    public void SendHealingReceived(float healing)
+    {
+        if (onlineView is { } view)
+            view.Call(OnAfterHealingReceivedCall, CallTarget.All, buffered: false, healing);
+        else
+            QueueOnEntity(new OnAfterHealingReceived { healing = healing });
+    }
+
+    /// <summary>The player was healed by its controller's client. A notice from anyone else is a forgery and is dropped.</summary>
+    [RemoteCall]
+    public void OnAfterHealingReceived(float healing, CallInfo info)
+    {
+        if (info.sentByController)
+            QueueOnEntity(new OnAfterHealingReceived { healing = healing });
+    }
+
+    /// <summary>Tells every client, through the server and kept for those who join later, that this player killed the
+    /// player with the id <paramref name="enemyPlayerId"/>. The victim's client sends it, on the killer's object.</summary>
+    public void SendKilledAnEnemy(int enemyPlayerId)
+    {
+        if (onlineView is { } view)
+            view.Call(OnPlayerKilledAnEnemyCall, CallTarget.AllViaServer, buffered: true, enemyPlayerId);
+        else
+            OnPlayerKilledAnEnemy(enemyPlayerId);
+    }
+
+    /// <summary>This player killed the player with the id <paramref name="enemyPlayerId"/>: the killer's entity is
+    /// rewarded. The victim's client sends it, which controls another object than this one, so no sender is refused.</summary>
+    [RemoteCall]
+    public void OnPlayerKilledAnEnemy(int enemyPlayerId) => QueueOnEntity(new OnKilledOtherPlayer { otherPlayerId = enemyPlayerId });
+
+    // A notice that arrives after the player's entity is gone has nobody left to show it on.
+    private void QueueOnEntity<T>(in T record) where T : struct
+    {
+        if (this.TryGetEcsEntity(out var entity))
+            entity.AddEventToQueue(record);
+    }
+
+    private NetworkObject? onlineView => m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is not null ? m_view : null;
 
     /// <summary>Another client's player arrived: it joins the players of the match here, as soon as the match's
     /// world exists. This client's own players have their entities from the match setup already.</summary>

@@ -11,6 +11,8 @@ public static class UpdateSchedule
     /// <summary>The entries in run order.</summary>
     public static IReadOnlyList<ScheduleEntry> entries { get; } =
     [
+        Entry<RemovalPoint<CEventQueue<OnDealDamage>>>("1"),
+        Entry<RemovalPoint<CEventQueue<OnProvideHealth>>>("2"),
         Entry<SInitPlatforms>("3"),
         Entry<SInitPlayers>("4"),
         Entry<SLocalPlayerShootingControls>("5"),
@@ -21,6 +23,7 @@ public static class UpdateSchedule
         Entry<SPlayersRespawning>("12"),
         Entry<RemovalPoint<OnShooterShot>>("15"),
         Entry<SShooter>("16"),
+        Entry<SDealDamage>("23"),
         Entry<SInvulnerability>("24"),
         Entry<SDestroyAfter>("33"),
         Entry<SDestroyEntities>("34"),
@@ -30,6 +33,9 @@ public static class UpdateSchedule
         Entry<RemovalPoint<CEventQueue<OnLaunchBullets>>>("36"),
         Entry<RemovalPoint<OnRespawnStarted>>("38"),
         Entry<RemovalPoint<OnRespawnFinished>>("39"),
+        Entry<RemovalPoint<CEventQueue<OnKilledOtherPlayer>>>("40"),
+        Entry<RemovalPoint<CEventQueue<OnAfterDamageReceived>>>("41"),
+        Entry<RemovalPoint<CEventQueue<OnAfterHealingReceived>>>("42"),
     ];
 
     /// <summary>Appends a fresh system for every entry, in order.</summary>

@@ -81,6 +81,8 @@ public class HostLifecycleTests
     {
         Assert.Equal(
         [
+            ("1", typeof(RemovalPoint<CEventQueue<OnDealDamage>>)),
+            ("2", typeof(RemovalPoint<CEventQueue<OnProvideHealth>>)),
             ("3", typeof(SInitPlatforms)),
             ("4", typeof(SInitPlayers)),
             ("5", typeof(SLocalPlayerShootingControls)),
@@ -91,6 +93,7 @@ public class HostLifecycleTests
             ("12", typeof(SPlayersRespawning)),
             ("15", typeof(RemovalPoint<OnShooterShot>)),
             ("16", typeof(SShooter)),
+            ("23", typeof(SDealDamage)),
             ("24", typeof(SInvulnerability)),
             ("33", typeof(SDestroyAfter)),
             ("34", typeof(SDestroyEntities)),
@@ -99,6 +102,9 @@ public class HostLifecycleTests
             ("36", typeof(RemovalPoint<CEventQueue<OnLaunchBullets>>)),
             ("38", typeof(RemovalPoint<OnRespawnStarted>)),
             ("39", typeof(RemovalPoint<OnRespawnFinished>)),
+            ("40", typeof(RemovalPoint<CEventQueue<OnKilledOtherPlayer>>)),
+            ("41", typeof(RemovalPoint<CEventQueue<OnAfterDamageReceived>>)),
+            ("42", typeof(RemovalPoint<CEventQueue<OnAfterHealingReceived>>)),
         ], UpdateSchedule.entries.Select(entry => (entry.number, entry.systemType)));
         Assert.All(UpdateSchedule.entries, entry => Assert.IsType(entry.systemType, entry.create()));
     }

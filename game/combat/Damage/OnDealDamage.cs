@@ -1,0 +1,13 @@
+using Ecs;
+
+namespace Game;
+
+/// <summary>A hit to apply to the entity's health, queued by the device in charge of it.</summary>
+public struct OnDealDamage
+{
+    /// <summary>The shooter of the projectile, credited with a kill when this hit takes the health to zero.</summary>
+    public Entity attacker;
+
+    /// <summary>Health to take off.</summary>
+    public float damage;
+}

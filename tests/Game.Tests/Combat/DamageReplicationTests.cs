@@ -1,0 +1,52 @@
+using System.Numerics;
+using Game.Tests.Online;
+using Game.Tests.Simulation;
+using Realtime.Client;
+
+namespace Game.Tests.Combat;
+
+/// <summary>Damage, healing and kill notices of the local player in a match on a real room.</summary>
+[Collection(RuntimeOptionsCollection.Name)]
+public class DamageReplicationTests
+{
+    /// <summary>The remote calls a bare client of another device received.</summary>
+    private sealed class CallRecorder : IRoomObjectEvents
+    {
+        public readonly List<(string method, object?[] args)> calls = new();
+
+        public void OnInstantiated(int objectId, Player sender, string resourceName, Vector3 position, Quaternion rotation, object?[] data, bool roomObject, double serverTime) { }
+        public void OnDestroyed(int objectId) { }
+        public void OnCall(int objectId, Player sender, double sentServerTime, string method, object?[] args) => calls.Add((method, args));
+        public void OnStream(int objectId, Player sender, ReadOnlySpan<byte> payload) { }
+        public void OnRoomSceneChanged(string sceneName) { }
+    }
+
+    [Fact]
+    public void Notices_reach_every_client_and_the_kill_comes_back_through_the_server_to_protect_the_killer()
+    {
+        using var room = new GameRoom();
+        Assert.True(GameBootstrap.Open(room.engine, GameBootstrap.LevelDefault, WeaponType.AssaultRifle));
+        room.StepUntil(() => room.simulation is { } simulation && simulation.levelSetup.playersSpawnContainer.childCount > 0, "the match started");
+        room.Step();
+        var local = Assert.Single(room.With<CLocalPlayer>());
+        var synchronization = local.Get<CPlayer>().playerController.sceneObject.GetComponent<PlayerSynchronization>()!;
+        var other = room.AddOther("unused");
+        var recorder = new CallRecorder();
+        other.objectEvents = recorder;
+        local.Del<CInvulnerable>();
+
+        synchronization.SendDamageReceived(12f);
+        synchronization.SendHealingReceived(7f);
+        Assert.Equal(12f, Assert.Single(local.Get<CEventQueue<OnAfterDamageReceived>>().events).damage);
+        Assert.Equal(7f, Assert.Single(local.Get<CEventQueue<OnAfterHealingReceived>>().events).healing);
+
+        synchronization.SendKilledAnEnemy(99);
+        Assert.False(local.Has<CEventQueue<OnKilledOtherPlayer>>());
+        room.StepUntil(() => recorder.calls.Count == 3 && local.Has<CInvulnerable>(), "the notices at the other client and the kill back here");
+        Assert.Equal(
+            [("OnAfterDamageReceived", (object?)12f), ("OnAfterHealingReceived", 7f), ("OnPlayerKilledAnEnemy", 99)],
+            recorder.calls.Select(call => (call.method, Assert.Single(call.args))));
+        Assert.InRange(local.Get<CInvulnerable>().timeLeft, room.simulation!.simulationConfig.general.invulnerabilityAfterKillingAnEnemy - 0.1f,
+            room.simulation.simulationConfig.general.invulnerabilityAfterKillingAnEnemy);
+    }
+}
