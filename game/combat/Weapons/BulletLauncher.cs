@@ -37,7 +37,7 @@ internal static class BulletLauncher
         bullet.Get<CBullet>().projectileController = projectile;
 
         var transform = projectile.transform;
-        transform.LookAt(transform.position + forward, transform.up);
+        transform.rotation = EulerAngles.LookRotation(forward, transform.up);
         if (projectile.GetComponent<RigidBody>() is { } body)
             body.velocity = speed * transform.forward;
 
