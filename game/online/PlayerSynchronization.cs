@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ecs;
 using Engine;
 using Engine.Networking;
 using Realtime.Client;
@@ -20,8 +21,60 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     private const string OnAfterHealingReceivedCall = nameof(OnAfterHealingReceived);
     private const string OnPlayerKilledAnEnemyCall = nameof(OnPlayerKilledAnEnemy);
 
+    /// <summary>The weapons <see cref="WeaponType.Random"/> picks from.</summary>
+    private static readonly WeaponType[] s_concreteWeapons = Enum.GetValues<WeaponType>().Where(type => type != WeaponType.Random).ToArray();
+
     private GameSimulation? m_simulation;
     private NetworkObject? m_view;
+
+    /// <summary>Arms <paramref name="ePlayer"/> with the shooter and the weapon of <paramref name="weaponType"/>, firing from
+    /// <paramref name="player"/>'s bullet spawn origin; <see cref="WeaponType.Random"/> draws one of the others here.
+    /// A value outside the enumeration is logged and arms nothing.</summary>
+    public void AttachWeapon(WeaponType weaponType, Entity ePlayer, PlayerController player)
+    {
+        if (weaponType is < WeaponType.RocketLauncher or > WeaponType.Random)
+        {
+            Log.Error($"Invalid weapon type: ${(int)weaponType}!");
+            return;
+        }
+        m_simulation ??= host.FindObjectOfType<GameSimulation>();
+        if (m_simulation is not { } simulation)
+        {
+            Log.Warning($"'{sceneObject.name}' is outside a match: it gets no weapon.");
+            return;
+        }
+        if (weaponType == WeaponType.Random)
+            weaponType = s_concreteWeapons.TakeRandom();
+
+        var weapons = simulation.simulationConfig.weapons;
+        var levelSetup = simulation.levelSetup;
+        var origin = player.bulletSpawnOrigin;
+        switch (weaponType)
+        {
+            case WeaponType.RocketLauncher:
+                ePlayer.Add<CShooter>().Init(origin, weapons.rocketLauncher);
+                ePlayer.Add<CRocketLauncher>().Init(weapons.rocketLauncher, levelSetup);
+                break;
+            case WeaponType.AssaultRifle:
+                ePlayer.Add<CShooter>().Init(origin, weapons.assaultRifle);
+                ePlayer.Add<CAssaultRifle>().Init(weapons.assaultRifle, levelSetup);
+                break;
+            case WeaponType.Shotgun:
+                ePlayer.Add<CShooter>().Init(origin, weapons.shotgun);
+                ePlayer.Add<CShotgun>().Init(weapons.shotgun, levelSetup);
+                break;
+        }
+    }
+
+    /// <summary>The weapon <paramref name="owner"/> picked in the lobby. A player who never picked reads as 0, the
+    /// rocket launcher; a value that is no number reads as an invalid weapon, which arming reports.</summary>
+    public static WeaponType SelectedWeaponOf(Player owner) =>
+        owner.customProperties.GetValueOrDefault(DirectMatchStarter.SelectedWeaponTypeKey) switch
+        {
+            null => WeaponType.RocketLauncher,
+            int number => (WeaponType)number,
+            _ => (WeaponType)(-1),
+        };
 
     /// <summary>Starts a jump of this client's player from where its object stands to <paramref name="destination"/>
     /// and tells the other clients, with the time it started.</summary>
@@ -172,11 +225,12 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
             return;
         }
         var owner = info.sender;
-        simulation.WhenWorldExists(() => JoinMatch(simulation, owner.actorNumber, owner.nickName));
+        simulation.WhenWorldExists(() => JoinMatch(simulation, owner));
     }
 
-    private void JoinMatch(GameSimulation simulation, int actorNumber, string nickName)
+    private void JoinMatch(GameSimulation simulation, Player owner)
     {
+        var (actorNumber, nickName) = (owner.actorNumber, owner.nickName);
         if (isDestroyed || sceneObject.isDestroyRequested)
             return;
         transform.SetParent(simulation.levelSetup.playersSpawnContainer);
@@ -190,6 +244,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
         entity.Add<CInvulnerable>().timeLeft = general.invulnerabilityTimer;
         entity.Add<CPlayer>() = new CPlayer { id = actorNumber, name = nickName, playerController = player };
         entity.Add<CHealth>() = new CHealth { current = general.playerHealth, max = general.playerHealth };
+        AttachWeapon(SelectedWeaponOf(owner), entity, player);
         this.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
     }
 

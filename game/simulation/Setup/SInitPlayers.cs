@@ -56,6 +56,7 @@ public sealed class SInitPlayers : IInitSystem
         player.AttachCamera(m_levelSetup.mainCamera);
         entity.Add<COnPlatform>() = OnPlatform(spawn);
         entity.Add<CHealth>() = Health(m_config.general.playerHealth);
+        Synchronization(player).AttachWeapon(PlayerSynchronization.SelectedWeaponOf(local), entity, player);
         player.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
     }
 
@@ -83,6 +84,7 @@ public sealed class SInitPlayers : IInitSystem
             entity.Add<CPlayer>() = new CPlayer { id = id, name = name, playerController = bot };
             entity.Add<CBot>().Init(m_config.bots);
             entity.Add<COnPlatform>() = OnPlatform(spawn);
+            Synchronization(bot).AttachWeapon(m_config.bots.botsWeapon, entity, bot);
             entity.Add<CHealth>() = Health(m_config.bots.botHealth);
             bot.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
         }
@@ -103,6 +105,9 @@ public sealed class SInitPlayers : IInitSystem
             Log.Error($"The player template '{m_config.general.playerPrefabPath}' has no {nameof(PlayerController)}.");
         return player;
     }
+
+    private static PlayerSynchronization Synchronization(PlayerController player) =>
+        player.sceneObject.GetComponent<PlayerSynchronization>()!;
 
     private static COnPlatform OnPlatform(PlatformSpawnInfo spawn) =>
         new() { platformId = spawn.platformId, landingPositionIndex = spawn.landingPositionIndex };

@@ -19,6 +19,7 @@ public class RemotePlayerTests
         using var room = new GameRoom();
         // The first player is in a match already: its object and the room's scene wait for whoever joins.
         var early = room.AddOther("Match");
+        early.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [DirectMatchStarter.SelectedWeaponTypeKey] = (int)WeaponType.Shotgun });
         InstantiatePlayer(early, new Vector3(1f, 2f, 3f));
         early.SetRoomScene(GameBootstrap.LevelDefault);
         room.StepUntil(() => early.currentRoom!.sceneName == GameBootstrap.LevelDefault, "the room's scene set");
@@ -45,6 +46,9 @@ public class RemotePlayerTests
             Assert.Equal((config.playerHealth, config.playerHealth), (entity.Get<CHealth>().current, entity.Get<CHealth>().max));
             Assert.True(entity.Has<CInvulnerable>());
         });
+        // The late player picked no weapon and gets the first one.
+        Assert.Equal([(true, false), (false, true)], remote.Select(entity => (entity.Has<CShotgun>(), entity.Has<CRocketLauncher>())));
+        Assert.All(remote, entity => Assert.Same(entity.Get<CPlayer>().playerController.bulletSpawnOrigin, entity.Get<CShooter>().spawnOrigin));
         Assert.Equal(new Vector3(1f, 2f, 3f), remote[0].Get<CPlayer>().playerController.transform.position);
         Assert.Empty(room.With<CBot>());
     }

@@ -16,12 +16,15 @@ public class MatchSetupTests
     {
         using var room = new GameRoom();
         room.JoinRoom("AB");
+        room.client.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [DirectMatchStarter.SelectedWeaponTypeKey] = (int)WeaponType.AssaultRifle });
+        room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(DirectMatchStarter.SelectedWeaponTypeKey), "the weapon picked");
         room.OpenLevel();
 
         var local = Assert.Single(room.With<CLocalPlayer>());
         var player = local.Get<CPlayer>();
         Assert.Equal((1, room.client.localPlayer!.nickName, 0f), (player.id, player.name, player.score));
         Assert.True(local.Has<CBelongsToMe>());
+        Assert.True(local.Has<CAssaultRifle>() && local.Has<CShooter>());
         var config = room.simulation!.simulationConfig;
         Assert.Equal((config.general.playerHealth, config.general.playerHealth), (local.Get<CHealth>().current, local.Get<CHealth>().max));
         Assert.Equal(config.general.invulnerabilityTimer, local.Get<CInvulnerable>().timeLeft, 0.1f);
@@ -48,6 +51,8 @@ public class MatchSetupTests
         {
             var botController = bot.Get<CPlayer>().playerController;
             Assert.True(bot.Has<CBelongsToMe>());
+            // The shipped bots draw their weapon.
+            Assert.Single(new[] { bot.Has<CRocketLauncher>(), bot.Has<CAssaultRifle>(), bot.Has<CShotgun>() }, has => has);
             Assert.False(bot.Has<CLocalPlayer>());
             Assert.False(botController.isLocalPlayer);
             Assert.Equal(bot.Get<CPlayer>().name, botController.playerNameText!.text);

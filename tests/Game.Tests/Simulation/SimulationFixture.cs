@@ -28,6 +28,13 @@ public sealed class SimulationFixture : IDisposable
 
     public Entity NewEntity() => world.Pack(world.NewEntity());
 
+    /// <summary>Asserts that exactly <paramref name="expected"/> were logged as errors so far, then forgets them.</summary>
+    public void ExpectErrors(params string[] expected)
+    {
+        Assert.Equal(expected, m_log.errors);
+        m_log.Clear();
+    }
+
     /// <summary>Fails the test when any engine callback logged an error; the engine swallows exceptions of callbacks.</summary>
     public void Dispose()
     {

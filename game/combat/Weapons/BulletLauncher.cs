@@ -1,0 +1,54 @@
+using System.Numerics;
+using Ecs;
+using Engine;
+using Engine.Networking;
+
+namespace Game;
+
+/// <summary>The steps every weapon takes to launch one projectile from a launch record.</summary>
+internal static class BulletLauncher
+{
+    /// <summary>Records older than this, in seconds, are late and their projectiles catch up.</summary>
+    public const double LagThreshold = 0.02;
+
+    /// <summary>Seconds a projectile lives at most, whatever else ends it.</summary>
+    private const float LifeSeconds = 5f;
+
+    /// <summary>Server time now, in seconds; 0 outside a networked session.</summary>
+    public static double ReadServerTime() => Services.Get<NetworkSession>()?.client.serverTime ?? 0.0;
+
+    /// <summary>A new projectile entity carrying <paramref name="bullet"/> and its destruction timer.</summary>
+    public static Entity NewBullet(EcsWorld world, in CBullet bullet)
+    {
+        var entity = world.Pack(world.NewEntity());
+        entity.Add<CBullet>() = bullet;
+        entity.Add<CDestroyAfter>().timer = LifeSeconds;
+        return entity;
+    }
+
+    /// <summary>Creates the projectile's object from <paramref name="prefab"/> at the record's pose under
+    /// <paramref name="container"/>, links it to <paramref name="bullet"/>, sends it along <paramref name="forward"/>
+    /// at <paramref name="speed"/>, and marks it late when the record is older than the threshold.</summary>
+    public static void Spawn(Entity bullet, string prefab, Transform container, float speed, in OnLaunchBullets record, Vector3 forward, double serverTime)
+    {
+        if (container.host.resources.Instantiate(prefab, record.position, record.rotation, container) is not { } projectile)
+            return;
+        projectile.GetEcsEntityLink(createIfAbsent: true)!.entity = bullet;
+        bullet.Get<CBullet>().projectileController = projectile;
+
+        var transform = projectile.transform;
+        transform.rotation = EulerAngles.LookRotation(forward, transform.up);
+        if (projectile.GetComponent<RigidBody>() is { } body)
+            body.velocity = speed * transform.forward;
+
+        if (record.time < serverTime - LagThreshold)
+        {
+            bullet.Add<CBulletLaggingBehind>() = new CBulletLaggingBehind
+            {
+                delay = (float)(serverTime - record.time),
+                normalSpeed = speed,
+                maxSpeed = 2f * speed,
+            };
+        }
+    }
+}
