@@ -37,7 +37,8 @@ public static class ProjectileTemplates
         root.AddComponent<RigidBody>();
         root.AddComponent<SphereCollider>().radius = radius;
         root.AddComponent<EcsEntityLink>();
-        root.AddComponent<EcsOnCollisionEnterSender>();
+        // Terrain is not linked to entities, yet its contacts must reach the projectile to end it.
+        root.AddComponent<EcsOnCollisionEnterSender>().allowNonEcsCollisions = true;
 
         // Stretched along +Z, the direction of flight.
         var mesh = root.host.CreateObject("Mesh", root.transform).transform;

@@ -214,6 +214,8 @@ public class WeaponTests
     public void A_late_shot_flies_at_twice_its_speed_until_it_has_made_up_the_delay_then_at_its_own()
     {
         using var rig = new WeaponRig();
+        // Far enough that the range does not end it while it catches up.
+        rig.weapons.assaultRifle.autoDestroyDistance = 100f;
         rig.Arm(WeaponType.AssaultRifle);
         rig.Queue(s_muzzle, s_ahead, time: -0.5);
         rig.fixture.Step();

@@ -97,6 +97,7 @@ public class HostLifecycleTests
             ("18", typeof(SAssaultRifle)),
             ("19", typeof(SShotgun)),
             ("20", typeof(SLagsCorrection)),
+            ("22", typeof(SBulletCollisions)),
             ("23", typeof(SDealDamage)),
             ("24", typeof(SInvulnerability)),
             ("33", typeof(SDestroyAfter)),
