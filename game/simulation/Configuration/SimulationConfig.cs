@@ -8,6 +8,12 @@ public sealed class SimulationConfig
     /// <summary>Health, player object, respawn and invulnerability times, respawn effects.</summary>
     public GeneralConfig general = new();
 
+    /// <summary>Crown pickup distance, scoring, result delay.</summary>
+    public CrownConfig crown = new();
+
+    /// <summary>Booster spawning and effects.</summary>
+    public BoostersConfig boosters = new();
+
     /// <summary>Bot count, weapon, health, behaviour timings.</summary>
     public BotsConfig bots = new();
 

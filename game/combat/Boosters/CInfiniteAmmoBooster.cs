@@ -1,0 +1,20 @@
+namespace Game;
+
+/// <summary>A player whose shots use up no ammunition.</summary>
+public struct CInfiniteAmmoBooster
+{
+    /// <summary>The booster's whole duration, in seconds; 0 or less never runs out.</summary>
+    public float timeTotal;
+
+    /// <summary>Seconds left.</summary>
+    public float timeLeft;
+
+    /// <summary>The share of the duration left: 1 once it is used up or when it never runs out.</summary>
+    public readonly float timeLeftPercentage => timeLeft > 0f ? timeLeft / timeTotal : 1f;
+
+    /// <summary>Starts the booster's full duration.</summary>
+    public void Init(BoostersConfig.InfiniteAmmo config)
+    {
+        timeTotal = timeLeft = config.duration;
+    }
+}
