@@ -19,6 +19,8 @@ public static class UpdateSchedule
         Entry<SLocalPlayerJumpingControls>("6"),
         Entry<SLocalPlayerCameraControls>("7"),
         Entry<SLocalPlayerFovControls>("8"),
+        Entry<SJumpingBots>("9"),
+        Entry<SShootingBots>("10"),
         Entry<SJumpingBetweenPlatforms>("11"),
         Entry<SPlayersRespawning>("12"),
         Entry<RemovalPoint<OnShooterShot>>("15"),

@@ -34,6 +34,9 @@ public struct CBot
     /// <summary>Seconds until the bot may shoot.</summary>
     public float shootingDelayTimeLeft;
 
+    /// <summary>The target can be aimed at: it lives, has a scene object and is not waiting to respawn.</summary>
+    public readonly bool hasTarget => target.Has<CSceneObject>() && !target.Has<CRespawning>();
+
     /// <summary>A fresh draw from the reload shooting delay range, bounds included.</summary>
     public readonly float reloadShootingDelayRandom => Draw(reloadShootingDelayInterval);
 

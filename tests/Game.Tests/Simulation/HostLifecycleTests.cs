@@ -89,6 +89,8 @@ public class HostLifecycleTests
             ("6", typeof(SLocalPlayerJumpingControls)),
             ("7", typeof(SLocalPlayerCameraControls)),
             ("8", typeof(SLocalPlayerFovControls)),
+            ("9", typeof(SJumpingBots)),
+            ("10", typeof(SShootingBots)),
             ("11", typeof(SJumpingBetweenPlatforms)),
             ("12", typeof(SPlayersRespawning)),
             ("15", typeof(RemovalPoint<OnShooterShot>)),
