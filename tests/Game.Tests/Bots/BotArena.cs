@@ -58,6 +58,9 @@ internal sealed class BotArena : IDisposable
     /// <summary>Per bot added, the frames (of <see cref="frames"/>) in which it queued a launch.</summary>
     public Dictionary<Entity, List<int>> shotFrames { get; } = new();
 
+    /// <summary>Per bot, the launch it queued last.</summary>
+    public Dictionary<Entity, OnLaunchBullets> lastLaunch { get; } = new();
+
     /// <summary>The rifle bots get: one bullet per request, 100 bullets, no spacing of its own.</summary>
     public AssaultRifleConfig rifle { get; } = new() { burstsCount = 100, bulletsInSingleBurst = 1, delayBetweenBursts = 0f, delayBetweenBullets = 0f };
 
@@ -111,12 +114,22 @@ internal sealed class BotArena : IDisposable
         Assert.Fail($"Not within {seconds} s: {what}");
     }
 
+    /// <summary>Asserts that <paramref name="frameCount"/> frames last <paramref name="seconds"/>, give or take one
+    /// frame and the rounding of summed frame times.</summary>
+    public void AssertLasts(int frameCount, float seconds)
+    {
+        float slack = frame + 1e-4f;
+        Assert.InRange(frameCount * frame, seconds - slack, seconds + slack);
+    }
+
     private void CountShots()
     {
         foreach (var bot in m_bots)
         {
-            if (bot.Has<CEventQueue<OnLaunchBullets>>() && bot.Get<CEventQueue<OnLaunchBullets>>().events.Count > 0)
-                shotFrames[bot].Add(frames);
+            if (!bot.Has<CEventQueue<OnLaunchBullets>>() || bot.Get<CEventQueue<OnLaunchBullets>>().events is not [.., var launch])
+                continue;
+            shotFrames[bot].Add(frames);
+            lastLaunch[bot] = launch;
         }
     }
 

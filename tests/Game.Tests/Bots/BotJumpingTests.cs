@@ -32,7 +32,7 @@ public class BotJumpingTests
         arena.RunUntil(() => !bot.Has<CJumpingBetweenPlatforms>(), 5f, "the landing");
         int landed = arena.frames;
         arena.RunUntil(() => bot.Has<CJumpingBetweenPlatforms>(), 5f, "the next jump");
-        Assert.InRange((arena.frames - landed) * arena.frame, 0.5f - arena.frame, 0.5f + arena.frame);
+        arena.AssertLasts(arena.frames - landed, 0.5f);
         Assert.Equal(east, bot.Get<CJumpingBetweenPlatforms>().from);
         Assert.NotEqual(EastId, bot.Get<COnPlatform>().platformId);
     }
