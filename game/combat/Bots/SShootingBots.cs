@@ -11,7 +11,7 @@ namespace Game;
 /// </summary>
 public sealed class SShootingBots : IRunSystem
 {
-    /// <summary>A delay at or below this many seconds is over.</summary>
+    /// <summary>Below this many seconds a delay is over.</summary>
     private const float DelayThreshold = 0.0001f;
 
     private readonly List<Entity> m_otherPlayers = new();
