@@ -20,10 +20,10 @@ public static class CrownTemplate
     private const string SparklePath = "Visuals/Sparkle";
     private const float BlendSeconds = 0.3f;
 
-    private static readonly Color s_crystal = new(0.35f, 0.95f, 1f, 0.8f);
+    private static readonly Color s_crystal = new(0.45f, 1f, 1f, 0.85f);
     private static readonly Color s_core = new(0.85f, 1f, 1f);
     private static readonly Color s_halo = new(0.7f, 0.45f, 1f, 0.2f);
-    private static readonly Color s_beacon = new(0.45f, 0.9f, 1f, 0.16f);
+    private static readonly Color s_beacon = new(0.55f, 0.95f, 1f, 0.28f);
     private static readonly Lazy<Mesh> s_crystalMesh = new(() => CrystalMesh.Build(0.42f, 0.85f, 0.6f));
 
     /// <summary>Registers the template under <see cref="ResourceName"/>.</summary>
@@ -38,7 +38,7 @@ public static class CrownTemplate
         root.AddComponent<CrownSynchronization>();
         var marker = root.AddComponent<CrownController>();
 
-        var visuals = Child(root.transform, VisualsPath, new Vector3(0f, 1.6f, 0f));
+        var visuals = Child(root.transform, VisualsPath, new Vector3(0f, 1.8f, 0f));
         var crystal = Child(visuals, "Crystal", Vector3.Zero);
         crystal.sceneObject.AddComponent<CrystalSpin>();
         Shape(crystal, "Shell", s_crystalMesh.Value, Vector3.Zero, Vector3.One, s_crystal);
@@ -46,7 +46,7 @@ public static class CrownTemplate
         Shape(visuals, "Halo", PrimitiveMeshes.sphere, Vector3.Zero, new Vector3(1.9f), s_halo);
         AddSparkle(Child(visuals, "Sparkle", Vector3.Zero));
         // A column of light from the crown up into the sky; the cylinder is 2 tall, so it spans 0 to 24 m.
-        Shape(root.transform, BeaconPath, PrimitiveMeshes.cylinder, new Vector3(0f, 12f, 0f), new Vector3(0.3f, 12f, 0.3f), s_beacon);
+        Shape(root.transform, BeaconPath, PrimitiveMeshes.cylinder, new Vector3(0f, 12f, 0f), new Vector3(0.5f, 12f, 0.5f), s_beacon);
 
         var animator = root.AddComponent<Animator>();
         animator.controller = Controller();
@@ -59,7 +59,7 @@ public static class CrownTemplate
         var controller = new AnimatorController("Crown");
         controller.AddBool("IsOwned");
         controller.AddBool("OwnedByMe");
-        var free = controller.AddState("Free", Pose("Free", height: 1.6f, bob: 0.25f, scale: 1f, beacon: true, sparkle: true));
+        var free = controller.AddState("Free", Pose("Free", height: 1.8f, bob: 0.25f, scale: 1.3f, beacon: true, sparkle: true));
         var held = controller.AddState("Held", Pose("Held", height: 3.1f, bob: 0.06f, scale: 0.45f, beacon: false, sparkle: true));
         var heldByMe = controller.AddState("HeldByMe", Pose("HeldByMe", height: 3.4f, bob: 0f, scale: 0.28f, beacon: false, sparkle: false));
         controller.AddAnyStateTransition(free, AnimatorCondition.IsFalse("IsOwned")).duration = BlendSeconds;
@@ -98,7 +98,7 @@ public static class CrownTemplate
         sparkle.speedMax = 0.9f;
         sparkle.coneAngle = 180f;
         sparkle.gravity = new Vector3(0f, 0.6f, 0f);
-        sparkle.sizeStart = 0.12f;
+        sparkle.sizeStart = 0.18f;
         sparkle.sizeEnd = 0.02f;
         sparkle.colorStart = new Color(0.7f, 1f, 1f, 0.95f);
         sparkle.colorEnd = new Color(0.75f, 0.45f, 1f, 0f);
