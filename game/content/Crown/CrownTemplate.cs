@@ -61,7 +61,7 @@ public static class CrownTemplate
         controller.AddBool("OwnedByMe");
         var free = controller.AddState("Free", Pose("Free", height: 1.8f, bob: 0.25f, scale: 1.3f, beacon: true, sparkle: true));
         var held = controller.AddState("Held", Pose("Held", height: 3.1f, bob: 0.06f, scale: 0.45f, beacon: false, sparkle: true));
-        var heldByMe = controller.AddState("HeldByMe", Pose("HeldByMe", height: 3.4f, bob: 0f, scale: 0.28f, beacon: false, sparkle: false));
+        var heldByMe = controller.AddState("HeldByMe", Pose("HeldByMe", height: 3.5f, bob: 0f, scale: 0.2f, beacon: false, sparkle: false));
         controller.AddAnyStateTransition(free, AnimatorCondition.IsFalse("IsOwned")).duration = BlendSeconds;
         controller.AddAnyStateTransition(held, AnimatorCondition.IsTrue("IsOwned"), AnimatorCondition.IsFalse("OwnedByMe")).duration = BlendSeconds;
         controller.AddAnyStateTransition(heldByMe, AnimatorCondition.IsTrue("IsOwned"), AnimatorCondition.IsTrue("OwnedByMe")).duration = BlendSeconds;
