@@ -23,6 +23,7 @@ public static class GameBootstrap
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
         host.resources.RegisterAsset(SimulationConfigAsset, config);
         PlayerTemplate.Register(host.resources);
+        CrownTemplate.Register(host.resources);
         ProjectileTemplates.Register(host);
         string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
         host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));

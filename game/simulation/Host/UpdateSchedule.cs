@@ -23,6 +23,7 @@ public static class UpdateSchedule
         Entry<SShootingBots>("10"),
         Entry<SJumpingBetweenPlatforms>("11"),
         Entry<SPlayersRespawning>("12"),
+        Entry<SCrownLogic>("13"),
         Entry<RemovalPoint<OnShooterShot>>("15"),
         Entry<SShooter>("16"),
         Entry<SRocketLauncher>("17"),
@@ -38,6 +39,7 @@ public static class UpdateSchedule
         // Nothing reads the 2D contact queue; emptying it beside the 3D one keeps it from growing for ever.
         Entry<RemovalPoint<CEventQueue<OnCollisionEnter2D>>>("35a"),
         Entry<RemovalPoint<CEventQueue<OnLaunchBullets>>>("36"),
+        Entry<RemovalPoint<OnCrownOwnerChanged>>("37"),
         Entry<RemovalPoint<OnRespawnStarted>>("38"),
         Entry<RemovalPoint<OnRespawnFinished>>("39"),
         Entry<RemovalPoint<CEventQueue<OnKilledOtherPlayer>>>("40"),

@@ -9,11 +9,14 @@ namespace Game;
 
 /// <summary>
 /// Starts the match on this device: its own player's networked object on its start position, facing the level's
-/// centre, with the main camera, and its entity; on a master client alone in its room, the bots too. Players of
-/// other devices come with their objects.
+/// centre, with the main camera, and its entity; on a master client alone in its room, the bots too; on the master
+/// client, the crown. Players of other devices, and the crown on them, come with their objects.
 /// </summary>
 public sealed class SInitPlayers : IInitSystem
 {
+    /// <summary>The crown chooses its platform as a player of this id would.</summary>
+    private const int CrownSpawnSlot = 5;
+
     private readonly List<PlatformSpawnInfo> m_platformsBuffer = new();
 
     [Include(typeof(CPlatform))]
@@ -37,6 +40,8 @@ public sealed class SInitPlayers : IInitSystem
         SpawnLocalPlayer(session, local, seed, centre);
         if (session.client.isMasterClient && room.playerCount <= 1)
             SpawnBots(session, room, seed);
+        if (session.client.isMasterClient)
+            SpawnCrown(session, seed);
     }
 
     private void SpawnLocalPlayer(NetworkSession session, Player local, int seed, Vector3 centre)
@@ -88,6 +93,23 @@ public sealed class SInitPlayers : IInitSystem
             entity.Add<CHealth>() = Health(m_config.bots.botHealth);
             bot.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
         }
+    }
+
+    /// <summary>The crown, a room object, lying free at the centre of its platform.</summary>
+    private void SpawnCrown(NetworkSession session, int seed)
+    {
+        var spawn = StartPositions.SelectPlatform(m_platformsBuffer, seed, CrownSpawnSlot);
+        var crown = session.InstantiateRoomObject(CrownTemplate.ResourceName, spawn.platformCenterPosition, Quaternion.Identity);
+        if (crown is null)
+            return;
+        crown.transform.SetParent(m_levelSetup.crownSpawnContainer);
+        crown.transform.position = spawn.platformCenterPosition;
+
+        var entity = m_world.Pack(m_world.NewEntity());
+        entity.Add<CBelongsToMe>();
+        entity.Add<CSceneObject>().gameObject = crown;
+        entity.Add<CCrown>().owner = Entity.Null;
+        crown.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
     }
 
     /// <summary>The player object owned by this client, under the players' container at the spawn's landing
