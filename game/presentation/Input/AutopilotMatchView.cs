@@ -13,13 +13,10 @@ namespace Game;
 /// </summary>
 public sealed class AutopilotMatchView
 {
-    /// <summary>Being this close to the enemy it hunts, the pilot stops jumping and fights.</summary>
-    public const float CloseToEnemyDistance = 13f;
-
     /// <summary>Enemies farther away than this are not shot at.</summary>
     public const float ShootingDistance = 60f;
 
-    /// <summary>A landing position must bring the pilot this much closer to its goal to be worth a jump.</summary>
+    /// <summary>A landing position must bring the pilot this much closer to a free crown to be worth a jump.</summary>
     private const float WorthwhileGain = 0.5f;
 
     private const float QuarterTurn = 90f;
@@ -119,17 +116,13 @@ public sealed class AutopilotMatchView
         return TryFindNearestEnemy(out goal);
     }
 
-    /// <summary>The allowed landing position that brings the pilot closest to <paramref name="goal"/>; false when no
-    /// jump would bring it worthwhile closer, or when it is close enough to an enemy goal already.</summary>
+    /// <summary>The allowed landing position closest to <paramref name="goal"/>. A free crown is worth a jump only
+    /// when the jump brings the pilot closer to it; a hunted enemy always is, so the pilot keeps hopping around it.</summary>
     public bool TryChooseJump(Vector3 goal, bool crownIsFree, out PlatformSpawnInfo target)
     {
         target = default;
-        var position = self.transform.position;
-        float here = Vector3.Distance(position, goal);
-        if (!crownIsFree && here <= CloseToEnemyDistance)
-            return false;
         FillPlatformsAllowedForJump(m_world!, m_onPlatform.Get(m_self), m_platforms, m_occupiedPlatforms, m_allowedJumps);
-        float best = here - WorthwhileGain;
+        float best = crownIsFree ? Vector3.Distance(self.transform.position, goal) - WorthwhileGain : float.PositiveInfinity;
         bool found = false;
         foreach (var entry in m_allowedJumps)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
@@ -27,7 +28,7 @@ public class AutopilotTests
                 taps++;
             else if (gesture != InputAreaGesture.None)
                 swipes++;
-            if (cameraArea.lastFrameDelta != System.Numerics.Vector2.Zero)
+            if (cameraArea.lastFrameDelta != Vector2.Zero)
                 cameraDrags++;
         }
     }
@@ -73,6 +74,27 @@ public class AutopilotTests
         Assert.True(probe.taps >= 3, $"{probe.taps} taps");
         Assert.True(shots >= 3, $"{shots} shots");
         Assert.Equal(0, probe.gesturesWithoutTheFinger);
+    }
+
+    [Fact]
+    public void A_free_crown_draws_the_pilot_across_the_level_to_the_platform_it_lies_on()
+    {
+        using var room = new GameRoom();
+        StartMatch(room, autoplay: true);
+        var local = Assert.Single(room.With<CLocalPlayer>());
+        var start = local.Get<CPlayer>().playerController.transform.position;
+        var occupied = room.With<COnPlatform>().Select(entity => entity.Get<COnPlatform>().platformId).ToHashSet();
+        var farthest = room.With<CPlatform>().Select(entity => entity.Get<CPlatform>())
+            .Where(platform => !occupied.Contains(platform.id))
+            .MaxBy(platform => Vector3.Distance(platform.landingPositions[0], start));
+        var crownObject = room.engine.scenes.activeScene!.CreateObject("Test Crown");
+        crownObject.transform.position = farthest.landingPositions[0];
+        var crown = room.world.Pack(room.world.NewEntity());
+        crown.Add<CCrown>();
+        crown.Add<CSceneObject>().gameObject = crownObject;
+
+        room.StepUntil(() => !local.Has<CRespawning>() && !local.Has<CJumpingBetweenPlatforms>()
+            && local.Get<COnPlatform>().platformId == farthest.id, $"the pilot on platform {farthest.id}, where the crown lies");
     }
 
     [Fact]
