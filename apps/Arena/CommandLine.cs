@@ -77,6 +77,11 @@ internal static class CommandLine
             return Game.WeaponType.RocketLauncher;
         },
     };
+    private static readonly Option<bool> s_autoplay = new("--autoplay")
+    {
+        Description = "Let a test pilot play the local player through the touch areas (the level scene only). With --headless the run "
+            + "prints one line with the result and exits once the result scene has shown, or after --frames N.",
+    };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
@@ -84,12 +89,16 @@ internal static class CommandLine
     {
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
-            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon,
+            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_autoplay,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(s_headless) && result.GetValue(s_screenshot) is not null)
                 result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+            // The scene's default is not applied yet while validating: an absent --scene is the level.
+            if (result.GetValue(s_autoplay) && result.GetResult(s_scene) is { Implicit: false } scene
+                && scene.GetValueOrDefault<string>() != Game.GameBootstrap.LevelDefault)
+                result.AddError($"--autoplay plays a match; it needs the scene {Game.GameBootstrap.LevelDefault}.");
         });
         root.SetAction(parsed => run(new LaunchOptions(
             parsed.GetValue(s_headless),
@@ -99,7 +108,8 @@ internal static class CommandLine
             parsed.GetValue(s_scene)!,
             parsed.GetValue(s_safeArea),
             parsed.GetValue(s_server),
-            parsed.GetValue(s_weapon))));
+            parsed.GetValue(s_weapon),
+            parsed.GetValue(s_autoplay))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

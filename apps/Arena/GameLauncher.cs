@@ -21,12 +21,12 @@ internal static class GameLauncher
             GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
             if (options.safeAreaInsets is { } insets)
                 host.screen.SetSafeAreaInsets(insets.left, insets.top, insets.right, insets.bottom);
-            if (!GameBootstrap.Open(host, options.scene, options.weapon))
+            if (!GameBootstrap.Open(host, options.scene, options.weapon, options.autoplay))
             {
                 Console.Error.WriteLine($"There is no scene named '{options.scene}'. Known scenes: {string.Join(", ", GameBootstrap.SceneNames(host))}.");
                 return CommandLine.UsageError;
             }
-            int exitCode = options.headless ? HeadlessLoop.Run(host, options.frames) : WindowLoop.Run(host, options);
+            int exitCode = options.headless ? HeadlessLoop.Run(host, options.frames, options.autoplay ? new AutoplayResultWatcher() : null) : WindowLoop.Run(host, options);
             host.Shutdown();
             return exitCode;
         }

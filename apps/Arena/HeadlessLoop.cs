@@ -1,13 +1,18 @@
 using Engine;
+using Game;
 
 namespace Arena;
 
-/// <summary>Runs the game without a window: every frame advances 1/60 s, as fast as the machine allows.</summary>
+/// <summary>Runs the game without a window: every frame advances 1/60 s, as fast as the machine allows. An autoplayed
+/// run also ends when its match's result scene has shown, and prints one line with the result either way.</summary>
 internal static class HeadlessLoop
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(EngineHost host, int? frames)
+    /// <param name="host">The engine to run.</param>
+    /// <param name="frames">Frames to run; null runs until asked to quit.</param>
+    /// <param name="resultWatcher">For an autoplayed run: what follows the match to its result.</param>
+    public static int Run(EngineHost host, int? frames, AutoplayResultWatcher? resultWatcher = null)
     {
         ConsoleCancelEventHandler quit = (_, cancel) =>
         {
@@ -15,15 +20,25 @@ internal static class HeadlessLoop
             host.RequestQuit();
         };
         Console.CancelKeyPress += quit;
+        int frame = 0;
         try
         {
-            for (int frame = 0; (frames is null || frame < frames) && !host.quitRequested; frame++)
+            for (; (frames is null || frame < frames) && !host.quitRequested; frame++)
+            {
                 host.Step(FrameSeconds);
+                if (resultWatcher?.Check(host) == true)
+                {
+                    Console.Out.WriteLine(AutoplayResultLine.Format(resultWatcher.result!));
+                    return 0;
+                }
+            }
         }
         finally
         {
             Console.CancelKeyPress -= quit;
         }
+        if (resultWatcher is not null)
+            Console.Out.WriteLine(AutoplayResultLine.None(frame));
         return 0;
     }
 }

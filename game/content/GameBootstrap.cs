@@ -31,11 +31,13 @@ public static class GameBootstrap
     }
 
     /// <summary>Opens a registered scene by name; false when there is none of that name. The level is a match: it
-    /// opens once a room is joined, with <paramref name="weapon"/> as the local player's weapon.</summary>
-    public static bool Open(EngineHost host, string sceneName, WeaponType weapon = WeaponType.RocketLauncher)
+    /// opens once a room is joined, with <paramref name="weapon"/> as the local player's weapon, played by the
+    /// test pilot when <paramref name="autoplay"/> is set.</summary>
+    public static bool Open(EngineHost host, string sceneName, WeaponType weapon = WeaponType.RocketLauncher, bool autoplay = false)
     {
         if (host.scenes.IndexOf(sceneName) < 0)
             return false;
+        Services.Get<GameRuntimeOptions>()!.autoplay = autoplay;
         if (sceneName != LevelDefault)
             return host.scenes.LoadScene(sceneName);
         // Until the room is joined no scene is open; the starter outlives the scene loads it causes.

@@ -16,12 +16,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(File.Exists(Path.Combine(m_profile, "arena.log")));
     }
 
+    [Fact]
+    public void An_autoplayed_headless_run_cut_short_by_its_frame_limit_prints_one_result_line_and_succeeds()
+    {
+        var result = ArenaProcess.Run(["--headless", "--autoplay", "--frames", "240", "--profile", m_profile], TimeSpan.FromSeconds(60));
+
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+        var lines = result.output.Split('\n', StringSplitOptions.TrimEntries).Where(line => line.StartsWith("Result:", StringComparison.Ordinal));
+        Assert.Equal(["Result: none after 240 frames"], lines);
+    }
+
     [Theory]
     [InlineData("--no-such-flag")]
     [InlineData("--frames", "many")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--headless", "--server", "localhost")]
     [InlineData("--headless", "--server", "localhost:70000")]
+    [InlineData("--headless", "--autoplay", "--scene", "UiGallery")]
     public void Mistaken_flags_print_the_usage_and_exit_with_2(params string[] arguments)
     {
         var result = ArenaProcess.Run([.. arguments, "--profile", m_profile], TimeSpan.FromSeconds(30));
@@ -37,7 +48,7 @@ public sealed class CommandLineTests : IDisposable
         var result = ArenaProcess.Run(["--help"], TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, result.exitCode);
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server" })
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--autoplay" })
             Assert.Contains(flag, result.output);
     }
 

@@ -24,6 +24,8 @@ public static class LevelScene
         linking.cameraJoystick = controls.cameraArea;
         linking.actionJoystick = controls.actionArea;
         linking.playerCamera = built.camera;
+        if (Services.Get<GameRuntimeOptions>() is { autoplay: true })
+            Autopilot.AddTo(scene, simulation);
         return simulation;
     }
 }

@@ -5,4 +5,7 @@ public sealed class GameRuntimeOptions
 {
     /// <summary>Whether the local player aims automatically; every match start resets it from the configuration.</summary>
     public bool autoAimEnabled;
+
+    /// <summary>Whether a test pilot plays the local player through the touch areas; the level adds it when set.</summary>
+    public bool autoplay;
 }
