@@ -52,20 +52,24 @@ public class BoosterPickUpTests
     }
 
     [Fact]
-    public void Two_requests_for_one_booster_give_one_grant()
+    public void Of_two_requests_for_one_booster_the_first_to_reach_the_master_wins_and_is_granted_once()
     {
-        using var match = new BoosterRoom(Config(BoosterType.DoubleShot));
+        using var match = new BoosterRoom(Config(BoosterType.DoubleShot), bots: 1);
         var recorder = new CallRecorder();
-        var (other, remote, _) = match.AddOtherPlayer(recorder);
+        match.AddOtherPlayer(recorder);
+        var bot = Assert.Single(match.room.With<CBot>());
         var pickUp = match.WaitForPickUp();
+        var synchronization = pickUp.Get<CSceneObject>().gameObject.GetComponent<BoosterSynchronization>()!;
 
-        Send(other, ObjectId(pickUp), "OnAskedToTake", other.localPlayer!.actorNumber);
-        BoosterRoom.MoveTo(match.local, pickUp.Get<COnPlatform>().platformId, index: 0);
+        // Sent together, they reach the master in this order, most likely in the same frame.
+        synchronization.AskToTake(bot.Get<CPlayer>().id);
+        synchronization.AskToTake(match.local.Get<CPlayer>().id);
         match.room.StepUntil(() => recorder.CallsOf("OnAskedToTake").Count() == 2 && recorder.CallsOf("OnBoosterReceived").Any(), "both requests and a grant");
+        match.room.StepUntil(() => bot.Has<CDoubleShotBooster>(), "the booster on the bot");
         match.room.Step(30);
 
         Assert.Single(recorder.CallsOf("OnBoosterReceived"));
-        Assert.Equal(1, new[] { match.local, remote }.Count(player => player.Has<CDoubleShotBooster>()));
+        Assert.False(match.local.Has<CDoubleShotBooster>());
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Game.Tests.Boosters;
 /// A match on three platforms in a row, far enough apart that nobody reaches a booster on another platform: West
 /// (-30,0,0) id 1, Middle (0,0,0) id 2, East (30,0,0) id 3, each with two landing points 1.5 m either side of its
 /// centre along z. The game runs with the shipped templates in a real room of its own server and is its master
-/// client; without bots, its local player stands on West's first landing point.
+/// client; its local player stands on West's first landing point.
 /// </summary>
 internal sealed class BoosterRoom : IDisposable
 {
@@ -19,7 +19,8 @@ internal sealed class BoosterRoom : IDisposable
 
     /// <param name="boosters">The booster settings of the match.</param>
     /// <param name="before">Runs once the room server is up and before the game joins: other clients may make the room first.</param>
-    public BoosterRoom(BoostersConfig boosters, Action<GameRoom>? before = null)
+    /// <param name="bots">How many bots the master adds.</param>
+    public BoosterRoom(BoostersConfig boosters, Action<GameRoom>? before = null, int bots = 0)
     {
         room.Connect();
         before?.Invoke(room);
@@ -34,7 +35,7 @@ internal sealed class BoosterRoom : IDisposable
             foreach (var point in platform.transform.children)
                 platform.landingPoints.Add(point);
         }
-        config.bots.botsCount = 0;
+        config.bots.botsCount = bots;
         config.weapons = new WeaponsConfig { rocketLauncher = new(), assaultRifle = new(), shotgun = new() };
         config.boosters = boosters;
         var controls = MatchControls.Build(scene, config.controls);
