@@ -89,8 +89,12 @@ public static class BoosterPickUpTemplates
 
     private static void TwoCapsules(Transform parent, Color color)
     {
-        foreach (float side in new[] { -0.2f, 0.2f })
-            Part(parent, "Capsule", PrimitiveType.Capsule, new Vector3(side, 0f, 0f), Quaternion.Identity, new Vector3(0.28f, 0.4f, 0.28f), color);
+        // Splayed apart, so the pair shows as two from every side as it turns.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var splay = Quaternion.CreateFromYawPitchRoll(side * MathF.PI / 4f, 0f, -side * MathF.PI / 9f);
+            Part(parent, "Capsule", PrimitiveType.Capsule, new Vector3(side * 0.25f, 0f, 0f), splay, new Vector3(0.28f, 0.4f, 0.28f), color);
+        }
     }
 
     private static void Ring(Transform parent, Color color)
@@ -109,6 +113,8 @@ public static class BoosterPickUpTemplates
     {
         Part(parent, "Cross Upright", PrimitiveType.Box, Vector3.Zero, Quaternion.Identity, new Vector3(0.25f, 0.8f, 0.25f), color);
         Part(parent, "Cross Bar", PrimitiveType.Box, Vector3.Zero, Quaternion.Identity, new Vector3(0.8f, 0.25f, 0.25f), color);
+        // A bar in depth too, so it reads as a cross from every side as it turns.
+        Part(parent, "Cross Depth Bar", PrimitiveType.Box, Vector3.Zero, Quaternion.Identity, new Vector3(0.25f, 0.25f, 0.8f), color);
     }
 
     private static void Part(Transform parent, string name, PrimitiveType shape, Vector3 localPosition, Quaternion localRotation, Vector3 scale, Color color)
