@@ -25,6 +25,7 @@ public static class GameBootstrap
         PlayerTemplate.Register(host.resources);
         CrownTemplate.Register(host.resources);
         ProjectileTemplates.Register(host);
+        BoosterPickUpTemplates.Register(host.resources);
         string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
         host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
         host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);

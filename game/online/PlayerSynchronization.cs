@@ -11,7 +11,8 @@ namespace Game;
 /// becomes a player entity when it arrives, jumps of the player this client controls leave the world as a remote
 /// call, and jumps of other clients' players enter it from that call. Shots leave as a call to every client, this
 /// one included, and become launch records on the shooter's entity everywhere. Damage, healing and kills applied by
-/// this client reach every client as notices on the player's entity. Offline, every call is only received here.
+/// this client reach every client as notices on the player's entity, and boosters the master grants reach every
+/// client as the booster's activation. Offline, every call is only received here.
 /// </summary>
 public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
 {
@@ -20,6 +21,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     private const string OnAfterDamageReceivedCall = nameof(OnAfterDamageReceived);
     private const string OnAfterHealingReceivedCall = nameof(OnAfterHealingReceived);
     private const string OnPlayerKilledAnEnemyCall = nameof(OnPlayerKilledAnEnemy);
+    private const string OnBoosterReceivedCall = nameof(OnBoosterReceived);
 
     /// <summary>The weapons <see cref="WeaponType.Random"/> picks from.</summary>
     private static readonly WeaponType[] s_concreteWeapons = Enum.GetValues<WeaponType>().Where(type => type != WeaponType.Random).ToArray();
@@ -126,8 +128,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
             return;
         var origin = entity.Get<CShooter>().spawnOrigin;
         var (position, forward, rotation) = (origin.position, origin.forward, origin.rotation);
-        // No double-shot booster exists yet, so every shot is a single one.
-        const bool doubleShot = false;
+        bool doubleShot = entity.Has<CDoubleShotBooster>();
         if (m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is { } session)
             m_view.Call(OnPlayerShotCall, CallTarget.All, buffered: true, position, forward, rotation, doubleShot, session.client.serverTime);
         else
@@ -143,15 +144,24 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
             ReceiveShot(position, forward, rotation, doubleShot, time);
     }
 
-    /// <summary>Queues the launch on the shooter's entity. A double shot needs the booster settings for its spread,
-    /// which do not exist yet: it launches as one.</summary>
+    /// <summary>Queues the launch on the shooter's entity; a double shot queues two, first to the right of the muzzle
+    /// line and then to the left, by the double-shot offset. Both carry the same time, so a shotgun scatters them alike.</summary>
     internal void ReceiveShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time)
     {
         if (!this.TryGetEcsEntity(out var entity))
             return;
-        if (doubleShot)
-            Log.Warning($"A double shot of '{sceneObject.name}' launched as a single one: there are no booster settings.");
-        entity.AddEventToQueue(new OnLaunchBullets { time = time, forward = forward, position = position, rotation = rotation });
+        var launch = new OnLaunchBullets { time = time, forward = forward, position = position, rotation = rotation };
+        if (!doubleShot || m_simulation is null)
+        {
+            entity.AddEventToQueue(launch);
+            return;
+        }
+        var side = Vector3.Transform(Vector3.UnitX, rotation);
+        // A rotation of no length has no right side; both projectiles then leave from the muzzle.
+        side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.Zero;
+        var shift = side * m_simulation.simulationConfig.boosters.doubleShot.offset;
+        entity.AddEventToQueue(launch with { position = position + shift });
+        entity.AddEventToQueue(launch with { position = position - shift });
     }
 
     /// <summary>Tells every client, this one at once, that this client hit the player with <paramref name="damage"/>.</summary>
@@ -202,6 +212,31 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     /// rewarded. The victim's client sends it, which controls another object than this one, so no sender is refused.</summary>
     [RemoteCall]
     public void OnPlayerKilledAnEnemy(int enemyPlayerId) => QueueOnEntity(new OnKilledOtherPlayer { otherPlayerId = enemyPlayerId });
+
+    /// <summary>On the master client: tells every client, through the server, that this player was granted a booster
+    /// of <paramref name="type"/>. Offline it is only activated here.</summary>
+    public void SendBoosterReceived(BoosterType type)
+    {
+        if (onlineView is { } view)
+            view.Call(OnBoosterReceivedCall, CallTarget.AllViaServer, buffered: false, (int)type);
+        else
+            ReceiveBooster(type);
+    }
+
+    /// <summary>The master granted this player a booster. A grant from anyone else is a forgery and is dropped.</summary>
+    [RemoteCall]
+    public void OnBoosterReceived(BoosterType type, CallInfo info)
+    {
+        if (info.sentByMaster)
+            ReceiveBooster(type);
+    }
+
+    // One activation per frame: a second grant in the same frame replaces the first.
+    private void ReceiveBooster(BoosterType type)
+    {
+        if (this.TryGetEcsEntity(out var entity))
+            entity.GetOrAdd<OnBoosterActivated>().type = type;
+    }
 
     // A notice that arrives after the player's entity is gone has nobody left to show it on.
     private void QueueOnEntity<T>(in T record) where T : struct

@@ -5,8 +5,8 @@ namespace Game;
 
 /// <summary>
 /// Turns shooting requests into bullets, one per shooter per frame: starts and spaces bursts, counts the magazine
-/// down and reloads it, marks every bullet with <see cref="OnShooterShot"/>, and sends the bullets of the shooters this
-/// device is in charge of to every device.
+/// down (not under the infinite-ammunition booster) and reloads it, marks every bullet with <see cref="OnShooterShot"/>,
+/// and sends the bullets of the shooters this device is in charge of to every device.
 /// </summary>
 public sealed class SShooter : IRunSystem
 {
@@ -17,6 +17,7 @@ public sealed class SShooter : IRunSystem
     private EntityFilter m_shotsToSend = null!;
     private ComponentPool<CShooter> m_shooter = null!;
     private ComponentPool<OnShooterShot> m_shot = null!;
+    private ComponentPool<CInfiniteAmmoBooster> m_infiniteAmmo = null!;
     private ComponentPool<CLocalPlayer> m_localPlayer = null!;
     private ComponentPool<CPlayer> m_player = null!;
     private ComponentPool<CSceneObject> m_sceneObject = null!;
@@ -67,7 +68,8 @@ public sealed class SShooter : IRunSystem
 
     private void Fire(int entity, ref CShooter shooter)
     {
-        shooter.ammoCurrent--;
+        if (!m_infiniteAmmo.Has(entity))
+            shooter.ammoCurrent--;
         shooter.bulletsInBurstCurrent--;
         shooter.betweenBulletsTimer.Start();
         m_shot.GetOrAdd(entity);

@@ -24,6 +24,7 @@ public static class UpdateSchedule
         Entry<SJumpingBetweenPlatforms>("11"),
         Entry<SPlayersRespawning>("12"),
         Entry<SCrownLogic>("13"),
+        Entry<SBoosters>("14"),
         Entry<RemovalPoint<OnShooterShot>>("15"),
         Entry<SShooter>("16"),
         Entry<SRocketLauncher>("17"),
@@ -45,6 +46,8 @@ public static class UpdateSchedule
         Entry<RemovalPoint<CEventQueue<OnKilledOtherPlayer>>>("40"),
         Entry<RemovalPoint<CEventQueue<OnAfterDamageReceived>>>("41"),
         Entry<RemovalPoint<CEventQueue<OnAfterHealingReceived>>>("42"),
+        Entry<RemovalPoint<OnBoosterActivated>>("43"),
+        Entry<RemovalPoint<OnBoosterTaken>>("44"),
     ];
 
     /// <summary>Appends a fresh system for every entry, in order.</summary>

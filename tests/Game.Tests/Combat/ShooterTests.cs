@@ -60,11 +60,8 @@ public class ShooterTests
         Assert.False(rig.entity.Has<CEventQueue<OnLaunchBullets>>(), "the launch queue is gone after its removal point");
     }
 
-    [Theory]
-    // A double shot needs the booster settings for its spread; without them it launches as one.
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_shot_sent_offline_queues_one_launch_from_the_spawn_origin_here(bool doubleShot)
+    [Fact]
+    public void A_shot_sent_offline_queues_one_launch_from_the_spawn_origin_here()
     {
         using var rig = new ShooterRig();
         var synchronization = rig.rig.player.sceneObject.GetComponent<PlayerSynchronization>()!;
@@ -72,7 +69,7 @@ public class ShooterTests
         origin.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0f);
 
         synchronization.PerformShot();
-        synchronization.ReceiveShot(origin.position, origin.forward, origin.rotation, doubleShot, 12.5);
+        synchronization.ReceiveShot(origin.position, origin.forward, origin.rotation, doubleShot: false, 12.5);
 
         var spawn = rig.rig.player.bulletSpawnOrigin;
         var launches = rig.entity.Get<CEventQueue<OnLaunchBullets>>().events;

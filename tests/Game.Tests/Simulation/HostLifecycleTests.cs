@@ -94,6 +94,7 @@ public class HostLifecycleTests
             ("11", typeof(SJumpingBetweenPlatforms)),
             ("12", typeof(SPlayersRespawning)),
             ("13", typeof(SCrownLogic)),
+            ("14", typeof(SBoosters)),
             ("15", typeof(RemovalPoint<OnShooterShot>)),
             ("16", typeof(SShooter)),
             ("17", typeof(SRocketLauncher)),
@@ -114,6 +115,8 @@ public class HostLifecycleTests
             ("40", typeof(RemovalPoint<CEventQueue<OnKilledOtherPlayer>>)),
             ("41", typeof(RemovalPoint<CEventQueue<OnAfterDamageReceived>>)),
             ("42", typeof(RemovalPoint<CEventQueue<OnAfterHealingReceived>>)),
+            ("43", typeof(RemovalPoint<OnBoosterActivated>)),
+            ("44", typeof(RemovalPoint<OnBoosterTaken>)),
         ], UpdateSchedule.entries.Select(entry => (entry.number, entry.systemType)));
         Assert.All(UpdateSchedule.entries, entry => Assert.IsType(entry.systemType, entry.create()));
     }

@@ -1,0 +1,30 @@
+using Game.Tests.Online;
+using Game.Tests.Simulation;
+
+namespace Game.Tests.Boosters;
+
+/// <summary>The shipped game places boosters in its level, with their visuals.</summary>
+[Collection(RuntimeOptionsCollection.Name)]
+public class ShippedBoostersTests
+{
+    [Fact]
+    public void The_default_level_gets_its_first_random_booster_on_a_free_platform_after_the_configured_delay()
+    {
+        using var room = new GameRoom();
+        Assert.True(GameBootstrap.Open(room.engine, GameBootstrap.LevelDefault));
+        room.StepUntil(() => room.simulation is { } simulation && simulation.levelSetup.playersSpawnContainer.childCount > 0, "the match started");
+        var boosters = room.simulation!.simulationConfig.boosters;
+        Assert.NotEmpty(boosters.spawnChances);
+        int frames = (int)(boosters.firstBoosterDelay / GameRoom.FrameSeconds);
+
+        room.Step(frames - 5);
+        Assert.Empty(room.With<CBoosterPickUp>());
+        room.Step(10);
+
+        var pickUp = Assert.Single(room.With<CBoosterPickUp>());
+        Assert.Contains(pickUp.Get<CBoosterPickUp>().type, boosters.spawnChances.Select(chance => chance.type));
+        Assert.Equal(1, pickUp.Get<CBoosterPickUp>().controller.container.childCount);
+        int platformId = pickUp.Get<COnPlatform>().platformId;
+        Assert.DoesNotContain(room.With<CPlayer>(), player => player.Get<COnPlatform>().platformId == platformId);
+    }
+}
