@@ -150,7 +150,8 @@ public sealed partial class PhysicsWorld
         int movingLayer = moving.sceneObject.layer;
         foreach (var other in m_colliders)
         {
-            if (!other.isActive || other.attachedRigidBody == body || GetIgnoreLayerCollision(movingLayer, other.sceneObject.layer))
+            if (!other.isActive || other.attachedRigidBody == body || GetIgnoreLayerCollision(movingLayer, other.sceneObject.layer)
+                || moving.SharesOwnerWith(other))
                 continue;
             if (m_touching.Contains(new ColliderPair(moving, other)) || !sweptBounds.Intersects(other.worldBounds))
                 continue;
