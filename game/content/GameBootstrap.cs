@@ -24,6 +24,7 @@ public static class GameBootstrap
         host.resources.RegisterAsset(SimulationConfigAsset, config);
         PlayerTemplate.Register(host.resources);
         ProjectileTemplates.Register(host);
+        RespawnEffectTemplates.Register(host.resources);
         string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
         host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
         host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
