@@ -150,10 +150,9 @@ public sealed partial class PhysicsWorld
         int movingLayer = moving.sceneObject.layer;
         foreach (var other in m_colliders)
         {
-            if (!other.isActive || other.attachedRigidBody == body || GetIgnoreLayerCollision(movingLayer, other.sceneObject.layer)
-                || moving.SharesOwnerWith(other))
+            if (!other.isActive || other.attachedRigidBody == body || GetIgnoreLayerCollision(movingLayer, other.sceneObject.layer))
                 continue;
-            if (m_touching.Contains(new ColliderPair(moving, other)) || !sweptBounds.Intersects(other.worldBounds))
+            if (m_touching.Contains(new ColliderPair(moving, other)) || !sweptBounds.Intersects(other.worldBounds) || moving.SharesOwnerWith(other))
                 continue;
             if (other.SphereCast(ray, ball.radius, sweepLength, out var hit))
                 m_pendingContacts.Add(new PendingContact(moving, other, hit));
