@@ -35,7 +35,11 @@ public sealed class SBulletCollisions : IRunSystem
             foreach (var contact in m_contacts.Get(entity).events)
             {
                 if (HasEnded(entity))
+                {
+                    // Touched, so it ends, but it shows and deals nothing more.
+                    m_destroys.GetOrAdd(entity);
                     break;
+                }
                 Collide(entity, contact);
             }
         }
