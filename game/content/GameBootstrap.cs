@@ -26,6 +26,7 @@ public static class GameBootstrap
         CrownTemplate.Register(host.resources);
         ProjectileTemplates.Register(host);
         BoosterPickUpTemplates.Register(host.resources);
+        RespawnEffectTemplates.Register(host.resources);
         string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
         host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
         host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);

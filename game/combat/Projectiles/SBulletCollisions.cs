@@ -6,8 +6,10 @@ namespace Game;
 
 /// <summary>
 /// Ends projectiles on their contacts and beyond their range. Every device ends every projectile, but a hit on a
-/// player becomes damage only on the device in charge of that player, so each hit is applied once. A projectile never
-/// hits its own shooter: it leaves from inside the shooter's collider.
+/// player becomes damage only on the device in charge of that player, so each hit is applied once. A projectile that
+/// has already ended (marked for destruction, or its object gone) is passed over, so it never shows a second
+/// impact nor deals damage through a later contact. Shooters and their own projectiles never meet: physics keeps them
+/// apart.
 /// </summary>
 public sealed class SBulletCollisions : IRunSystem
 {
@@ -23,7 +25,6 @@ public sealed class SBulletCollisions : IRunSystem
     private SimulationConfig m_config = null!;
     private ComponentPool<CBullet> m_bullets = null!;
     private ComponentPool<CEventQueue<OnCollisionEnter>> m_contacts = null!;
-    private ComponentPool<CSceneObject> m_sceneObjects = null!;
     private ComponentPool<CDestroy> m_destroys = null!;
 
     /// <inheritdoc />
@@ -32,33 +33,49 @@ public sealed class SBulletCollisions : IRunSystem
         foreach (int entity in m_hitting)
         {
             foreach (var contact in m_contacts.Get(entity).events)
+            {
+                if (HasEnded(entity))
+                {
+                    // Touched, so it ends, but it shows and deals nothing more.
+                    m_destroys.GetOrAdd(entity);
+                    break;
+                }
                 Collide(entity, contact);
+            }
         }
         foreach (int entity in m_flying)
-            EndBeyondRange(entity);
+        {
+            if (!HasEnded(entity))
+                EndBeyondRange(entity);
+        }
     }
+
+    private bool HasEnded(int entity) => m_destroys.Has(entity) || LiveProjectile(ref m_bullets.Get(entity)) is null;
 
     private void Collide(int entity, in OnCollisionEnter contact)
     {
         ref var bullet = ref m_bullets.Get(entity);
         var other = contact.otherEntity;
-        if (other == bullet.shooter)
-            return;
-        DestroyObject(ref bullet);
+        m_destroys.Add(entity);
+        LiveProjectile(ref bullet)!.DestroyBecauseOfCollision(contact.collision);
 
         if (other.Has<CPlayer>())
         {
-            if (!m_destroys.Has(entity) && other.Has<CBelongsToMe>())
+            if (other.Has<CBelongsToMe>())
                 other.AddEventToQueue(new OnDealDamage { attacker = bullet.shooter, damage = bullet.damage });
-            m_destroys.GetOrAdd(entity);
             if (bullet.onHitShaking is { } shaking && other.Has<CLocalPlayer>())
                 other.Get<CPlayer>().playerController.cameraShake?.Shake(shaking);
             return;
         }
-        m_destroys.GetOrAdd(entity);
         if (other.Has<CBullet>())
         {
+            // Both end where they met, each showing its own impact; the other one's contact is then passed over.
             other.GetOrAdd<CDestroy>();
+            if (LiveProjectile(ref other.Get<CBullet>()) is { } otherProjectile && contact.collision.contacts.Count > 0)
+            {
+                var point = contact.collision.contacts[0];
+                otherProjectile.DestroyWithExplosion(point.point, -point.normal);
+            }
             return;
         }
         var otherObject = contact.otherCollider.sceneObject;
@@ -68,20 +85,20 @@ public sealed class SBulletCollisions : IRunSystem
 
     private void EndBeyondRange(int entity)
     {
-        var projectile = m_sceneObjects.Get(entity).gameObject;
-        if (!SceneObject.IsAlive(projectile))
-            return;
         ref var bullet = ref m_bullets.Get(entity);
+        var projectile = LiveProjectile(ref bullet)!;
         if (Vector3.Distance(bullet.spawnPoint, projectile.transform.position) < bullet.autoDestroyDistance)
             return;
-        m_destroys.GetOrAdd(entity);
-        DestroyObject(ref bullet);
+        m_destroys.Add(entity);
+        projectile.DestroyBecauseFarAway();
     }
 
-    private static void DestroyObject(ref CBullet bullet)
+    /// <summary>The projectile's object while it still flies; the record forgets it once it has ended or is gone.</summary>
+    private static ProjectileController? LiveProjectile(ref CBullet bullet)
     {
-        if (SceneObject.IsAlive(bullet.projectileController))
-            bullet.projectileController!.Destroy();
-        bullet.projectileController = null;
+        var projectile = bullet.projectileController;
+        if (projectile is null || projectile.isDestroyed || projectile.hasEnded || projectile.sceneObject.isDestroyRequested)
+            bullet.projectileController = projectile = null;
+        return projectile;
     }
 }

@@ -34,11 +34,14 @@ internal static class BulletLauncher
         if (container.host.resources.Instantiate(prefab, record.position, record.rotation, container) is not { } projectile)
             return;
         projectile.GetEcsEntityLink(createIfAbsent: true)!.entity = bullet;
-        bullet.Get<CBullet>().projectileController = projectile;
+        ref var data = ref bullet.Get<CBullet>();
+        var controller = projectile.GetComponent<ProjectileController>();
+        data.projectileController = controller;
+        ActForShooter(projectile, data.shooter);
 
         var transform = projectile.transform;
         transform.rotation = EulerAngles.LookRotation(forward, transform.up);
-        if (projectile.GetComponent<RigidBody>() is { } body)
+        if (controller?.rigidBody is { } body)
             body.velocity = speed * transform.forward;
 
         if (record.time < serverTime - LagThreshold)
@@ -50,5 +53,14 @@ internal static class BulletLauncher
                 maxSpeed = 2f * speed,
             };
         }
+    }
+
+    /// <summary>The projectile's collider acts for the shooter's object, so the projectile passes through its shooter
+    /// and through every other projectile of the same shooter, such as the other pellets of its shot.</summary>
+    private static void ActForShooter(SceneObject projectile, Entity shooter)
+    {
+        if (!shooter.Has<CSceneObject>() || projectile.GetComponent<Collider>() is not { } collider)
+            return;
+        collider.owner = shooter.Get<CSceneObject>().gameObject;
     }
 }

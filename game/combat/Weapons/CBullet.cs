@@ -13,8 +13,8 @@ public struct CBullet
     /// <summary>Camera shake for a local player who is hit; none when null.</summary>
     public CameraShakeSettings? onHitShaking;
 
-    /// <summary>The projectile's scene object; null until it is created and once it is gone.</summary>
-    public SceneObject? projectileController;
+    /// <summary>The projectile's object; null until it is created and once it has ended.</summary>
+    public ProjectileController? projectileController;
 
     /// <summary>Launch position, the origin of the range check.</summary>
     public Vector3 spawnPoint;

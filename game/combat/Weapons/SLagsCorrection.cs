@@ -24,7 +24,7 @@ public sealed class SLagsCorrection : IRunSystem
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_lagging)
         {
-            if (m_bullets.Get(entity).projectileController?.GetComponent<RigidBody>() is not { } body)
+            if (m_bullets.Get(entity).projectileController?.rigidBody is not { } body)
                 continue;
             ref var lag = ref m_lags.Get(entity);
             var velocity = body.velocity;

@@ -5,8 +5,9 @@ namespace Game;
 
 /// <summary>
 /// The object templates of the three weapons' projectiles: a sphere that physics moves, linked to its entity and
-/// reporting its contacts to it, with a mesh that shows what fired it. Projectiles never touch each other, so the
-/// pellets of one shot leave together.
+/// reporting its contacts to it, with a mesh that shows what fired it and the effects of its weapon. Projectiles of
+/// different shooters meet and end each other; a shooter's own projectiles pass through one another (their
+/// colliders act for the shooter), so the pellets of one shot leave together.
 /// </summary>
 public static class ProjectileTemplates
 {
@@ -22,19 +23,31 @@ public static class ProjectileTemplates
     /// <summary>The layer of every projectile.</summary>
     public const int ProjectileLayer = 10;
 
-    /// <summary>Registers the three templates and keeps projectiles from colliding with one another.</summary>
+    /// <summary>How far a rocket's impact sits off the surface it hit: its fireball is large.</summary>
+    private const float RocketCollideOffset = 0.3f;
+
+    /// <summary>Registers the three templates and the effects they show.</summary>
     public static void Register(EngineHost host)
     {
-        host.resources.RegisterTemplate(Rocket, root => Build(root, 0.25f, new Vector3(0.3f, 0.3f, 0.7f), new Color(1f, 0.45f, 0.15f)));
-        host.resources.RegisterTemplate(RifleBullet, root => Build(root, 0.08f, new Vector3(0.08f, 0.08f, 0.4f), new Color(1f, 0.9f, 0.4f)));
-        host.resources.RegisterTemplate(Pellet, root => Build(root, 0.06f, new Vector3(0.12f, 0.12f, 0.12f), new Color(0.85f, 0.85f, 0.9f)));
-        host.physics.IgnoreLayerCollision(ProjectileLayer, ProjectileLayer);
+        var resources = host.resources;
+        ProjectileEffectTemplates.Register(resources);
+        resources.RegisterTemplate(Rocket, root => Build(root, 0.25f, new Vector3(0.3f, 0.3f, 0.7f), new Color(1f, 0.45f, 0.15f),
+            new Effects(ProjectileEffectTemplates.RocketSmoke, ProjectileEffectTemplates.RocketMuzzle, ProjectileEffectTemplates.RocketExplosion, RocketCollideOffset)));
+        resources.RegisterTemplate(RifleBullet, root => Build(root, 0.08f, new Vector3(0.08f, 0.08f, 0.4f), new Color(1f, 0.9f, 0.4f),
+            new Effects(ProjectileEffectTemplates.RifleTracer, ProjectileEffectTemplates.RifleMuzzle, ProjectileEffectTemplates.RifleImpact)));
+        resources.RegisterTemplate(Pellet, root => Build(root, 0.06f, new Vector3(0.12f, 0.12f, 0.12f), new Color(0.85f, 0.85f, 0.9f),
+            new Effects(ProjectileEffectTemplates.PelletSpark, ProjectileEffectTemplates.PelletMuzzle, ProjectileEffectTemplates.PelletImpact)));
     }
 
-    private static void Build(SceneObject root, float radius, Vector3 meshScale, Color color)
+    private static void Build(SceneObject root, float radius, Vector3 meshScale, Color color, Effects effects)
     {
         root.layer = ProjectileLayer;
         root.AddComponent<RigidBody>();
+        var controller = root.AddComponent<ProjectileController>();
+        controller.projectileParticlePrefab = effects.flying;
+        controller.muzzleParticlePrefab = effects.muzzle;
+        controller.impactParticlePrefab = effects.impact;
+        controller.collideOffset = effects.collideOffset;
         root.AddComponent<SphereCollider>().radius = radius;
         root.AddComponent<EcsEntityLink>();
         // Terrain is not linked to entities, yet its contacts must reach the projectile to end it.
@@ -47,4 +60,7 @@ public static class ProjectileTemplates
         renderer.mesh = PrimitiveMeshes.Get(PrimitiveType.Sphere);
         renderer.material = new Material(color);
     }
+
+    /// <summary>The effect templates of one projectile and how far its impact sits off the surface.</summary>
+    private readonly record struct Effects(string flying, string muzzle, string impact, float collideOffset = 0.15f);
 }

@@ -31,6 +31,7 @@ public static class UpdateSchedule
         Entry<SAssaultRifle>("18"),
         Entry<SShotgun>("19"),
         Entry<SLagsCorrection>("20"),
+        Entry<SHomingBullet>("21"),
         Entry<SBulletCollisions>("22"),
         Entry<SDealDamage>("23"),
         Entry<SInvulnerability>("24"),

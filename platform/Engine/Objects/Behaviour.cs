@@ -164,7 +164,10 @@ public abstract class Behaviour : Component
         if (m_enableNotified)
             return;
         m_enableNotified = true;
-        Guard(OnEnable, nameof(OnEnable));
+        // Inline rather than through Guard: pooled objects are enabled and disabled all the time, and a delegate per
+        // call would allocate each time.
+        try { OnEnable(); }
+        catch (Exception exception) { ReportFailure(exception, nameof(OnEnable)); }
     }
 
     private void NotifyDisabled()
@@ -172,6 +175,7 @@ public abstract class Behaviour : Component
         if (!m_enableNotified)
             return;
         m_enableNotified = false;
-        Guard(OnDisable, nameof(OnDisable));
+        try { OnDisable(); }
+        catch (Exception exception) { ReportFailure(exception, nameof(OnDisable)); }
     }
 }

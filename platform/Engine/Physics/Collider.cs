@@ -15,6 +15,11 @@ public abstract class Collider : Component
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 center { get; set; }
 
+    /// <summary>The object this collider acts for. Colliders that act for the same object never touch, so a
+    /// projectile given its shooter as owner passes through the shooter and through the shooter's other projectiles.
+    /// Left unset, a collider acts for the object that hears its contacts (its body's object, or its own).</summary>
+    public SceneObject? owner { get; set; }
+
     /// <summary>The body that moves this collider, found on the object or its ancestors; null for a static collider.</summary>
     public RigidBody? attachedRigidBody => sceneObject.GetComponentInParent<RigidBody>();
 
@@ -23,6 +28,9 @@ public abstract class Collider : Component
 
     /// <summary>The object (its body's, or its own) that hears about this collider's contacts.</summary>
     internal SceneObject contactReceiver => attachedRigidBody?.sceneObject ?? sceneObject;
+
+    /// <summary>Whether this collider and <paramref name="other"/> act for the same object and so never touch.</summary>
+    internal bool SharesOwnerWith(Collider other) => (owner ?? contactReceiver) == (other.owner ?? other.contactReceiver);
 
     internal abstract bool RayCast(in Ray ray, float maxDistance, out ShapeHit hit);
     internal abstract bool SphereCast(in Ray ray, float radius, float maxDistance, out ShapeHit hit);

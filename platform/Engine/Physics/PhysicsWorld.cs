@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
         {
             if (!other.isActive || other.attachedRigidBody == body || GetIgnoreLayerCollision(movingLayer, other.sceneObject.layer))
                 continue;
-            if (m_touching.Contains(new ColliderPair(moving, other)) || !sweptBounds.Intersects(other.worldBounds))
+            if (m_touching.Contains(new ColliderPair(moving, other)) || !sweptBounds.Intersects(other.worldBounds) || moving.SharesOwnerWith(other))
                 continue;
             if (other.SphereCast(ray, ball.radius, sweepLength, out var hit))
                 m_pendingContacts.Add(new PendingContact(moving, other, hit));

@@ -80,6 +80,30 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void Colliders_acting_for_one_owner_pass_through_each_other_but_still_meet_everything_else()
+    {
+        var host = Host();
+        var shooter = Platform(host, Vector3.Zero, new Vector3(1, 1, 1), "shooter");
+        var stranger = Platform(host, new Vector3(0, 0, 3f), new Vector3(1, 1, 0.1f), "stranger");
+        // Two projectiles leaving from inside their shooter, the second one crossing the first one's path.
+        var (_, first) = Projectile(host, Vector3.Zero, new Vector3(0, 0, 50));
+        var (_, second) = Projectile(host, new Vector3(0, 0, 0.5f), new Vector3(0, 0, 40));
+        var (_, foreign) = Projectile(host, new Vector3(0, 0, 1.5f), new Vector3(0, 0, -40));
+        first.sceneObject.GetComponent<SphereCollider>()!.owner = shooter.sceneObject;
+        second.sceneObject.GetComponent<SphereCollider>()!.owner = shooter.sceneObject;
+
+        for (int i = 0; i < 5; i++)
+            host.Step(0.02f);
+
+        Assert.Equal(new[] { "projectile", "stranger" }, first.contacts.Select(c => c.otherObject.name));
+        Assert.Equal(new[] { "projectile", "stranger" }, second.contacts.Select(c => c.otherObject.name));
+        Assert.All(first.contacts.Concat(second.contacts).Where(c => c.otherObject.name == "projectile"),
+            contact => Assert.Same(foreign.sceneObject, contact.otherObject));
+        Assert.DoesNotContain(shooter.contacts, contact => contact.otherObject != foreign.sceneObject);
+        Assert.Equal(2, stranger.contacts.Count);
+    }
+
+    [Fact]
     public void A_contact_begins_again_only_after_the_pair_separated()
     {
         var host = Host();

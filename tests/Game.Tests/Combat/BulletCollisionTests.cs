@@ -16,10 +16,11 @@ public class BulletCollisionTests
         return player.sceneObject;
     }
 
-    private static WeaponRig ArmedRig()
+    private static WeaponRig ArmedRig(CameraShakeSettings? onHitShaking = null)
     {
         var rig = new WeaponRig();
         rig.fixture.simulation.simulationConfig.terrainLayers = new LayerMask(1 << TerrainLayer);
+        rig.weapons.assaultRifle.onHitShaking = onHitShaking;
         rig.Arm(WeaponType.AssaultRifle);
         return rig;
     }
@@ -61,7 +62,44 @@ public class BulletCollisionTests
         Assert.Equal(expectedHits, hits.Count);
         Assert.All(hits, hit => Assert.Equal((10f, rig.entity), (hit.damage, hit.attacker)));
         Assert.False(bullet.IsAlive());
-        Assert.Empty(rig.container.children);
+        Assert.Empty(rig.Bullets());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hit_shakes_the_camera_of_the_hit_player_only_when_it_is_the_local_player(bool local)
+    {
+        using var rig = ArmedRig(new CameraShakeSettings { amplitudePosition = 100f, duration = 1f });
+        var victimController = LocalPlayerRig.BuildPlayer(rig.engine, new Vector3(0f, 0f, 6f));
+        Solid(victimController);
+        var mount = victimController.cameraParent;
+        victimController.cameraShake = mount.sceneObject.AddComponent<CameraShake>();
+        var victim = rig.fixture.NewEntity();
+        victim.Add<CPlayer>() = new CPlayer { id = 2, name = "Victim", playerController = victimController };
+        if (local)
+            MakeLocal(rig, victim);
+        victimController.sceneObject.GetEcsEntityLink(createIfAbsent: true)!.entity = victim;
+        rig.Queue(new Vector3(0f, 0f, 2f), Vector3.UnitZ);
+
+        bool shaken = false;
+        Fly(rig, 15, () => shaken |= mount.localPosition != Vector3.Zero);
+
+        Assert.Empty(rig.Bullets());
+        Assert.Equal(local, shaken);
+    }
+
+    /// <summary>Gives <paramref name="player"/> the local player's controls and camera, which its systems need.</summary>
+    private static void MakeLocal(WeaponRig rig, Entity player)
+    {
+        var simulation = rig.fixture.simulation;
+        var scene = rig.engine.scenes.activeScene ?? rig.engine.scenes.CreateScene("Match");
+        var controls = MatchControls.Build(scene, simulation.simulationConfig.controls);
+        simulation.interfaceLinking.cameraJoystick = controls.cameraArea;
+        simulation.interfaceLinking.actionJoystick = controls.actionArea;
+        simulation.interfaceLinking.playerCamera = rig.engine.CreateObject("Camera").AddComponent<Camera>();
+        player.Add<CLocalPlayer>();
+        player.Get<CPlayer>().playerController.isLocalPlayer = true;
     }
 
     [Theory]

@@ -52,11 +52,12 @@ public sealed class WeaponRig : IDisposable
             rotation = EulerAngles.LookRotation(forward, Vector3.UnitY),
         });
 
-    /// <summary>The projectiles created so far, in creation order, as their entities.</summary>
+    /// <summary>The projectiles in the container, in creation order, as their entities; their effects beside them are left out.</summary>
     public List<Entity> Bullets() =>
-        container.children.Select(child => child.sceneObject.GetEcsEntityLink(createIfAbsent: false)!.entity).ToList();
+        container.children.Select(child => child.sceneObject.GetEcsEntityLink(createIfAbsent: false)?.entity)
+            .OfType<Entity>().ToList();
 
-    public static Vector3 Velocity(Entity bullet) => bullet.Get<CBullet>().projectileController!.GetComponent<RigidBody>()!.velocity;
+    public static Vector3 Velocity(Entity bullet) => bullet.Get<CBullet>().projectileController!.rigidBody.velocity;
 
     public void Dispose() => fixture.Dispose();
 }

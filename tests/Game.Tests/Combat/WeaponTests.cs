@@ -174,7 +174,8 @@ public class WeaponTests
         rig.Queue(s_muzzle + Vector3.UnitX, s_ahead, time: 7.25);
         rig.fixture.Step();
 
-        var directions = rig.Bullets().Select(pellet => pellet.Get<CBullet>().projectileController!.transform.forward).ToList();
+        // Velocities, not the objects' turns: the pellets of the first shot have since been turned along their flight.
+        var directions = rig.Bullets().Select(WeaponRig.Velocity).ToList();
         Assert.Equal(30, directions.Count);
         Assert.Equal(directions[..10], directions[10..20]);
         Assert.Equal(directions[..10], directions[20..]);

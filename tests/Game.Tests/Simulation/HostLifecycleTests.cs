@@ -101,6 +101,7 @@ public class HostLifecycleTests
             ("18", typeof(SAssaultRifle)),
             ("19", typeof(SShotgun)),
             ("20", typeof(SLagsCorrection)),
+            ("21", typeof(SHomingBullet)),
             ("22", typeof(SBulletCollisions)),
             ("23", typeof(SDealDamage)),
             ("24", typeof(SInvulnerability)),
