@@ -85,7 +85,8 @@ public sealed class AutopilotMatchView
     }
 
     /// <summary>Where the pilot wants to be: by the crown while it lies free, near its carrier when an enemy has it,
-    /// near the nearest enemy when there is no crown; false when the pilot carries the crown or sees nobody.</summary>
+    /// away from the nearest enemy while it carries the crown itself (a hopping carrier is harder to hit), near the
+    /// nearest enemy when there is no crown; false when it sees nobody.</summary>
     /// <param name="goal">The point to get close to.</param>
     /// <param name="crownIsFree">The goal is a free crown: go all the way.</param>
     public bool TryChooseGoal(out Vector3 goal, out bool crownIsFree)
@@ -103,10 +104,7 @@ public sealed class AutopilotMatchView
                 return true;
             }
             if (owner.TryUnpack(out int carrier) && carrier == m_self)
-            {
-                goal = default;
-                return false;
-            }
+                return TryChooseEscape(out goal);
             if (owner.Has<CSceneObject>() && owner.Get<CSceneObject>().transform is { } carried)
             {
                 goal = carried.position;
@@ -114,6 +112,18 @@ public sealed class AutopilotMatchView
             }
         }
         return TryFindNearestEnemy(out goal);
+    }
+
+    private bool TryChooseEscape(out Vector3 goal)
+    {
+        if (!TryFindNearestEnemy(out var enemy))
+        {
+            goal = default;
+            return false;
+        }
+        var position = self.transform.position;
+        goal = position + (position - enemy);
+        return true;
     }
 
     /// <summary>The allowed landing position closest to <paramref name="goal"/>. A free crown is worth a jump only

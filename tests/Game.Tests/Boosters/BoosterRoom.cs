@@ -36,6 +36,9 @@ internal sealed class BoosterRoom : IDisposable
                 platform.landingPoints.Add(point);
         }
         config.bots.botsCount = bots;
+        // The bots stand in for the master's own players asking for pick-ups; they hold their fire, as these weapons
+        // have no projectile templates.
+        config.bots.reloadShootingDelayMin = config.bots.reloadShootingDelayMax = float.MaxValue;
         config.weapons = new WeaponsConfig { rocketLauncher = new(), assaultRifle = new(), shotgun = new() };
         config.boosters = boosters;
         var controls = MatchControls.Build(scene, config.controls);

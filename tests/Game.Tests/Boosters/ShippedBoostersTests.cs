@@ -17,11 +17,14 @@ public class ShippedBoostersTests
         Assert.NotEmpty(boosters.spawnChances);
         int frames = (int)(boosters.firstBoosterDelay / GameRoom.FrameSeconds);
 
+        // The bots fight meanwhile, and a kill drops health: only the random boosters count here.
+        List<Ecs.Entity> RandomBoosters() => room.With<CBoosterPickUp>().Where(entity => entity.Get<CBoosterPickUp>().type != BoosterType.KillHealth).ToList();
+
         room.Step(frames - 5);
-        Assert.Empty(room.With<CBoosterPickUp>());
+        Assert.Empty(RandomBoosters());
         room.Step(10);
 
-        var pickUp = Assert.Single(room.With<CBoosterPickUp>());
+        var pickUp = Assert.Single(RandomBoosters());
         Assert.Contains(pickUp.Get<CBoosterPickUp>().type, boosters.spawnChances.Select(chance => chance.type));
         Assert.Equal(1, pickUp.Get<CBoosterPickUp>().controller.container.childCount);
         int platformId = pickUp.Get<COnPlatform>().platformId;

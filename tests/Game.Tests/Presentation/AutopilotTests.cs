@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ecs;
 using Engine;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
@@ -87,14 +88,13 @@ public class AutopilotTests
         var farthest = room.With<CPlatform>().Select(entity => entity.Get<CPlatform>())
             .Where(platform => !occupied.Contains(platform.id))
             .MaxBy(platform => Vector3.Distance(platform.landingPositions[0], start));
-        var crownObject = room.engine.scenes.activeScene!.CreateObject("Test Crown");
-        crownObject.transform.position = farthest.landingPositions[0];
-        var crown = room.world.Pack(room.world.NewEntity());
-        crown.Add<CCrown>();
-        crown.Add<CSceneObject>().gameObject = crownObject;
+        // The match's own crystal, freed and moved there.
+        var crown = Assert.Single(room.With<CCrown>());
+        crown.Get<CCrown>().owner = Entity.Null;
+        crown.Get<CSceneObject>().gameObject.transform.position = farthest.landingPositions[0];
 
-        room.StepUntil(() => !local.Has<CRespawning>() && !local.Has<CJumpingBetweenPlatforms>()
-            && local.Get<COnPlatform>().platformId == farthest.id, $"the pilot on platform {farthest.id}, where the crown lies");
+        room.StepUntil(() => crown.Get<CCrown>().owner == local || (!local.Has<CRespawning>() && !local.Has<CJumpingBetweenPlatforms>()
+            && local.Get<COnPlatform>().platformId == farthest.id), $"the pilot on platform {farthest.id}, where the crown lies");
     }
 
     [Fact]
