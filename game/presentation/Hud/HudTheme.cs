@@ -18,7 +18,7 @@ public static class HudTheme
     public static readonly Color heal = new(0.42f, 1f, 0.5f);
     public static readonly Color numberOutline = new(0.05f, 0.05f, 0.08f, 0.9f);
 
-    public const float RowHeight = 46f;
+    public const float RowHeight = 42f;
     public const float RowRadius = 12f;
     public const float SmallFontSize = 18f;
     public const float StatusFontSize = 30f;

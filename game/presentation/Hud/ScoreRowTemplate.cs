@@ -16,6 +16,7 @@ public static class ScoreRowTemplate
     public const string CrystalPath = "Crystal";
 
     private const float PlaceWidth = 46f;
+    private const float NameInset = 14f;
     private const float CrystalSize = 26f;
     private const float BarHeight = 8f;
     private const float AppearSeconds = 0.35f;
@@ -24,12 +25,14 @@ public static class ScoreRowTemplate
     private static readonly AnimationClip s_appearance = Appearance();
     private static readonly AnimatorController s_states = States();
 
-    /// <summary>A template of rows <paramref name="height"/> units high that fill their parent's width.</summary>
-    public static UiTemplate<ScoreRowController> Create(float height = HudTheme.RowHeight) =>
-        new(RowName, root => Build(root, height));
+    /// <summary>A template of rows <paramref name="height"/> units high that fill their parent's width; with
+    /// <paramref name="withPlace"/> they keep a column on the left for the place.</summary>
+    public static UiTemplate<ScoreRowController> Create(float height = HudTheme.RowHeight, bool withPlace = true) =>
+        new(RowName, root => Build(root, height, withPlace));
 
-    private static ScoreRowController Build(SceneObject root, float height)
+    private static ScoreRowController Build(SceneObject root, float height, bool withPlace)
     {
+        float nameLeft = withPlace ? PlaceWidth : NameInset;
         var rect = root.AddComponent<RectTransform>();
         rect.sizeDelta = new Vector2(300f, height);
         var element = root.AddComponent<LayoutElement>();
@@ -40,16 +43,20 @@ public static class ScoreRowTemplate
         var background = UiKit.Stretch(rect.transform, "Background");
         UiKit.Rounded(background, HudTheme.panel, HudTheme.RowRadius, HudTheme.panelStroke, 1.5f);
 
-        var place = UiKit.Rect(rect.transform, "Place", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(PlaceWidth, 0f));
-        var placeLabel = UiKit.Label(place, "", UiTheme.BodyFontSize, TextAlignment.MiddleCenter, HudTheme.place);
+        TextLabel? placeLabel = null;
+        if (withPlace)
+        {
+            var place = UiKit.Rect(rect.transform, "Place", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(PlaceWidth, 0f));
+            placeLabel = UiKit.Label(place, "", UiTheme.BodyFontSize, TextAlignment.MiddleCenter, HudTheme.place);
+        }
 
         var nameRect = UiKit.Rect(rect.transform, "Name", new Vector2(0f, 0.42f), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        nameRect.offsetMin = new Vector2(PlaceWidth, 0f);
+        nameRect.offsetMin = new Vector2(nameLeft, 0f);
         nameRect.offsetMax = new Vector2(-(CrystalSize + 16f), -2f);
         var nameLabel = UiKit.Label(nameRect, "", HudTheme.SmallFontSize, TextAlignment.MiddleLeft);
 
         var bar = UiKit.Rect(rect.transform, "Score Bar", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 9f), new Vector2(0f, BarHeight));
-        bar.offsetMin = new Vector2(PlaceWidth, bar.offsetMin.Y);
+        bar.offsetMin = new Vector2(nameLeft, bar.offsetMin.Y);
         bar.offsetMax = new Vector2(-(CrystalSize + 16f), bar.offsetMax.Y);
         var fill = HudKit.FilledBar(bar, HudTheme.scoreFill, 1.5f);
 
