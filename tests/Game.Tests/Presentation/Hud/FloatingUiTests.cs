@@ -15,7 +15,8 @@ public sealed class FloatingUiTests : IDisposable
     private static RectTransform Piece(Entity player) => player.Get<CFloatingUi>().container;
 
     private static List<string> Numbers(Entity player) =>
-        Piece(player).transform.children.Select(child => child.sceneObject.GetComponent<HealthDamageText>()!.text.text).ToList();
+        Piece(player).transform.children.Where(child => child.sceneObject.activeSelf)
+            .Select(child => child.sceneObject.GetComponent<HealthDamageText>()!.text.text).ToList();
 
     private static void Damage(Entity player, params float[] amounts)
     {
@@ -86,17 +87,42 @@ public sealed class FloatingUiTests : IDisposable
     }
 
     [Fact]
-    public void A_number_removes_itself_when_its_animation_ends()
+    public void A_number_goes_when_its_animation_ends_and_is_shown_again_for_the_next_batch()
     {
         var ann = m_rig.AddPlayer(2, "Ann");
+        var bob = m_rig.AddPlayer(3, "Bob");
         m_rig.Step();
         Damage(ann, 10f);
         m_rig.Run(0.2f);
-        Assert.Single(Numbers(ann));
+        var first = Piece(ann).transform.children.Single();
 
         m_rig.Run(1.5f);
-
         Assert.Empty(Numbers(ann));
+        Assert.Equal(1, m_rig.linking.healthDamageTextPrefab.freeCount);
+
+        Damage(bob, 4f);
+        m_rig.Run(0.2f);
+        Assert.Equal(["-4"], Numbers(bob));
+        Assert.Same(first, Piece(bob).transform.children.Single());
+        Assert.Equal(0, m_rig.linking.healthDamageTextPrefab.freeCount);
+    }
+
+    [Fact]
+    public void A_number_whose_animation_never_ends_goes_after_ten_seconds()
+    {
+        var template = new FloatingNumberTemplate(new UiTemplate<HealthDamageText>("Still Number", root =>
+        {
+            var number = root.AddComponent<HealthDamageText>();
+            number.text = root.AddComponent<TextLabel>();
+            return number;
+        }));
+        var number = template.Instantiate(m_rig.hud.floatingUiContainer.transform);
+
+        m_rig.Run(HealthDamageText.MaxLifetime - 0.1f);
+        Assert.True(number.sceneObject.activeSelf);
+        m_rig.Run(0.2f);
+        Assert.False(number.sceneObject.activeSelf);
+        Assert.Equal(1, template.freeCount);
     }
 
     [Fact]
