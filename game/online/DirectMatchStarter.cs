@@ -18,6 +18,9 @@ public sealed class DirectMatchStarter : NetworkCallbacks
     public const string SelectedWeaponTypeKey = "SelectedWeaponType";
 
     private const int MaxPlayers = 4;
+
+    /// <summary>The name a player goes by until it has chosen one.</summary>
+    public const string DefaultNickName = "Player";
     private static readonly LobbyDescription s_randomLobby = new("RandomLobby", LobbyKind.SqlFilter);
 
     /// <summary>The weapon published for the local player.</summary>
@@ -62,6 +65,8 @@ public sealed class DirectMatchStarter : NetworkCallbacks
     protected override void OnStart()
     {
         session.automaticallySyncScene = true;
+        if (session.client.nickName.Length == 0)
+            session.client.nickName = DefaultNickName;
         if (!session.Connect())
             Log.Warning("The match could not start connecting to the room server.");
     }
