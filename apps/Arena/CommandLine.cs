@@ -77,6 +77,20 @@ internal static class CommandLine
             return Game.WeaponType.RocketLauncher;
         },
     };
+    private static readonly Option<int?> s_dummies = new("--dummies")
+    {
+        Description = $"Make the match a shooting range: N unarmed target players (0 to {Game.SInitDummies.MaxDummies}) in place of the bots.",
+        HelpName = "N",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, out int dummies) && dummies is >= 0 and <= Game.SInitDummies.MaxDummies)
+                return dummies;
+            result.AddError($"--dummies takes a number of dummies from 0 to {Game.SInitDummies.MaxDummies}, not '{text}'.");
+            return null;
+        },
+    };
+    private static readonly Option<bool> s_autoAim = new("--auto-aim") { Description = "Start matches with auto-aim on: the gun fires by itself at a player in its sights." };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
@@ -84,7 +98,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
-            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon,
+            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim,
         };
         root.Validators.Add(result =>
         {
@@ -99,7 +113,9 @@ internal static class CommandLine
             parsed.GetValue(s_scene)!,
             parsed.GetValue(s_safeArea),
             parsed.GetValue(s_server),
-            parsed.GetValue(s_weapon))));
+            parsed.GetValue(s_weapon),
+            parsed.GetValue(s_dummies),
+            parsed.GetValue(s_autoAim))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

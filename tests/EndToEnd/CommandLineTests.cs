@@ -22,6 +22,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--headless", "--server", "localhost")]
     [InlineData("--headless", "--server", "localhost:70000")]
+    [InlineData("--headless", "--dummies", "9")]
+    [InlineData("--headless", "--dummies", "-1")]
+    [InlineData("--headless", "--dummies", "some")]
     public void Mistaken_flags_print_the_usage_and_exit_with_2(params string[] arguments)
     {
         var result = ArenaProcess.Run([.. arguments, "--profile", m_profile], TimeSpan.FromSeconds(30));
@@ -37,7 +40,7 @@ public sealed class CommandLineTests : IDisposable
         var result = ArenaProcess.Run(["--help"], TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, result.exitCode);
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server" })
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim" })
             Assert.Contains(flag, result.output);
     }
 
