@@ -91,6 +91,10 @@ internal static class CommandLine
         },
     };
     private static readonly Option<bool> s_autoAim = new("--auto-aim") { Description = "Start matches with auto-aim on: the gun fires by itself at a player in its sights." };
+    private static readonly Option<bool> s_fixedFrameTime = new("--fixed-frame-time")
+    {
+        Description = "With a window: advance every frame by 1/60 s however long it took, so that a run with --frames replays alike.",
+    };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
@@ -98,12 +102,14 @@ internal static class CommandLine
     {
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
-            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim,
+            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(s_headless) && result.GetValue(s_screenshot) is not null)
                 result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+            if (result.GetValue(s_headless) && result.GetValue(s_fixedFrameTime))
+                result.AddError("--fixed-frame-time is for a window; without one every frame is 1/60 s already.");
         });
         root.SetAction(parsed => run(new LaunchOptions(
             parsed.GetValue(s_headless),
@@ -115,7 +121,8 @@ internal static class CommandLine
             parsed.GetValue(s_server),
             parsed.GetValue(s_weapon),
             parsed.GetValue(s_dummies),
-            parsed.GetValue(s_autoAim))));
+            parsed.GetValue(s_autoAim),
+            parsed.GetValue(s_fixedFrameTime))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -11,8 +11,9 @@ namespace Arena;
 /// <param name="weapon">The local player's weapon in a match started from the command line.</param>
 /// <param name="dummies">Target dummies in place of the bots; null for the bots.</param>
 /// <param name="autoAim">Matches start with auto-aim on.</param>
+/// <param name="fixedFrameTime">With a window: every frame advances the game by the headless frame time.</param>
 internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder, string scene, SafeAreaInsets? safeAreaInsets, string? server,
-    Game.WeaponType weapon, int? dummies, bool autoAim);
+    Game.WeaponType weapon, int? dummies, bool autoAim, bool fixedFrameTime);
 
 /// <summary>Widths in pixels of the unsafe bands a device would report along each edge.</summary>
 internal readonly record struct SafeAreaInsets(float left, float top, float right, float bottom);

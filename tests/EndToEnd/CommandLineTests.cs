@@ -22,6 +22,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--headless", "--server", "localhost")]
     [InlineData("--headless", "--server", "localhost:70000")]
+    [InlineData("--headless", "--fixed-frame-time")]
     [InlineData("--headless", "--dummies", "9")]
     [InlineData("--headless", "--dummies", "-1")]
     [InlineData("--headless", "--dummies", "some")]

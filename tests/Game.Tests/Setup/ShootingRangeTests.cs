@@ -35,6 +35,7 @@ public class ShootingRangeTests
         {
             Assert.True(dummy.Has<CBelongsToMe>() && dummy.Has<CSceneObject>() && dummy.Has<CInvulnerable>());
             Assert.False(dummy.Has<CShooter>() || dummy.Has<CLocalPlayer>());
+            Assert.False(Controller(dummy).gunRotationPoint.sceneObject.activeSelf, "an unarmed dummy shows a gun");
             Assert.Equal(100f, dummy.Get<CHealth>().current);
         });
         // Twelve platforms: the player's and the dummies' all differ, and every dummy stands where its platform says.
@@ -73,7 +74,13 @@ public class ShootingRangeTests
             input.ClickOn("Action Area");
         }
         Assert.Equal(0f, target.Get<CHealth>().current);
+        Assert.True(Controller(local).gunRotationPoint.sceneObject.activeSelf);
+        // Dead: the body, and with it the respawn shield and the name and health over it, are hidden, and shots pass.
+        room.Step();
+        Assert.True(target.Has<CInvulnerable>());
         Assert.False(Controller(target).visualsParent.activeSelf);
+        Assert.False(Controller(target).invincibleField!.activeSelf);
+        Assert.False(Overhead(target).activeSelf);
         Assert.False(Controller(target).physicalCollider.enabled);
         Assert.False(dummies[1].Has<CRespawning>());
 
@@ -91,4 +98,6 @@ public class ShootingRangeTests
     }
 
     private static PlayerController Controller(Entity player) => player.Get<CPlayer>().playerController;
+
+    private static SceneObject Overhead(Entity player) => Controller(player).sceneObject.GetComponentInChildren<OverheadPanel>()!.panel.sceneObject;
 }
