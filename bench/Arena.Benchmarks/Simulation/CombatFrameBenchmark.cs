@@ -22,7 +22,7 @@ public class CombatFrameBenchmark
     private readonly List<(Entity entity, PlayerController player)> m_players = new();
     private EngineHost m_host = null!;
     private NetworkSession m_session = null!;
-    private Transform m_projectiles = null!;
+    private EntityFilter m_projectiles = null!;
     private int m_nextShooter;
 
     [GlobalSetup]
@@ -36,8 +36,8 @@ public class CombatFrameBenchmark
         m_host.scenes.LoadScene(GameBootstrap.LevelDefault);
         m_host.Step(FrameSeconds);
         var simulation = m_host.FindObjectOfType<GameSimulation>()!;
-        m_projectiles = simulation.levelSetup.bulletSpawnContainer;
         var world = simulation.GetWorld();
+        m_projectiles = world.Filter<CBullet>().End();
         var spawns = new List<PlatformsHelpers.PlatformSpawnInfo>();
         PlatformsHelpers.FillPlatformsSpawnInfo(world, world.Filter<CPlatform>().End(), spawns);
         for (int i = 0; i < s_weapons.Length; i++)
@@ -57,7 +57,7 @@ public class CombatFrameBenchmark
     [Benchmark(Description = "one frame, 4 players, 200 live projectiles, the whole match schedule")]
     public void Frame()
     {
-        for (int missing = LiveProjectiles - m_projectiles.childCount; missing > 0;)
+        for (int missing = LiveProjectiles - m_projectiles.count; missing > 0;)
             missing -= QueueShot();
         m_host.Step(FrameSeconds);
     }

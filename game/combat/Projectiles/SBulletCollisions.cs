@@ -81,7 +81,7 @@ public sealed class SBulletCollisions : IRunSystem
     private static void DestroyObject(ref CBullet bullet)
     {
         if (SceneObject.IsAlive(bullet.projectileController))
-            bullet.projectileController!.Destroy();
+            ProjectilePool.End(bullet.projectileController!);
         bullet.projectileController = null;
     }
 }

@@ -164,7 +164,15 @@ public abstract class Behaviour : Component
         if (m_enableNotified)
             return;
         m_enableNotified = true;
-        Guard(OnEnable, nameof(OnEnable));
+        // Caught inline like the per-frame calls: pooled objects are enabled and disabled all through a match.
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception exception)
+        {
+            ReportFailure(exception, nameof(OnEnable));
+        }
     }
 
     private void NotifyDisabled()
@@ -172,6 +180,13 @@ public abstract class Behaviour : Component
         if (!m_enableNotified)
             return;
         m_enableNotified = false;
-        Guard(OnDisable, nameof(OnDisable));
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception exception)
+        {
+            ReportFailure(exception, nameof(OnDisable));
+        }
     }
 }

@@ -61,7 +61,7 @@ public class BulletCollisionTests
         Assert.Equal(expectedHits, hits.Count);
         Assert.All(hits, hit => Assert.Equal((10f, rig.entity), (hit.damage, hit.attacker)));
         Assert.False(bullet.IsAlive());
-        Assert.Empty(rig.container.children);
+        Assert.Empty(rig.Bullets());
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public class BulletCollisionTests
         Assert.True(projectile.transform.position.Z < 20f);
         Fly(rig, 4);
         Assert.False(bullet.IsAlive());
-        Assert.True(projectile.isDestroyed);
+        Assert.False(projectile.activeSelf);
     }
 
     [Fact]

@@ -52,9 +52,10 @@ public sealed class WeaponRig : IDisposable
             rotation = EulerAngles.LookRotation(forward, Vector3.UnitY),
         });
 
-    /// <summary>The projectiles created so far, in creation order, as their entities.</summary>
+    /// <summary>The projectiles in flight, in creation order, as their entities; ended ones wait hidden in the pool.</summary>
     public List<Entity> Bullets() =>
-        container.children.Select(child => child.sceneObject.GetEcsEntityLink(createIfAbsent: false)!.entity).ToList();
+        container.children.Where(child => child.sceneObject.activeSelf)
+            .Select(child => child.sceneObject.GetEcsEntityLink(createIfAbsent: false)!.entity).ToList();
 
     public static Vector3 Velocity(Entity bullet) => bullet.Get<CBullet>().projectileController!.GetComponent<RigidBody>()!.velocity;
 
