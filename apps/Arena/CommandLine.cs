@@ -82,6 +82,24 @@ internal static class CommandLine
         Description = "Let a test pilot play the local player through the touch areas (the level scene only). With --headless the run "
             + "prints one line with the result and exits once the result scene has shown, or after --frames N.",
     };
+    private static readonly Option<int?> s_dummies = new("--dummies")
+    {
+        Description = $"Make the match a shooting range: N unarmed target players (0 to {Game.SInitDummies.MaxDummies}) in place of the bots.",
+        HelpName = "N",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, out int dummies) && dummies is >= 0 and <= Game.SInitDummies.MaxDummies)
+                return dummies;
+            result.AddError($"--dummies takes a number of dummies from 0 to {Game.SInitDummies.MaxDummies}, not '{text}'.");
+            return null;
+        },
+    };
+    private static readonly Option<bool> s_autoAim = new("--auto-aim") { Description = "Start matches with auto-aim on: the gun fires by itself at a player in its sights." };
+    private static readonly Option<bool> s_fixedFrameTime = new("--fixed-frame-time")
+    {
+        Description = "With a window: advance every frame by 1/60 s however long it took, so that a run with --frames replays alike.",
+    };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
@@ -89,7 +107,8 @@ internal static class CommandLine
     {
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
-            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_autoplay,
+            s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
+            s_autoplay,
         };
         root.Validators.Add(result =>
         {
@@ -99,6 +118,8 @@ internal static class CommandLine
             if (result.GetValue(s_autoplay) && result.GetResult(s_scene) is { Implicit: false } scene
                 && scene.GetValueOrDefault<string>() != Game.GameBootstrap.LevelDefault)
                 result.AddError($"--autoplay plays a match; it needs the scene {Game.GameBootstrap.LevelDefault}.");
+            if (result.GetValue(s_headless) && result.GetValue(s_fixedFrameTime))
+                result.AddError("--fixed-frame-time is for a window; without one every frame is 1/60 s already.");
         });
         root.SetAction(parsed => run(new LaunchOptions(
             parsed.GetValue(s_headless),
@@ -109,6 +130,9 @@ internal static class CommandLine
             parsed.GetValue(s_safeArea),
             parsed.GetValue(s_server),
             parsed.GetValue(s_weapon),
+            parsed.GetValue(s_dummies),
+            parsed.GetValue(s_autoAim),
+            parsed.GetValue(s_fixedFrameTime),
             parsed.GetValue(s_autoplay))));
 
         var parseResult = root.Parse(args);

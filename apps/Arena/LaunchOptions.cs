@@ -9,8 +9,12 @@ namespace Arena;
 /// <param name="safeAreaInsets">Simulated unsafe margins in pixels (left, top, right, bottom); null for none.</param>
 /// <param name="server">HOST:PORT of the room server; null to host one on this machine or join the one found there.</param>
 /// <param name="weapon">The local player's weapon in a match started from the command line.</param>
+/// <param name="dummies">Target dummies in place of the bots; null for the bots.</param>
+/// <param name="autoAim">Matches start with auto-aim on.</param>
+/// <param name="fixedFrameTime">With a window: every frame advances the game by the headless frame time.</param>
 /// <param name="autoplay">A test pilot plays the local player; headless runs then print the match's result line.</param>
-internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder, string scene, SafeAreaInsets? safeAreaInsets, string? server, Game.WeaponType weapon, bool autoplay);
+internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder, string scene, SafeAreaInsets? safeAreaInsets, string? server,
+    Game.WeaponType weapon, int? dummies, bool autoAim, bool fixedFrameTime, bool autoplay);
 
 /// <summary>Widths in pixels of the unsafe bands a device would report along each edge.</summary>
 internal readonly record struct SafeAreaInsets(float left, float top, float right, float bottom);

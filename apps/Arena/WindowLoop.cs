@@ -33,7 +33,7 @@ internal static class WindowLoop
             }
             host.screen.SetSize(window.width, window.height);
             window.FeedInput(host.input);
-            host.Step(frame == 0 ? HeadlessLoop.FrameSeconds : window.frameSeconds);
+            host.Step(frame == 0 || options.fixedFrameTime ? HeadlessLoop.FrameSeconds : window.frameSeconds);
             host.BuildDrawList(drawList);
             window.Render(drawList);
         }

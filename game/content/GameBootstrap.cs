@@ -33,13 +33,23 @@ public static class GameBootstrap
     }
 
     /// <summary>Opens a registered scene by name; false when there is none of that name. The level is a match: it
-    /// opens once a room is joined, with <paramref name="weapon"/> as the local player's weapon, played by the
-    /// test pilot when <paramref name="autoplay"/> is set.</summary>
-    public static bool Open(EngineHost host, string sceneName, WeaponType weapon = WeaponType.RocketLauncher, bool autoplay = false)
+    /// opens once a room is joined, with <paramref name="weapon"/> as the local player's weapon.</summary>
+    /// <param name="host">The engine prepared by <see cref="Start"/>.</param>
+    /// <param name="sceneName">The scene to open.</param>
+    /// <param name="weapon">The local player's weapon in a match.</param>
+    /// <param name="targetDummies">Target dummies put up in place of the bots; null for the bots.</param>
+    /// <param name="autoAim">Matches start with auto-aim on, whatever the configuration says.</param>
+    /// <param name="autoplay">The test pilot plays the local player.</param>
+    public static bool Open(EngineHost host, string sceneName, WeaponType weapon = WeaponType.RocketLauncher, int? targetDummies = null, bool autoAim = false,
+        bool autoplay = false)
     {
         if (host.scenes.IndexOf(sceneName) < 0)
             return false;
-        Services.Get<GameRuntimeOptions>()!.autoplay = autoplay;
+        var options = Services.Get<GameRuntimeOptions>()!;
+        options.targetDummies = targetDummies;
+        options.autoplay = autoplay;
+        if (autoAim && host.resources.Load<SimulationConfig>(SimulationConfigAsset) is { } config)
+            config.controls.autoAimEnabled = true;
         if (sceneName != LevelDefault)
             return host.scenes.LoadScene(sceneName);
         // Until the room is joined no scene is open; the starter outlives the scene loads it causes.

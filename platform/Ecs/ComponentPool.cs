@@ -24,6 +24,13 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
 {
     private const int k_initialCapacity = 64;
 
+    private delegate void AutoResetHandler(ref T component);
+
+    // Bound once per component type; components that do not tidy themselves pay nothing on removal.
+    private static readonly AutoResetHandler? s_autoReset = typeof(IAutoReset<T>).IsAssignableFrom(typeof(T))
+        ? (AutoResetHandler)Delegate.CreateDelegate(typeof(AutoResetHandler), default(T), typeof(IAutoReset<T>).GetMethod(nameof(IAutoReset<T>.AutoReset))!)
+        : null;
+
     private readonly EcsWorld m_world;
     private readonly int m_typeId;
     private T[] m_components = new T[k_initialCapacity];
@@ -102,6 +109,7 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
             return;
         }
         int slot = m_slotByEntity[entity] - 1;
+        s_autoReset?.Invoke(ref m_components[slot]);
         int last = --m_count;
         if (slot != last)
         {

@@ -56,3 +56,47 @@ public class ComponentPoolTests
         Assert.Equal(2, pool.count);
     }
 }
+
+/// <summary>Components that tidy themselves on removal, however they are removed.</summary>
+public class AutoResetTests
+{
+    private struct CBuffer : IAutoReset<CBuffer>
+    {
+        public List<int>? items;
+        public int tag;
+
+        public void AutoReset(ref CBuffer component)
+        {
+            s_released.Add((component.tag, component.items));
+            component.items = null;
+        }
+    }
+
+    private static readonly List<(int tag, List<int>? items)> s_released = new();
+
+    [Fact]
+    public void Removal_by_del_by_entity_destruction_and_by_removal_point_resets_the_removed_component_only()
+    {
+        s_released.Clear();
+        var world = new EcsWorld();
+        var pool = world.GetPool<CBuffer>();
+        int[] entities = [world.NewEntity(), world.NewEntity(), world.NewEntity(), world.NewEntity()];
+        var lists = new List<int>[entities.Length];
+        for (int i = 0; i < entities.Length; i++)
+            pool.Add(entities[i]) = new CBuffer { tag = i, items = lists[i] = [i] };
+
+        // The first goes out of the middle of the storage: the last one moves into its slot untouched.
+        pool.Del(entities[0]);
+        Assert.Equal([(0, lists[0])], s_released);
+        Assert.Same(lists[3], pool.Get(entities[3]).items);
+
+        world.DestroyEntity(entities[1]);
+        var systems = new SystemList(world).Add(new RemovalPoint<CBuffer>());
+        systems.Init();
+        systems.Run();
+
+        Assert.Equal([0, 1, 2, 3], s_released.Select(released => released.tag).Order());
+        Assert.Equal(lists, s_released.OrderBy(released => released.tag).Select(released => released.items));
+        Assert.Equal(0, pool.count);
+    }
+}

@@ -33,6 +33,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--server", "localhost")]
     [InlineData("--headless", "--server", "localhost:70000")]
     [InlineData("--headless", "--autoplay", "--scene", "UiGallery")]
+    [InlineData("--headless", "--fixed-frame-time")]
+    [InlineData("--headless", "--dummies", "9")]
+    [InlineData("--headless", "--dummies", "-1")]
+    [InlineData("--headless", "--dummies", "some")]
     public void Mistaken_flags_print_the_usage_and_exit_with_2(params string[] arguments)
     {
         var result = ArenaProcess.Run([.. arguments, "--profile", m_profile], TimeSpan.FromSeconds(30));
@@ -48,7 +52,7 @@ public sealed class CommandLineTests : IDisposable
         var result = ArenaProcess.Run(["--help"], TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, result.exitCode);
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--autoplay" })
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay" })
             Assert.Contains(flag, result.output);
     }
 

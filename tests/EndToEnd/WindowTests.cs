@@ -70,6 +70,60 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         Assert.True(Pixels(plain).Distinct().Count() > 200, "the gallery looks empty");
     }
 
+    [Fact]
+    public void A_shooting_range_fight_shows_rockets_in_flight_and_the_hit_dummys_partly_emptied_health_bar()
+    {
+        string display = virtualDisplay.RequireDisplay();
+        // Auto-aim fires at the dummy in the player's sights from the first frame, and a fixed frame time makes the
+        // fight's course depend on frames, not on this machine's speed. Where the level puts the player still varies
+        // from room to room, and with it when a rocket happens to be in the air between reloads: a few moments of
+        // the fight are looked at until one shows both.
+        var attempts = new List<string>();
+        foreach (int frames in new[] { 275, 250, 300 })
+        {
+            string screenshot = Path.Combine(m_folder, $"range-{frames}.png");
+            var result = ArenaProcess.Run(
+                ["--scene", "LevelDefault", "--dummies", "2", "--weapon", "rocket", "--auto-aim", "--fixed-frame-time",
+                 "--frames", frames.ToString(), "--screenshot", screenshot, "--profile", Path.Combine(m_folder, "profile")],
+                TimeSpan.FromSeconds(90),
+                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+            Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
+            int rocketPixels = Pixels(image).Count(IsRocket);
+            bool partlyEmptied = HasPartlyEmptiedHealthBar(image);
+            if (rocketPixels >= 12 && partlyEmptied)
+                return;
+            attempts.Add($"frame {frames}: {rocketPixels} rocket pixels, partly emptied health bar: {partlyEmptied}");
+        }
+        Assert.Fail("No moment of the fight showed a rocket and a hit dummy: " + string.Join("; ", attempts));
+    }
+
+    /// <summary>Magenta, the rockets' colour, which nothing else in the level wears, lit or shaded.</summary>
+    private static bool IsRocket((int r, int g, int b) p) => p.r > 90 && p.b > 0.55 * p.r && p.g < 0.45 * p.b;
+
+    /// <summary>A run of the bar's green fill ending where a run of its dark background begins, on one row.</summary>
+    private static bool HasPartlyEmptiedHealthBar(ImageResult image)
+    {
+        // The fill is a purer, brighter green than any grass; the background a bluish near-black, unlike brown shade.
+        static bool IsFill((int r, int g, int b) p) => p.g > 200 && p.r < 0.45 * p.g && p.b < 0.45 * p.g;
+        static bool IsEmpty((int r, int g, int b) p) => Math.Max(p.r, Math.Max(p.g, p.b)) < 60 && p.b >= p.r;
+        for (int y = 0; y < image.Height; y++)
+        {
+            int fill = 0;
+            for (int x = 0; x < image.Width; x++)
+            {
+                var p = At(image, x, y);
+                if (IsFill(p))
+                    fill++;
+                else if (fill >= 6 && Enumerable.Range(x, 12).All(k => k < image.Width && IsEmpty(At(image, k, y))))
+                    return true;
+                else if (!IsEmpty(p) || fill < 6)
+                    fill = 0;
+            }
+        }
+        return false;
+    }
+
     private ImageResult Screenshot(string display, string name, params string[] extra)
     {
         string path = Path.Combine(m_folder, name);

@@ -44,7 +44,7 @@ public sealed class ProjectileController : Behaviour
     /// <summary>The body that carries the projectile; usable as soon as the object is created.</summary>
     public RigidBody rigidBody => m_rigidBody;
 
-    /// <summary>Whether the projectile has ended with its impact; its object goes at the end of the frame.</summary>
+    /// <summary>Whether the current flight has ended with its impact; the object then waits hidden in its pool.</summary>
     public bool hasEnded => m_ended;
 
     /// <inheritdoc />
@@ -55,14 +55,18 @@ public sealed class ProjectileController : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnStart()
+    protected override void OnEnable()
     {
-        if (m_ended || m_bulletSpawnContainer is not { } container)
+        // A projectile object flies again and again from its pool: each flight starts afresh.
+        m_ended = false;
+        if (m_bulletSpawnContainer is not { isDestroyed: false } container)
             return;
         var pool = EffectPool.On(container);
         var position = transform.position;
         var rotation = transform.rotation;
-        m_projectileParticle = pool.Spawn(m_projectileParticlePrefab, position, rotation, transform);
+        // A flight that ran out of time, rather than ending with an impact, left its flying effect in place.
+        if (m_projectileParticle is not { isDestroyed: false })
+            m_projectileParticle = pool.Spawn(m_projectileParticlePrefab, position, rotation, transform);
         pool.SpawnFor(m_muzzleParticlePrefab, position, rotation, container, MuzzleSeconds);
     }
 
@@ -91,7 +95,7 @@ public sealed class ProjectileController : Behaviour
 
     /// <summary>
     /// Ends the projectile once: it moves <see cref="collideOffset"/> along <paramref name="explosionDirection"/> from
-    /// <paramref name="position"/>, shows its impact there facing that way, leaves its trails to fade, and goes.
+    /// <paramref name="position"/>, shows its impact there facing that way, leaves its trails to fade, and goes back to its pool.
     /// </summary>
     public void DestroyWithExplosion(Vector3 position, Vector3 explosionDirection)
     {
@@ -100,18 +104,21 @@ public sealed class ProjectileController : Behaviour
         m_ended = true;
         transform.position = position + explosionDirection * m_collideOffset;
         if (m_bulletSpawnContainer is { isDestroyed: false } container)
+            EffectPool.On(container).SpawnFor(m_impactParticlePrefab, transform.position, UpAlong(explosionDirection), container, ImpactSeconds);
+        ReleaseFlyingEffect();
+        ProjectilePool.End(sceneObject);
+    }
+
+    /// <summary>Leaves the flying effect's trails to fade where the projectile ended and gives the effect back to its pool.</summary>
+    private void ReleaseFlyingEffect()
+    {
+        if (m_projectileParticle is { isDestroyed: false } flying && m_bulletSpawnContainer is { isDestroyed: false } container)
         {
-            var pool = EffectPool.On(container);
-            pool.SpawnFor(m_impactParticlePrefab, transform.position, UpAlong(explosionDirection), container, ImpactSeconds);
-            if (m_projectileParticle is { isDestroyed: false } flying)
-            {
-                flying.transform.SetParent(container);
-                flying.KeepOnlyTrails();
-                pool.ReturnAfter(flying, TrailSeconds);
-            }
+            flying.transform.SetParent(container);
+            flying.KeepOnlyTrails();
+            EffectPool.On(container).ReturnAfter(flying, TrailSeconds);
         }
         m_projectileParticle = null;
-        sceneObject.Destroy();
     }
 
     /// <summary>A rotation whose up is <paramref name="up"/>; the identity for no direction.</summary>

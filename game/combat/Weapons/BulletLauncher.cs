@@ -26,12 +26,12 @@ internal static class BulletLauncher
         return entity;
     }
 
-    /// <summary>Creates the projectile's object from <paramref name="prefab"/> at the record's pose under
-    /// <paramref name="container"/>, links it to <paramref name="bullet"/>, sends it along <paramref name="forward"/>
+    /// <summary>Takes a projectile object of <paramref name="prefab"/> from <paramref name="container"/>'s pool at the
+    /// record's pose, links it to <paramref name="bullet"/>, sends it along <paramref name="forward"/>
     /// at <paramref name="speed"/>, and marks it late when the record is older than the threshold.</summary>
     public static void Spawn(Entity bullet, string prefab, Transform container, float speed, in OnLaunchBullets record, Vector3 forward, double serverTime)
     {
-        if (container.host.resources.Instantiate(prefab, record.position, record.rotation, container) is not { } projectile)
+        if (ProjectilePool.Of(container).Take(prefab, record.position, record.rotation) is not { } projectile)
             return;
         projectile.GetEcsEntityLink(createIfAbsent: true)!.entity = bullet;
         ref var data = ref bullet.Get<CBullet>();

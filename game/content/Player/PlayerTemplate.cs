@@ -87,18 +87,21 @@ public static class PlayerTemplate
         overhead.anchor = player.floatingUiCenter;
         overhead.player = player;
 
+        // A dark plate under the name and the bar keeps both legible over sky, grass and bodies alike.
+        var plate = UiKit.Rounded(UiKit.Stretch(panel.transform, "Plate"), new Color(0f, 0f, 0f, 0.4f), radius: 8f);
+        plate.raycastTarget = false;
         var name = UiKit.Rect(panel.transform, "Name", new Vector2(0f, 0.4f), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         player.playerNameText = UiKit.Label(name, "", UiTheme.BodyFontSize, TextAlignment.MiddleCenter);
         // The panel floats over the touch areas and must not take their presses.
         player.playerNameText.raycastTarget = false;
 
-        var bar = UiKit.Rect(panel.transform, "Health Bar", Vector2.Zero, new Vector2(1f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var bar = UiKit.Rect(panel.transform, "Health Bar", new Vector2(0.04f, 0.06f), new Vector2(0.96f, 0.36f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var background = bar.sceneObject.AddComponent<Image>();
-        background.color = new Color(0f, 0f, 0f, 0.5f);
+        background.color = new Color(0.1f, 0.1f, 0.12f, 0.85f);
         background.raycastTarget = false;
         var fillRect = UiKit.Stretch(bar.transform, "Fill", 2f);
         var fill = fillRect.sceneObject.AddComponent<Image>();
-        fill.color = new Color(0.35f, 0.9f, 0.35f);
+        fill.color = new Color(0.3f, 0.95f, 0.3f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.raycastTarget = false;

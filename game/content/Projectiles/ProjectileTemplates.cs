@@ -31,11 +31,13 @@ public static class ProjectileTemplates
     {
         var resources = host.resources;
         ProjectileEffectTemplates.Register(resources);
-        resources.RegisterTemplate(Rocket, root => Build(root, 0.25f, new Vector3(0.3f, 0.3f, 0.7f), new Color(1f, 0.45f, 0.15f),
+        // Bigger than their colliders and in colours no body or platform wears, so that a shot reads at a glance
+        // from across the level: a magenta rocket, a long yellow tracer, white pellets.
+        resources.RegisterTemplate(Rocket, root => Build(root, 0.25f, new Vector3(0.4f, 0.4f, 0.9f), new Color(1f, 0.2f, 0.8f),
             new Effects(ProjectileEffectTemplates.RocketSmoke, ProjectileEffectTemplates.RocketMuzzle, ProjectileEffectTemplates.RocketExplosion, RocketCollideOffset)));
-        resources.RegisterTemplate(RifleBullet, root => Build(root, 0.08f, new Vector3(0.08f, 0.08f, 0.4f), new Color(1f, 0.9f, 0.4f),
+        resources.RegisterTemplate(RifleBullet, root => Build(root, 0.08f, new Vector3(0.12f, 0.12f, 1.1f), new Color(1f, 0.95f, 0.2f),
             new Effects(ProjectileEffectTemplates.RifleTracer, ProjectileEffectTemplates.RifleMuzzle, ProjectileEffectTemplates.RifleImpact)));
-        resources.RegisterTemplate(Pellet, root => Build(root, 0.06f, new Vector3(0.12f, 0.12f, 0.12f), new Color(0.85f, 0.85f, 0.9f),
+        resources.RegisterTemplate(Pellet, root => Build(root, 0.06f, new Vector3(0.18f, 0.18f, 0.18f), new Color(0.97f, 0.97f, 1f),
             new Effects(ProjectileEffectTemplates.PelletSpark, ProjectileEffectTemplates.PelletMuzzle, ProjectileEffectTemplates.PelletImpact)));
     }
 

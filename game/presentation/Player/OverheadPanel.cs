@@ -5,8 +5,8 @@ namespace Game;
 
 /// <summary>
 /// Keeps a player's overhead panel (name and health) on the screen over its anchor, as the drawing camera sees it.
-/// The panel hides while the anchor is behind the camera, and on the device's own player, whose head the camera
-/// looks past.
+/// The panel hides while the anchor is behind the camera, while the player is dead (its body hidden), and on the
+/// device's own player, whose head the camera looks past.
 /// </summary>
 public sealed class OverheadPanel : Behaviour
 {
@@ -28,7 +28,7 @@ public sealed class OverheadPanel : Behaviour
     {
         var camera = host.FindObjectOfType<Camera>();
         var screenPoint = camera?.WorldToScreenPoint(m_anchor.position) ?? default;
-        bool visible = camera is not null && screenPoint.Z > 0f && !m_player.isLocalPlayer;
+        bool visible = camera is not null && screenPoint.Z > 0f && !m_player.isLocalPlayer && m_player.visualsParent.activeSelf;
         if (m_panel.sceneObject.activeSelf != visible)
             m_panel.sceneObject.SetActive(visible);
         if (!visible)

@@ -5,7 +5,8 @@ namespace Game;
 
 /// <summary>
 /// The parts of a player object, human or bot, local or remote, and the view of its entity's state: the shield
-/// while it is invulnerable and the jump animation while it flies. The object template sets every part.
+/// while it is invulnerable, the gun while it is armed (both only while it is alive) and the jump animation while it
+/// flies. The object template sets every part.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
@@ -124,7 +125,10 @@ public sealed class PlayerController : Behaviour
     {
         if (!this.TryGetEcsEntity(out var entity))
             return;
-        m_invincibleField?.SetActive(entity.Has<CInvulnerable>());
+        // A dead player's body is hidden; its shield and gun, outside the body, go with it. An unarmed one shows no gun.
+        bool bodyShown = m_visualsParent.activeSelf;
+        m_invincibleField?.SetActive(bodyShown && entity.Has<CInvulnerable>());
+        m_gunRotationPoint.sceneObject.SetActive(bodyShown && entity.Has<CShooter>());
         if (m_animator is null)
             return;
         bool jumping = entity.Has<CJumpingBetweenPlatforms>();

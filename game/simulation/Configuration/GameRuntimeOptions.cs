@@ -6,6 +6,10 @@ public sealed class GameRuntimeOptions
     /// <summary>Whether the local player aims automatically; every match start resets it from the configuration.</summary>
     public bool autoAimEnabled;
 
+    /// <summary>How many target dummies a match puts up in place of the bots, making it a shooting range; null for
+    /// the usual bots.</summary>
+    public int? targetDummies;
+
     /// <summary>Whether a test pilot plays the local player through the touch areas; the level adds it when set.</summary>
     public bool autoplay;
 }

@@ -15,6 +15,8 @@ public static class UpdateSchedule
         Entry<RemovalPoint<CEventQueue<OnProvideHealth>>>("2"),
         Entry<SInitPlatforms>("3"),
         Entry<SInitPlayers>("4"),
+        // A shooting range's dummies stand once the local player does, so that they can face it.
+        Entry<SInitDummies>("4a"),
         Entry<SLocalPlayerShootingControls>("5"),
         Entry<SLocalPlayerJumpingControls>("6"),
         Entry<SLocalPlayerCameraControls>("7"),

@@ -24,6 +24,7 @@ public sealed class SInitPlayers : IInitSystem
     private EcsWorld m_world = null!;
     private SimulationConfig m_config = null!;
     private LevelSetup m_levelSetup = null!;
+    private GameRuntimeOptions m_runtimeOptions = null!;
 
     /// <inheritdoc />
     public void Init(SystemList systems)
@@ -38,7 +39,8 @@ public sealed class SInitPlayers : IInitSystem
         int seed = StartPositions.GetRandomInt(room.name);
 
         SpawnLocalPlayer(session, local, seed, centre);
-        if (session.client.isMasterClient && room.playerCount <= 1)
+        // A shooting range has its dummies instead.
+        if (session.client.isMasterClient && room.playerCount <= 1 && m_runtimeOptions.targetDummies is null)
             SpawnBots(session, room, seed);
         if (session.client.isMasterClient)
             SpawnCrown(session, seed);

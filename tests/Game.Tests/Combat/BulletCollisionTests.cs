@@ -138,7 +138,7 @@ public class BulletCollisionTests
         Assert.True(projectile.transform.position.Z < 20f);
         Fly(rig, 4);
         Assert.False(bullet.IsAlive());
-        Assert.True(projectile.isDestroyed);
+        Assert.False(projectile.sceneObject.activeSelf);
     }
 
     [Fact]

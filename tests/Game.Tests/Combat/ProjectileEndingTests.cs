@@ -79,7 +79,8 @@ public class ProjectileEndingTests
         Assert.True(Vector3.Distance(-forward, impact.up) < 1e-4f, $"impact faces {impact.up}");
         // Where the projectile stood when it was found out of range, moved back by the collide offset.
         Assert.InRange(Vector3.Dot(impact.position, forward), 20f - 0.15f, 20f + 40f / 60f);
-        Assert.True(projectile.isDestroyed);
+        // Back in its pool, hidden until the next launch.
+        Assert.False(projectile.sceneObject.activeSelf);
     }
 
     [Theory]

@@ -52,9 +52,11 @@ public sealed class WeaponRig : IDisposable
             rotation = EulerAngles.LookRotation(forward, Vector3.UnitY),
         });
 
-    /// <summary>The projectiles in the container, in creation order, as their entities; their effects beside them are left out.</summary>
+    /// <summary>The projectiles in flight, in creation order, as their entities; ended ones wait hidden in the pool, and
+    /// the effects beside them are left out.</summary>
     public List<Entity> Bullets() =>
-        container.children.Select(child => child.sceneObject.GetEcsEntityLink(createIfAbsent: false)?.entity)
+        container.children.Where(child => child.sceneObject.activeSelf)
+            .Select(child => child.sceneObject.GetEcsEntityLink(createIfAbsent: false)?.entity)
             .OfType<Entity>().ToList();
 
     public static Vector3 Velocity(Entity bullet) => bullet.Get<CBullet>().projectileController!.rigidBody.velocity;

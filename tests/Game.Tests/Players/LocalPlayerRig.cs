@@ -69,6 +69,7 @@ public sealed class LocalPlayerRig : IDisposable
         root.transform.position = at;
         var player = root.AddComponent<PlayerController>();
         root.AddComponent<PlayerSynchronization>();
+        player.visualsParent = Child(root.transform, "Visuals", Vector3.Zero).sceneObject;
         player.cameraRotationPoint = Child(root.transform, "Camera Pivot", new Vector3(0f, 1.6f, 0f));
         player.cameraParent = Child(player.cameraRotationPoint, "Camera Mount", Vector3.Zero);
         player.gunRotationPoint = Child(root.transform, "Gun Pivot", new Vector3(0.4f, 1.3f, 0f));

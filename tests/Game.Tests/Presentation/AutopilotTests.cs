@@ -36,7 +36,7 @@ public class AutopilotTests
 
     private static AreaProbe StartMatch(GameRoom room, bool autoplay)
     {
-        Assert.True(GameBootstrap.Open(room.engine, GameBootstrap.LevelDefault, WeaponType.AssaultRifle, autoplay));
+        Assert.True(GameBootstrap.Open(room.engine, GameBootstrap.LevelDefault, WeaponType.AssaultRifle, autoplay: autoplay));
         room.StepUntil(() => room.simulation is { } simulation && simulation.levelSetup.playersSpawnContainer.childCount > 0, "the match started");
         var linking = room.simulation!.interfaceLinking;
         var probe = room.engine.scenes.activeScene!.CreateObject("Area Probe").AddComponent<AreaProbe>();

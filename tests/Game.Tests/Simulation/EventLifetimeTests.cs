@@ -76,4 +76,24 @@ public class EventLifetimeTests
         entity.AddEventToQueue(new OnCollisionEnter());
         Assert.Single(entity.Get<CEventQueue<OnCollisionEnter>>().events);
     }
+
+    [Fact]
+    public void A_removed_queue_leaves_its_emptied_list_to_the_next_queue_of_its_type_on_any_entity()
+    {
+        using var fixture = new SimulationFixture();
+        fixture.Step();
+        var first = fixture.NewEntity();
+        first.AddEventToQueue(new OnDealDamage { damage = 5f });
+        first.AddEventToQueue(new OnDealDamage { damage = 6f });
+        var list = first.Get<CEventQueue<OnDealDamage>>().events;
+
+        fixture.Step();
+        var second = fixture.NewEntity();
+        second.AddEventToQueue(new OnDealDamage { damage = 7f });
+        first.AddEventToQueue(new OnDealDamage { damage = 8f });
+
+        Assert.Same(list, second.Get<CEventQueue<OnDealDamage>>().events);
+        Assert.Equal([7f], second.Get<CEventQueue<OnDealDamage>>().events.Select(e => e.damage));
+        Assert.Equal([8f], first.Get<CEventQueue<OnDealDamage>>().events.Select(e => e.damage));
+    }
 }

@@ -85,6 +85,7 @@ public class HostLifecycleTests
             ("2", typeof(RemovalPoint<CEventQueue<OnProvideHealth>>)),
             ("3", typeof(SInitPlatforms)),
             ("4", typeof(SInitPlayers)),
+            ("4a", typeof(SInitDummies)),
             ("5", typeof(SLocalPlayerShootingControls)),
             ("6", typeof(SLocalPlayerJumpingControls)),
             ("7", typeof(SLocalPlayerCameraControls)),
