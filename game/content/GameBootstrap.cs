@@ -19,6 +19,7 @@ public static class GameBootstrap
     {
         Services.Set(new GameRuntimeOptions());
         Services.Set(session);
+        Scenes.Use(host);
         Font.@default ??= Font.Load(Path.Combine(contentFolder, "Fonts", "DejaVuSans.ttf"));
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
         host.resources.RegisterAsset(SimulationConfigAsset, config);

@@ -22,6 +22,8 @@ public sealed class ThreadLogCapture : ILogSink, IDisposable
 
     public IEnumerable<string> errors => m_lines.Where(line => line.level == LogLevel.Error).Select(line => line.message);
 
+    public IEnumerable<string> warnings => m_lines.Where(line => line.level == LogLevel.Warning).Select(line => line.message);
+
     public IEnumerable<string> infos => m_lines.Where(line => line.level == LogLevel.Info).Select(line => line.message);
 
     /// <summary>Forgets the lines recorded so far.</summary>
