@@ -19,6 +19,7 @@ public static class GameBootstrap
     {
         Services.Set(new GameRuntimeOptions());
         Services.Set(session);
+        Services.Set(new NetworkManager());
         Scenes.Use(host);
         Font.@default ??= Font.Load(Path.Combine(contentFolder, "Fonts", "DejaVuSans.ttf"));
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
@@ -28,6 +29,7 @@ public static class GameBootstrap
         string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
         host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
         host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
+        host.scenes.Register(ResultScene.Name, ResultScene.Build);
     }
 
     /// <summary>Opens a registered scene by name; false when there is none of that name. The level is a match: it
@@ -45,6 +47,16 @@ public static class GameBootstrap
         starter.weapon = weapon;
         starter.matchScene = sceneName;
         return true;
+    }
+
+    /// <summary>Starts another match after one ended: the starter of the last match looks for a room again, with the
+    /// same weapon; when there was none (the result scene opened by itself), a new match with the default weapon.</summary>
+    public static void PlayAgain(EngineHost host)
+    {
+        if (host.FindObjectOfType<DirectMatchStarter>() is { } starter)
+            starter.StartMatch();
+        else
+            Open(host, LevelDefault);
     }
 
     /// <summary>The names of the scenes that can be opened, in build order.</summary>

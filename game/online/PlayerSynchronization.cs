@@ -20,6 +20,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     private const string OnAfterDamageReceivedCall = nameof(OnAfterDamageReceived);
     private const string OnAfterHealingReceivedCall = nameof(OnAfterHealingReceived);
     private const string OnPlayerKilledAnEnemyCall = nameof(OnPlayerKilledAnEnemy);
+    private const string OnGameOverCall = nameof(OnGameOver);
 
     /// <summary>The weapons <see cref="WeaponType.Random"/> picks from.</summary>
     private static readonly WeaponType[] s_concreteWeapons = Enum.GetValues<WeaponType>().Where(type => type != WeaponType.Random).ToArray();
@@ -202,6 +203,45 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     /// rewarded. The victim's client sends it, which controls another object than this one, so no sender is refused.</summary>
     [RemoteCall]
     public void OnPlayerKilledAnEnemy(int enemyPlayerId) => QueueOnEntity(new OnKilledOtherPlayer { otherPlayerId = enemyPlayerId });
+
+    /// <summary>Tells every device, this one at once and later joiners too, that the player with the id
+    /// <paramref name="winnerId"/> won. Sent on this client's own player; offline only received here.</summary>
+    public void SendGameOver(int winnerId)
+    {
+        if (onlineView is { } view)
+            view.Call(OnGameOverCall, CallTarget.All, buffered: true, winnerId);
+        else
+            ReceiveGameOver(winnerId);
+    }
+
+    /// <summary>The match is over. Only a client speaking for itself is believed: the call must come from the
+    /// controller of this object and name the sender's own player, or, from the master client, a bot (an id that
+    /// is no member of the room).</summary>
+    [RemoteCall]
+    public void OnGameOver(int winnerId, CallInfo info)
+    {
+        if (!info.sentByController)
+            return;
+        bool namesItself = winnerId == info.sender.actorNumber;
+        bool namesABot = info.sentByMaster && Services.Get<NetworkSession>()?.client.currentRoom?.GetPlayer(winnerId) is null;
+        if (namesItself || namesABot)
+            ReceiveGameOver(winnerId);
+    }
+
+    /// <summary>Marks the match over, with the winner, to switch to the result after the configured delay.</summary>
+    internal void ReceiveGameOver(int winnerId)
+    {
+        m_simulation ??= host.FindObjectOfType<GameSimulation>();
+        if (m_simulation is not { } simulation)
+            return;
+        var world = simulation.GetWorld();
+        world.Pack(world.NewEntity()).Add<CGameOver>() = new CGameOver
+        {
+            visualShown = false,
+            winnerId = winnerId,
+            timer = simulation.simulationConfig.crown.resultScreenDelay,
+        };
+    }
 
     // A notice that arrives after the player's entity is gone has nobody left to show it on.
     private void QueueOnEntity<T>(in T record) where T : struct

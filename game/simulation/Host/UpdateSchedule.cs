@@ -30,6 +30,7 @@ public static class UpdateSchedule
         Entry<SBulletCollisions>("22"),
         Entry<SDealDamage>("23"),
         Entry<SInvulnerability>("24"),
+        Entry<SGameOver>("25"),
         Entry<SDestroyAfter>("33"),
         Entry<SDestroyEntities>("34"),
         Entry<RemovalPoint<CEventQueue<OnCollisionEnter>>>("35"),

@@ -100,6 +100,7 @@ public class HostLifecycleTests
             ("22", typeof(SBulletCollisions)),
             ("23", typeof(SDealDamage)),
             ("24", typeof(SInvulnerability)),
+            ("25", typeof(SGameOver)),
             ("33", typeof(SDestroyAfter)),
             ("34", typeof(SDestroyEntities)),
             ("35", typeof(RemovalPoint<CEventQueue<OnCollisionEnter>>)),
