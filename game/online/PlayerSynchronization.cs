@@ -215,17 +215,32 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     }
 
     /// <summary>The match is over. Only a client speaking for itself is believed: the call must come from the
-    /// controller of this object and name the sender's own player, or, from the master client, a bot (an id that
-    /// is no member of the room).</summary>
+    /// controller of this object and name the sender's own player, or, from the master client, a bot (a bot of this
+    /// match's world, or an id that no member of the room has).</summary>
     [RemoteCall]
     public void OnGameOver(int winnerId, CallInfo info)
     {
-        if (!info.sentByController)
+        m_simulation ??= host.FindObjectOfType<GameSimulation>();
+        if (!info.sentByController || m_simulation is not { } simulation)
             return;
         bool namesItself = winnerId == info.sender.actorNumber;
-        bool namesABot = info.sentByMaster && Services.Get<NetworkSession>()?.client.currentRoom?.GetPlayer(winnerId) is null;
-        if (namesItself || namesABot)
-            ReceiveGameOver(winnerId);
+        bool fromMaster = info.sentByMaster;
+        // A buffered call reaches a client that joins later before its match has a world.
+        simulation.WhenWorldExists(() =>
+        {
+            if (namesItself || (fromMaster && IsBot(simulation.GetWorld(), winnerId)))
+                ReceiveGameOver(winnerId);
+        });
+    }
+
+    private static bool IsBot(EcsWorld world, int playerId)
+    {
+        foreach (int bot in world.Filter<CBot>().Inc<CPlayer>().End())
+        {
+            if (world.Pack(bot).Get<CPlayer>().id == playerId)
+                return true;
+        }
+        return Services.Get<NetworkSession>()?.client.currentRoom?.GetPlayer(playerId) is null;
     }
 
     /// <summary>Marks the match over, with the winner, to switch to the result after the configured delay.</summary>
