@@ -26,12 +26,16 @@ public sealed class NetworkManager
         if (Services.Get<NetworkSession>()?.client is not { state: ClientState.InRoom, currentRoom: { } room } client)
             return;
         if (room.customProperties.GetValueOrDefault(DirectMatchStarter.RoomIdKey) is string roomId)
-        {
-            m_bannedRooms.Add(roomId);
-            if (m_bannedRooms.Count > MaxBannedRooms)
-                m_bannedRooms.RemoveAt(0);
-        }
+            Ban(roomId);
         client.LeaveRoom(becomeInactive: true);
+    }
+
+    /// <summary>Remembers <paramref name="roomId"/>, forgetting the oldest beyond <see cref="MaxBannedRooms"/>.</summary>
+    internal void Ban(string roomId)
+    {
+        m_bannedRooms.Add(roomId);
+        if (m_bannedRooms.Count > MaxBannedRooms)
+            m_bannedRooms.RemoveAt(0);
     }
 
     /// <summary>The matchmaking filter that keeps out every remembered room, such as C0 != 'a' AND C0 != 'b'; null
