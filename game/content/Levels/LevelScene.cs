@@ -11,6 +11,7 @@ public static class LevelScene
         var built = LevelBuilder.Build(scene, level);
         // The controls feed their areas in their updates, so they come before the host that reads them.
         var controls = MatchControls.Build(scene, config.controls);
+        var hud = HudBuilder.Build(scene);
         // The host gathers the platforms when it is created, so it comes after them.
         var simulation = scene.CreateObject("GameSimulation").AddComponent<GameSimulation>();
         simulation.simulationConfig = config;
@@ -25,6 +26,11 @@ public static class LevelScene
         linking.cameraJoystick = controls.cameraArea;
         linking.actionJoystick = controls.actionArea;
         linking.playerCamera = built.camera;
+        HudBuilder.Link(hud, linking);
+        // A dead player has nothing to aim, fire or count; the areas and the magazine come back with the respawn.
+        linking.uiToHideWhenDead.Add(controls.cameraArea.sceneObject.GetComponent<RectTransform>()!);
+        linking.uiToHideWhenDead.Add(controls.actionArea.sceneObject.GetComponent<RectTransform>()!);
+        linking.uiToHideWhenDead.Add(hud.bulletsUi.sceneObject.GetComponent<RectTransform>()!);
         return simulation;
     }
 }

@@ -73,6 +73,7 @@ public static class PlayerTemplate
         player.invincibleField = shield.sceneObject;
 
         BuildOverhead(root, player, link);
+        BoostersBarTemplate.BuildOwn(root, player, link);
         root.AddComponent<PlayerDamageIndication>().ecsEntityLink = link;
     }
 
@@ -104,6 +105,7 @@ public static class PlayerTemplate
         var healthBar = bar.sceneObject.AddComponent<PlayerHealthBar>();
         healthBar.ecsEntityLink = link;
         healthBar.fill = fill;
+        BoostersBarTemplate.BuildOverhead(panel, link);
     }
 
     /// <summary>Grounded, then leaning into the jump, then bracing for the landing in its last moments.</summary>

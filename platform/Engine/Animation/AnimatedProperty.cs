@@ -27,4 +27,8 @@ public enum AnimatedProperty
     GraphicColorA,
     /// <summary>The <see cref="CanvasGroup.alpha"/> of the group on the target: fades a whole subtree of the interface.</summary>
     CanvasGroupAlpha,
+    /// <summary>The x of <see cref="RectTransform.anchoredPosition"/>: moves an interface element, which ignores its transform's position.</summary>
+    AnchoredPositionX,
+    /// <summary>The y of <see cref="RectTransform.anchoredPosition"/>.</summary>
+    AnchoredPositionY,
 }

@@ -87,6 +87,8 @@ internal sealed class ClipSampler(Component owner)
             case AnimatedProperty.GraphicColorB: target.graphic!.color = target.graphic.color with { b = value }; break;
             case AnimatedProperty.GraphicColorA: target.graphic!.color = target.graphic.color with { a = value }; break;
             case AnimatedProperty.CanvasGroupAlpha: target.canvasGroup!.alpha = value; break;
+            case AnimatedProperty.AnchoredPositionX: target.rectTransform!.anchoredPosition = target.rectTransform.anchoredPosition with { X = value }; break;
+            case AnimatedProperty.AnchoredPositionY: target.rectTransform!.anchoredPosition = target.rectTransform.anchoredPosition with { Y = value }; break;
         }
     }
 
@@ -103,6 +105,7 @@ internal sealed class ClipSampler(Component owner)
         {
             >= AnimatedProperty.GraphicColorR and <= AnimatedProperty.GraphicColorA => target.graphic is not null,
             AnimatedProperty.CanvasGroupAlpha => target.canvasGroup is not null,
+            AnimatedProperty.AnchoredPositionX or AnimatedProperty.AnchoredPositionY => target.rectTransform is not null,
             _ => true,
         };
         if (!hasComponent)
@@ -172,6 +175,7 @@ internal sealed class ClipSampler(Component owner)
         public readonly Transform transform = transform;
         public readonly Graphic? graphic = transform.sceneObject.GetComponent<Graphic>();
         public readonly CanvasGroup? canvasGroup = transform.sceneObject.GetComponent<CanvasGroup>();
+        public readonly RectTransform? rectTransform = transform.sceneObject.GetComponent<RectTransform>();
         public Vector3 euler = transform.localEulerAngles;
         public int eulerFrame;
 

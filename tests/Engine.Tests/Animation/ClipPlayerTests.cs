@@ -158,4 +158,21 @@ public class ClipPlayerTests
 
         Assert.Equal(0.7f, group.alpha, Tolerance);
     }
+
+    [Fact]
+    public void Anchored_position_curves_move_an_interface_element_and_skip_objects_without_a_rect()
+    {
+        var rig = new Rig();
+        var rect = rig.light.AddComponent<RectTransform>();
+        rect.anchoredPosition = new Vector2(5f, 0f);
+        var clip = new AnimationClip("Rise");
+        clip.AddCurve("Light", AnimatedProperty.AnchoredPositionY, AnimationCurve.Linear(0, 0, 1, 60));
+        clip.AddCurve("Body", AnimatedProperty.AnchoredPositionX, AnimationCurve.Linear(0, 0, 1, 60));
+        rig.player.clip = clip;
+
+        rig.player.Play();
+        rig.Run(5);
+
+        Assert.Equal(new Vector2(5f, 30f), rect.anchoredPosition);
+    }
 }

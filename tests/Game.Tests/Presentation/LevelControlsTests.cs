@@ -19,7 +19,11 @@ public class LevelControlsTests
         GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
         Assert.True(host.scenes.LoadScene(GameBootstrap.LevelDefault));
         var input = new UiTestInput(host);
-        input.Step(2);
+        input.Step(1);
+        // Without a room no player is set up, and the controls hide while there is no living local player; one stands in.
+        var world = host.FindObjectOfType<GameSimulation>()!.GetWorld();
+        world.Pack(world.NewEntity()).Add<CLocalPlayer>();
+        input.Step(1);
 
         var linking = host.FindObjectOfType<GameSimulation>()!.interfaceLinking;
         var tutorial = host.FindObjectOfType<ControlsTutorialUi>()!;

@@ -1,0 +1,52 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// One floating number: "-12" for damage, "+25" for healing. Its animation ends by calling
+/// <see cref="OnAnimationEndedEvent"/>, which removes it.
+/// </summary>
+public sealed class HealthDamageText : Behaviour, IAnimationEventReceiver
+{
+    /// <summary>The batch interval numbers have unless set otherwise, in seconds.</summary>
+    public const float DefaultBatchDuration = 0.15f;
+
+    /// <summary>The event that ends the number's animation.</summary>
+    public const string OnAnimationEndedEvent = nameof(OnAnimationEnded);
+
+    private TextLabel m_text = null!;
+    private TextLabel? m_shadow;
+    private float m_batchDuration = DefaultBatchDuration;
+
+    /// <summary>The number's label.</summary>
+    public TextLabel text { get => m_text; set => m_text = value; }
+
+    /// <summary>A dark copy of the label drawn behind it; optional.</summary>
+    public TextLabel? shadow { get => m_shadow; set => m_shadow = value; }
+
+    /// <summary>Seconds over which amounts are summed into one number.</summary>
+    public float batchInterval { get => m_batchDuration; set => m_batchDuration = value; }
+
+    /// <summary>Shows the value as damage: a minus sign and its size.</summary>
+    public int damageText { set => Show(string.Format("-{0}", Math.Abs((long)value))); }
+
+    /// <summary>Shows the value as healing: a plus sign and its size.</summary>
+    public int healText { set => Show(string.Format("+{0}", Math.Abs((long)value))); }
+
+    /// <summary>The animation is over: the number goes.</summary>
+    public void OnAnimationEnded() => sceneObject.Destroy();
+
+    private void Show(string shown)
+    {
+        m_text.text = shown;
+        if (m_shadow is not null)
+            m_shadow.text = shown;
+    }
+
+    /// <inheritdoc />
+    public void OnAnimationEvent(string functionName)
+    {
+        if (functionName == OnAnimationEndedEvent)
+            OnAnimationEnded();
+    }
+}

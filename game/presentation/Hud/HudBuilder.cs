@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine;
+using Tolvar.SafeArea;
+
+namespace Game;
+
+/// <summary>The pieces of a match's head-up display that the simulation drives.</summary>
+public sealed record Hud(Canvas canvas, ScoreTableController scoreTable, PlayerBulletsUi bulletsUi, StatusMessageUi statusMessageUi,
+    RectTransform floatingUiContainer);
+
+/// <summary>
+/// Builds the head-up display of a match on its own canvas between the touch areas and the controls tutorial: the
+/// floating numbers at the bottom of it, then, inside the safe area, the score table in the upper left, the status
+/// line at the top centre and the magazine in the lower right, clear of the tutorial's hints and key strip. Nothing
+/// on it takes presses, so the touch areas beneath get them all.
+/// </summary>
+public static class HudBuilder
+{
+    /// <summary>Above the touch areas, below the tutorial.</summary>
+    public const int SortingOrder = 0;
+
+    /// <summary>Seconds the status line takes to turn edge-on, and as long again to turn back.</summary>
+    public const float HalfFlipSeconds = 0.12f;
+
+    private const float Margin = 18f;
+    private const float TableWidth = 270f;
+    private const float RowSpacing = 6f;
+    private const float BulletWidth = 18f;
+    private const float MagazineHeight = 26f;
+    // Above the tutorial's key strip along the bottom edge.
+    private const float MagazineBottom = 100f;
+    private static readonly Vector2 s_referenceResolution = new(1280, 720);
+    private static readonly Vector2 s_statusSize = new(620f, 54f);
+
+    /// <summary>Builds the display in <paramref name="scene"/>.</summary>
+    public static Hud Build(Scene scene)
+    {
+        var canvas = UiKit.Canvas(scene, "HUD Canvas", s_referenceResolution);
+        canvas.sortingOrder = SortingOrder;
+        canvas.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var floating = UiKit.Stretch(canvas.transform, "Floating UI");
+        var safe = SafeFrame(canvas.transform);
+        var table = BuildScoreTable(safe);
+        var status = BuildStatusMessage(safe);
+        var bullets = BuildBullets(safe);
+        return new Hud(canvas, table, bullets, status, floating);
+    }
+
+    /// <summary>Gives the simulation the display's pieces and the templates of the floating interface.</summary>
+    public static void Link(Hud hud, InterfaceLinking linking)
+    {
+        linking.scoreTable = hud.scoreTable;
+        linking.bulletsUi = hud.bulletsUi;
+        linking.statusMessageUi = hud.statusMessageUi;
+        linking.floatingUiContainer = hud.floatingUiContainer;
+        linking.floatingUiPiecePrefab = FloatingUiTemplates.Piece();
+        linking.healthDamageTextPrefab = FloatingUiTemplates.DamageNumber();
+        linking.healthHealTextPrefab = FloatingUiTemplates.HealNumber();
+    }
+
+    private static Transform SafeFrame(Transform parent)
+    {
+        var frame = UiKit.Stretch(parent, "Safe Area");
+        frame.sceneObject.SetActive(false);
+        var container = frame.sceneObject.AddComponent<SafeAreaContainer>();
+        container.hasLeftSafeArea = container.hasRightSafeArea = container.hasTopSafeArea = container.hasBottomSafeArea = true;
+        frame.sceneObject.SetActive(true);
+        return frame.transform;
+    }
+
+    private static ScoreTableController BuildScoreTable(Transform parent)
+    {
+        var rect = UiKit.TopLeft(parent, "Score Table", new Vector2(Margin, Margin), new Vector2(TableWidth, 0f));
+        var column = rect.sceneObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = RowSpacing;
+        column.childForceExpandHeight = false;
+        rect.sceneObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var table = rect.sceneObject.AddComponent<ScoreTableController>();
+        // Rows keep their order during a match, so they show no place.
+        table.rowPrefab = ScoreRowTemplate.Create(HudTheme.RowHeight, withPlace: false);
+        return table;
+    }
+
+    private static StatusMessageUi BuildStatusMessage(Transform parent)
+    {
+        var rect = UiKit.Rect(parent, "Status Message", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f),
+            new Vector2(0f, -(Margin + s_statusSize.Y * 0.5f)), s_statusSize);
+        rect.sceneObject.SetActive(false);
+        var background = UiKit.Stretch(rect.transform, "Background");
+        UiKit.Rounded(background, HudTheme.panel, s_statusSize.Y * 0.5f, HudTheme.panelStroke, 1.5f);
+        var text = UiKit.Label(UiKit.Stretch(rect.transform, "Text", 8f), "", HudTheme.StatusFontSize, TextAlignment.MiddleCenter);
+        var status = rect.sceneObject.AddComponent<StatusMessageUi>();
+        status.textComponent = text;
+        status.background = background.sceneObject;
+        status.animationComponent = rect.sceneObject.AddComponent<ClipPlayer>();
+        status.flipAnimation = FlipClip();
+        rect.sceneObject.SetActive(true);
+        return status;
+    }
+
+    /// <summary>Turns the line edge-on about its horizontal axis and back, changing the text halfway.</summary>
+    private static AnimationClip FlipClip()
+    {
+        var clip = new AnimationClip("Status Flip");
+        clip.AddCurve("", AnimatedProperty.LocalScaleY,
+            new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(HalfFlipSeconds, 0f), new Keyframe(HalfFlipSeconds * 2f, 1f)));
+        clip.AddEvent(HalfFlipSeconds, StatusMessageUi.OnFlippedSetTextEvent);
+        clip.AddEvent(HalfFlipSeconds * 2f, StatusMessageUi.OnFullFlipCompletedEvent);
+        return clip;
+    }
+
+    private static PlayerBulletsUi BuildBullets(Transform parent)
+    {
+        var rect = UiKit.Rect(parent, "Bullets", Vector2.UnitX, Vector2.UnitX, Vector2.UnitX, new Vector2(-Margin, MagazineBottom), new Vector2(BulletWidth, MagazineHeight));
+        rect.sceneObject.SetActive(false);
+        // The frame grows to the left from the right edge, one slot per bullet of the magazine.
+        var magazine = UiKit.Rect(rect.transform, "Magazine", Vector2.One, Vector2.UnitX, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(BulletWidth, 0f));
+        magazine.anchorMin = new Vector2(1f, 0f);
+        magazine.anchorMax = Vector2.One;
+        var plate = UiKit.Stretch(magazine.transform, "Plate", -8f);
+        UiKit.Rounded(plate, HudTheme.panel, 10f, HudTheme.panelStroke, 1.5f, shadow: true);
+        var slots = UiKit.Stretch(magazine.transform, "Slots").sceneObject.AddComponent<BulletStripGraphic>();
+        slots.bulletWidth = BulletWidth;
+        slots.color = HudTheme.track;
+        slots.raycastTarget = false;
+        // The bullets left fill the frame from its left end.
+        var ready = UiKit.Rect(magazine.transform, "Ready Bullets", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(BulletWidth, 0f));
+        var readyStrip = ready.sceneObject.AddComponent<BulletStripGraphic>();
+        readyStrip.bulletWidth = BulletWidth;
+        readyStrip.color = HudTheme.scoreFill;
+        readyStrip.raycastTarget = false;
+
+        var reload = UiKit.Stretch(magazine.transform, "Reloading", -4f);
+        var fill = reload.sceneObject.AddComponent<Image>();
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.color = new Color(1f, 1f, 1f, 0.35f);
+        fill.raycastTarget = false;
+        var caption = UiKit.Rect(reload.transform, "Caption", new Vector2(0f, 1f), Vector2.One, new Vector2(1f, 0f), new Vector2(0f, 8f), new Vector2(0f, 24f));
+        caption.anchorMin = new Vector2(0f, 1f);
+        UiKit.Label(caption, "Reloading", HudTheme.SmallFontSize, TextAlignment.LowerRight, UiTheme.text);
+
+        var bullets = rect.sceneObject.AddComponent<PlayerBulletsUi>();
+        bullets.bulletsContainer = magazine;
+        bullets.readyBullets = ready;
+        bullets.reloadingFill = fill;
+        bullets.bulletWidth = BulletWidth;
+        rect.sceneObject.SetActive(true);
+        return bullets;
+    }
+}

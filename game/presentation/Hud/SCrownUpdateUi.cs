@@ -1,0 +1,54 @@
+using Ecs;
+
+namespace Game;
+
+/// <summary>
+/// Keeps the score table in step with the players: a row per player made at the start (and for players who come
+/// later), each showing the name, the score towards the win and whether the player holds the crystal.
+/// </summary>
+public sealed class SCrownUpdateUi : IInitSystem, IRunSystem
+{
+    [Include(typeof(CPlayer))]
+    private EntityFilter m_players = null!;
+
+    [Include(typeof(CCrown))]
+    private EntityFilter m_crowns = null!;
+
+    private EcsWorld m_world = null!;
+    private ComponentPool<CPlayer> m_playerPool = null!;
+    private ComponentPool<CCrown> m_crownPool = null!;
+    private SimulationConfig m_config = null!;
+    private InterfaceLinking m_interface = null!;
+
+    /// <inheritdoc />
+    public void Init(SystemList systems)
+    {
+        // A level without the table (a test rig, a tool scene) simply shows nothing.
+        if (m_interface.scoreTable is null)
+            return;
+        foreach (int entity in m_players)
+        {
+            ref readonly var player = ref m_playerPool.Get(entity);
+            m_interface.scoreTable.AddRow(player.id).SetPlayerName(player.name);
+        }
+    }
+
+    /// <inheritdoc />
+    public void Run(SystemList systems)
+    {
+        if (m_interface.scoreTable is null)
+            return;
+        var owner = Entity.Null;
+        foreach (int crown in m_crowns)
+            owner = m_crownPool.Get(crown).owner;
+        float pointsToWin = m_config.crown.pointsToWin;
+        foreach (int entity in m_players)
+        {
+            ref readonly var player = ref m_playerPool.Get(entity);
+            var row = m_interface.scoreTable.GetRow(player.id);
+            row.SetHasCrown(owner.IsAlive() && owner == m_world.Pack(entity));
+            row.SetScore(player.score, pointsToWin);
+            row.SetPlayerName(player.name);
+        }
+    }
+}
