@@ -38,6 +38,12 @@ public static class GameBootstrap
     {
         if (host.scenes.IndexOf(sceneName) < 0)
             return false;
+        // Opened by itself, the result screen shows a sample match, to be looked at.
+        if (sceneName == ResultScene.Name)
+        {
+            Scenes.SwitchTo<ResultSceneController, ResultSceneSettings>(ResultScene.SampleResult());
+            return true;
+        }
         if (sceneName != LevelDefault)
             return host.scenes.LoadScene(sceneName);
         // Until the room is joined no scene is open; the starter outlives the scene loads it causes.

@@ -1,11 +1,13 @@
 using System.Collections;
 using Engine;
+using Tolvar.ProceduralPolygons;
 
 namespace Game;
 
 /// <summary>
 /// The result screen: the title names the winner (or says the connection was lost), then the players' rows appear
-/// one by one, highest score first, with their places; the continue button leads on, once.
+/// one by one, highest score first, with their places, the winner's marked with the crystal; the continue button
+/// leads on, once.
 /// </summary>
 [SceneName(Name)]
 public sealed class ResultSceneController : SceneController<ResultSceneController, ResultSceneSettings>
@@ -18,6 +20,8 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
     private const string WinsSuffix = " wins!";
 
     private TextLabel? m_title;
+    private ScoreTableController? m_scoreTable;
+    private UiTemplate<ProceduralPolygon>? m_winnerHighlight;
     private float m_rowAppearanceDelay = 0.25f;
     private ClipPlayer? m_animationComponent;
     private AnimationClip? m_appearanceStartClip;
@@ -26,6 +30,12 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
 
     /// <summary>The title label.</summary>
     public TextLabel? title { get => m_title; set => m_title = value; }
+
+    /// <summary>The table the rows appear in.</summary>
+    public ScoreTableController? scoreTable { get => m_scoreTable; set => m_scoreTable = value; }
+
+    /// <summary>Laid over the winner's row.</summary>
+    public UiTemplate<ProceduralPolygon>? winnerHighlight { get => m_winnerHighlight; set => m_winnerHighlight = value; }
 
     /// <summary>Seconds of game time between two rows appearing.</summary>
     public float rowAppearanceDelay { get => m_rowAppearanceDelay; set => m_rowAppearanceDelay = value; }
@@ -42,13 +52,16 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
     /// <summary>Whether the appearance has played to its end.</summary>
     public bool appearanceFinished { get; private set; }
 
-    /// <summary>The continue button: on the first press only, on to the next match.</summary>
+    /// <summary>Raised by the first press of continue: where the player goes next.</summary>
+    public event Action? continued;
+
+    /// <summary>The continue button: on the first press only, <see cref="continued"/>.</summary>
     public void OnContinuePressed()
     {
         if (m_continuePressed)
             return;
         m_continuePressed = true;
-        GameBootstrap.PlayAgain(host);
+        continued?.Invoke();
     }
 
     /// <summary>The title for a summary: the winner's name, shown exactly as typed, and " wins!"; or
@@ -71,11 +84,28 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
     private IEnumerator Appear()
     {
         yield return PlayAndWait(m_appearanceStartClip);
+        float scoreMax = settings.scoreMax;
+        AnimationClip? rowAppearance = null;
+        int place = 1;
         foreach (var player in Ranked(settings))
         {
-            _ = player;
+            if (m_scoreTable is not null)
+            {
+                var row = m_scoreTable.GetRow(player.id);
+                row.SetPlace(place);
+                row.SetPlayerName(player.name);
+                row.SetScore(player.score, scoreMax);
+                row.SetHasCrown(player.won);
+                if (player.won)
+                    m_winnerHighlight?.Instantiate(row.transform);
+                rowAppearance = row.appearanceClip;
+            }
+            place++;
             yield return new WaitSeconds(m_rowAppearanceDelay);
         }
+        // The last row finishes appearing before the closing clip.
+        if (rowAppearance is not null)
+            yield return new WaitSeconds(rowAppearance.length);
         yield return PlayAndWait(m_appearanceEndClip);
         appearanceFinished = true;
     }
