@@ -69,8 +69,12 @@ public class MatchEndOnlineTests
     [Fact]
     public void Losing_the_room_ends_the_match_at_once_without_a_winner()
     {
+        using var log = ThreadLogCapture.Attach();
         using var room = new GameRoom();
         StartMatch(room);
+        // The room's scene came without a request: as a start-up scene it has default settings, silently.
+        Assert.NotNull(room.engine.FindObjectOfType<GameSceneController>()!.settings);
+        Assert.DoesNotContain(log.warnings, line => line.StartsWith("[Scenes] ", StringComparison.Ordinal) || line.StartsWith("Settings for", StringComparison.Ordinal));
         int players = room.With<CPlayer>().Count;
         Assert.True(room.client.LeaveRoom(becomeInactive: false));
 
