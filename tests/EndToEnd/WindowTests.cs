@@ -47,11 +47,26 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         Assert.True(Pixels(plain).Distinct().Count() > 200, "the gallery looks empty");
     }
 
-    private ImageResult Screenshot(string display, string name, params string[] extra)
+    [Fact]
+    public void The_result_screen_ends_its_appearance_with_the_rows_and_the_continue_button_shown()
+    {
+        string display = virtualDisplay.RequireDisplay();
+        var image = Screenshot(display, "result.png", "ResultScene", 150);
+
+        // The continue button, faded in last, sits at the card's bottom centre; the winner's row at the top is
+        // outlined in the same orange.
+        Assert.True(IsAccent(At(image, image.Width / 2, image.Height * 577 / 720)), "no continue button at the bottom of the card");
+        Assert.True(IsAccent(At(image, image.Width * 339 / 1280, image.Height * 255 / 720)), "the winner's row is not outlined");
+        Assert.True(Pixels(image).Distinct().Count() > 100, "the result screen looks empty");
+    }
+
+    private ImageResult Screenshot(string display, string name, params string[] extra) => Screenshot(display, name, "UiGallery", 20, extra);
+
+    private ImageResult Screenshot(string display, string name, string scene, int frames, params string[] extra)
     {
         string path = Path.Combine(m_folder, name);
         var result = ArenaProcess.Run(
-            ["--scene", "UiGallery", "--frames", "20", "--screenshot", path, "--profile", Path.Combine(m_folder, "profile"), .. extra],
+            ["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--profile", Path.Combine(m_folder, "profile"), .. extra],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
@@ -63,6 +78,8 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         int i = (y * image.Width + x) * 3;
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
+
+    private static bool IsAccent((int r, int g, int b) p) => p.r > 200 && p.g is > 110 and < 200 && p.b < 110;
 
     private static bool IsFrameGreen((int r, int g, int b) p) => p.g > 150 && p.g > p.r + 60 && p.g > p.b + 30;
 
