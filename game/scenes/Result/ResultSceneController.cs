@@ -6,7 +6,7 @@ namespace Game;
 
 /// <summary>
 /// The result screen: the title names the winner (or says the connection was lost), then the players' rows appear
-/// one by one, highest score first, with their places, the winner's marked with the crystal; the continue button
+/// one by one, highest score first, with their places, the winner's outlined and marked with the crystal; the continue button
 /// leads on, once.
 /// </summary>
 [SceneName(Name)]
@@ -66,11 +66,11 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
 
     /// <summary>The title for a summary: the winner's name, shown exactly as typed, and " wins!"; or
     /// <see cref="DisconnectedTitle"/> without a winner.</summary>
-    public static string TitleFor(ResultSceneSettings result) =>
+    private static string TitleFor(ResultSceneSettings result) =>
         result.GetWinner() is { } winner ? RichText.Escape(winner.name) + WinsSuffix : DisconnectedTitle;
 
     /// <summary>The players from the highest score down; equal scores keep the match's order.</summary>
-    public static List<ResultSceneSettings.PlayerScore> Ranked(ResultSceneSettings result) =>
+    private static List<ResultSceneSettings.PlayerScore> Ranked(ResultSceneSettings result) =>
         result.players.OrderByDescending(static player => player.score).ToList();
 
     /// <inheritdoc />
