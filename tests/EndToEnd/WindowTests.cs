@@ -33,6 +33,29 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
     }
 
     [Fact]
+    public void The_match_shows_its_head_up_display_clear_of_the_sky()
+    {
+        string display = virtualDisplay.RequireDisplay();
+        string screenshot = Path.Combine(m_folder, "shots", "hud.png");
+
+        var result = ArenaProcess.Run(
+            ["--scene", "LevelDefault", "--frames", "240", "--screenshot", screenshot, "--profile", Path.Combine(m_folder, "profile")],
+            TimeSpan.FromSeconds(90),
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
+        // The first score row's panel in the upper left and the status line's pill at the top centre are dark over the sky.
+        double row = Share(image, 30, 26, 250, 52, IsPanelDark);
+        Assert.True(row > 0.6, $"only {row:P0} of the first score row is panel");
+        double status = Share(image, 345, 28, 480, 62, IsPanelDark);
+        Assert.True(status > 0.8, $"only {status:P0} of the status line's left end is panel");
+        // The magazine's bullets show in the accent orange in the lower right, above the tutorial's key strip.
+        double bullets = Share(image, 1150, 592, 1262, 622, IsAccentOrange);
+        Assert.True(bullets > 0.1, $"only {bullets:P0} of the magazine's corner shows bullets");
+    }
+
+    [Fact]
     public void The_gallery_keeps_its_safe_frame_clear_of_a_simulated_notch()
     {
         string display = virtualDisplay.RequireDisplay();
@@ -55,8 +78,8 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
 
         // The continue button, faded in last, sits at the card's bottom centre; the winner's row at the top is
         // outlined in the same orange.
-        Assert.True(IsAccent(At(image, image.Width / 2, image.Height * 577 / 720)), "no continue button at the bottom of the card");
-        Assert.True(IsAccent(At(image, image.Width * 339 / 1280, image.Height * 255 / 720)), "the winner's row is not outlined");
+        Assert.True(IsAccentOrange(At(image, image.Width / 2, image.Height * 577 / 720)), "no continue button at the bottom of the card");
+        Assert.True(IsAccentOrange(At(image, image.Width * 339 / 1280, image.Height * 255 / 720)), "the winner's row is not outlined");
         Assert.True(Pixels(image).Distinct().Count() > 100, "the result screen looks empty");
     }
 
@@ -79,7 +102,22 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
-    private static bool IsAccent((int r, int g, int b) p) => p.r > 200 && p.g is > 110 and < 200 && p.b < 110;
+    /// <summary>The share of the pixels in [x0, x1) × [y0, y1) (y down) that pass <paramref name="test"/>.</summary>
+    private static double Share(ImageResult image, int x0, int y0, int x1, int y1, Func<(int r, int g, int b), bool> test)
+    {
+        int passed = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+                passed += test(At(image, x, y)) ? 1 : 0;
+        }
+        return passed / (double)((x1 - x0) * (y1 - y0));
+    }
+
+    private static bool IsPanelDark((int r, int g, int b) p) => p.r < 90 && p.g < 100 && p.b < 120;
+
+    /// <summary>The theme's accent orange, of the bullets and the buttons.</summary>
+    private static bool IsAccentOrange((int r, int g, int b) p) => p.r > 200 && p.g > 110 && p.g < 200 && p.b < 110;
 
     private static bool IsFrameGreen((int r, int g, int b) p) => p.g > 150 && p.g > p.r + 60 && p.g > p.b + 30;
 

@@ -9,8 +9,10 @@ namespace Game;
 /// </summary>
 public static class FloatingUiTemplates
 {
-    private const float NumberFontSize = 30f;
-    private const float NumberRise = 70f;
+    private const float NumberFontSize = 34f;
+    // Numbers start above the overhead name, health and boosters, so they never cover them.
+    private const float NumberStart = 80f;
+    private const float NumberRise = 64f;
     private const float NumberSeconds = 0.9f;
     private const float PopSeconds = 0.12f;
     private static readonly Vector2 s_numberSize = new(140f, 40f);
@@ -59,9 +61,9 @@ public static class FloatingUiTemplates
         var pop = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(PopSeconds, 1.25f), new Keyframe(PopSeconds * 2f, 1f));
         clip.AddCurve("", AnimatedProperty.LocalScaleX, pop);
         clip.AddCurve("", AnimatedProperty.LocalScaleY, pop);
-        clip.AddCurve("", AnimatedProperty.AnchoredPositionY, AnimationCurve.Linear(0f, 0f, NumberSeconds, NumberRise));
+        clip.AddCurve("", AnimatedProperty.AnchoredPositionY, AnimationCurve.Linear(0f, NumberStart, NumberSeconds, NumberStart + NumberRise));
         clip.AddCurve("", AnimatedProperty.CanvasGroupAlpha,
-            new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(NumberSeconds * 0.6f, 1f), new Keyframe(NumberSeconds, 0f)));
+            new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(NumberSeconds * 0.75f, 1f), new Keyframe(NumberSeconds, 0f)));
         clip.AddEvent(NumberSeconds, HealthDamageText.OnAnimationEndedEvent);
         return clip;
     }

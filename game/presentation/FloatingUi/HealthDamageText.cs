@@ -4,12 +4,16 @@ namespace Game;
 
 /// <summary>
 /// One floating number: "-12" for damage, "+25" for healing. Its animation ends by calling
-/// <see cref="OnAnimationEndedEvent"/>, which removes it.
+/// <see cref="OnAnimationEndedEvent"/>, which removes it (back to its template's spare numbers when it has one);
+/// a number whose animation never ends is removed after <see cref="MaxLifetime"/> seconds all the same.
 /// </summary>
 public sealed class HealthDamageText : Behaviour, IAnimationEventReceiver
 {
     /// <summary>The batch interval numbers have unless set otherwise, in seconds.</summary>
     public const float DefaultBatchDuration = 0.15f;
+
+    /// <summary>Longest time a number shows, in seconds.</summary>
+    public const float MaxLifetime = 10f;
 
     /// <summary>The event that ends the number's animation.</summary>
     public const string OnAnimationEndedEvent = nameof(OnAnimationEnded);
@@ -17,6 +21,7 @@ public sealed class HealthDamageText : Behaviour, IAnimationEventReceiver
     private TextLabel m_text = null!;
     private TextLabel? m_shadow;
     private float m_batchDuration = DefaultBatchDuration;
+    private float m_lifeLeft = MaxLifetime;
 
     /// <summary>The number's label.</summary>
     public TextLabel text { get => m_text; set => m_text = value; }
@@ -27,6 +32,9 @@ public sealed class HealthDamageText : Behaviour, IAnimationEventReceiver
     /// <summary>Seconds over which amounts are summed into one number.</summary>
     public float batchInterval { get => m_batchDuration; set => m_batchDuration = value; }
 
+    /// <summary>The template that takes the number back when it ends; without one it is destroyed.</summary>
+    public FloatingNumberTemplate? pool { get; set; }
+
     /// <summary>Shows the value as damage: a minus sign and its size.</summary>
     public int damageText { set => Show(string.Format("-{0}", Math.Abs((long)value))); }
 
@@ -34,7 +42,24 @@ public sealed class HealthDamageText : Behaviour, IAnimationEventReceiver
     public int healText { set => Show(string.Format("+{0}", Math.Abs((long)value))); }
 
     /// <summary>The animation is over: the number goes.</summary>
-    public void OnAnimationEnded() => sceneObject.Destroy();
+    public void OnAnimationEnded()
+    {
+        if (pool is not null)
+            pool.Release(this);
+        else
+            sceneObject.Destroy();
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => m_lifeLeft = MaxLifetime;
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        m_lifeLeft -= host.time.deltaTime;
+        if (m_lifeLeft <= 0f)
+            OnAnimationEnded();
+    }
 
     private void Show(string shown)
     {

@@ -9,9 +9,6 @@ namespace Game;
 /// </summary>
 public sealed class SDamageNumbersUi : IRunSystem
 {
-    /// <summary>Longest life of a number, should its animation never end it.</summary>
-    public const float NumberLifetime = 10f;
-
     /// <summary>A batch ends once its time left is at most this.</summary>
     private const float TimerEpsilon = 0.0001f;
 
@@ -60,7 +57,6 @@ public sealed class SDamageNumbersUi : IRunSystem
             {
                 var number = template.Instantiate(container.transform);
                 number.damageText = numbers.damageValue;
-                DestroyAfterDelay.Schedule(number.sceneObject, NumberLifetime);
             }
             numbers.Reset(template.batchInterval);
         }

@@ -57,7 +57,6 @@ public sealed class SHealNumbersUi : IRunSystem
             {
                 var number = m_interface.healthHealTextPrefab.Instantiate(container.transform);
                 number.healText = numbers.healValue;
-                DestroyAfterDelay.Schedule(number.sceneObject, SDamageNumbersUi.NumberLifetime);
             }
             numbers.Reset(batchInterval);
         }

@@ -16,7 +16,7 @@ public static class HudTheme
     public static readonly Color place = new(0.98f, 0.62f, 0.22f);
     public static readonly Color damage = new(1f, 0.36f, 0.3f);
     public static readonly Color heal = new(0.42f, 1f, 0.5f);
-    public static readonly Color numberOutline = new(0.05f, 0.05f, 0.08f, 0.9f);
+    public static readonly Color numberOutline = new(0f, 0f, 0f, 0.85f);
 
     public const float RowHeight = 42f;
     public const float RowRadius = 12f;

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Tests.Simulation;
 
-namespace Game.Tests.Presentation.Hud;
+namespace Game.Tests.Presentation;
 
 public sealed class ScoreTableTests : IDisposable
 {
