@@ -78,7 +78,9 @@ public class MatchEndOnlineTests
         int players = room.With<CPlayer>().Count;
         Assert.True(room.client.LeaveRoom(becomeInactive: false));
 
-        room.StepUntil(() => Result(room) is not null, "the result scene");
+        room.StepUntil(() => !room.client.inRoom, "the room left");
+        // The frame that finds the room gone ends the match, the next asks for the result, which loads with the one after.
+        room.Step(3);
 
         var result = Result(room)!;
         Assert.Equal("DISCONNECTED!", result.title!.text);
