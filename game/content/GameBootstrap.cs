@@ -19,6 +19,8 @@ public static class GameBootstrap
     {
         Services.Set(new GameRuntimeOptions());
         Services.Set(session);
+        Services.Set(new NetworkManager());
+        Scenes.Use(host);
         Font.@default ??= Font.Load(Path.Combine(contentFolder, "Fonts", "DejaVuSans.ttf"));
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
         host.resources.RegisterAsset(SimulationConfigAsset, config);
@@ -30,6 +32,7 @@ public static class GameBootstrap
         string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
         host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
         host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
+        host.scenes.Register(ResultScene.Name, ResultScene.Build);
     }
 
     /// <summary>Opens a registered scene by name; false when there is none of that name. The level is a match: it
@@ -50,6 +53,12 @@ public static class GameBootstrap
         options.autoplay = autoplay;
         if (autoAim && host.resources.Load<SimulationConfig>(SimulationConfigAsset) is { } config)
             config.controls.autoAimEnabled = true;
+        // Opened by itself, the result screen shows a sample match, to be looked at.
+        if (sceneName == ResultScene.Name)
+        {
+            Scenes.SwitchTo<ResultSceneController, ResultSceneSettings>(ResultScene.SampleResult());
+            return true;
+        }
         if (sceneName != LevelDefault)
             return host.scenes.LoadScene(sceneName);
         // Until the room is joined no scene is open; the starter outlives the scene loads it causes.
@@ -59,6 +68,16 @@ public static class GameBootstrap
         starter.weapon = weapon;
         starter.matchScene = sceneName;
         return true;
+    }
+
+    /// <summary>Starts another match after one ended: the starter of the last match looks for a room again, with the
+    /// same weapon; when there was none (the result scene opened by itself), a new match with the default weapon.</summary>
+    public static void PlayAgain(EngineHost host)
+    {
+        if (host.FindObjectOfType<DirectMatchStarter>() is { } starter)
+            starter.StartMatch();
+        else
+            Open(host, LevelDefault);
     }
 
     /// <summary>The names of the scenes that can be opened, in build order.</summary>

@@ -6,8 +6,9 @@ namespace Game;
 
 /// <summary>
 /// Starts a match straight away, without the front end: connects, joins a random room of the game's lobby or
-/// creates one, publishes the chosen weapon, and opens the match as soon as the room is joined, even alone. A room
-/// with a match running already takes this client into it, as the room's scene is followed.
+/// creates one (never a room this player has left), publishes the chosen weapon, and opens the match as soon as the
+/// room is joined, even alone. A room with a match running already takes this client into it, as the room's scene is
+/// followed. It stays for the run: <see cref="StartMatch"/> looks for a room again once a match is over.
 /// </summary>
 public sealed class DirectMatchStarter : NetworkCallbacks
 {
@@ -23,30 +24,55 @@ public sealed class DirectMatchStarter : NetworkCallbacks
     public const string DefaultNickName = "Player";
     private static readonly LobbyDescription s_randomLobby = new("RandomLobby", LobbyKind.SqlFilter);
 
+    // Between a request for a match and the room joined for it; reconnections and returns to the master server at
+    // other times (after a match, on the result screen) must not pull the player into a room.
+    private bool m_lookingForRoom;
+
     /// <summary>The weapon published for the local player.</summary>
     public WeaponType weapon { get; set; } = WeaponType.RocketLauncher;
 
     /// <summary>The scene of the match.</summary>
     public string matchScene { get; set; } = GameBootstrap.LevelDefault;
 
+    /// <summary>Looks for a room for a match with <see cref="weapon"/>: at once when connected and out of any room,
+    /// else once the room is left or the connection made. The starter does so when it starts.</summary>
+    public void StartMatch()
+    {
+        m_lookingForRoom = true;
+        session.automaticallySyncScene = true;
+        if (session.client.nickName.Length == 0)
+            session.client.nickName = DefaultNickName;
+        switch (session.client.state)
+        {
+            case ClientState.ConnectedToMaster:
+                FindRoom();
+                break;
+            case ClientState.Disconnected when !session.Connect():
+                Log.Warning("The match could not start connecting to the room server.");
+                break;
+        }
+    }
+
     /// <inheritdoc />
     public override void OnConnectedToMaster()
     {
-        var options = new RoomOptions
-        {
-            maxPlayers = MaxPlayers,
-            emptyRoomTimeToLiveMs = 0,
-            publishUserId = true,
-            customRoomProperties = { [RoomIdKey] = Guid.NewGuid().ToString() },
-            customRoomPropertiesForLobby = [RoomIdKey],
-        };
-        if (!session.client.JoinRandomOrCreateRoom(s_randomLobby, null, MatchmakingMode.FillRoom, 0, null, options))
-            Log.Warning("Could not look for a room to start a match in.");
+        if (m_lookingForRoom)
+            FindRoom();
+    }
+
+    /// <inheritdoc />
+    public override void OnLeftRoom()
+    {
+        if (m_lookingForRoom)
+            FindRoom();
     }
 
     /// <inheritdoc />
     public override void OnJoinedRoom()
     {
+        if (!m_lookingForRoom)
+            return;
+        m_lookingForRoom = false;
         var client = session.client;
         client.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [SelectedWeaponTypeKey] = (int)weapon });
         if (client.isMasterClient)
@@ -62,13 +88,21 @@ public sealed class DirectMatchStarter : NetworkCallbacks
     public override void OnDisconnected(DisconnectCause cause) => Log.Warning($"Disconnected from the room server ({cause}).");
 
     /// <inheritdoc />
-    protected override void OnStart()
+    protected override void OnStart() => StartMatch();
+
+    private void FindRoom()
     {
-        session.automaticallySyncScene = true;
-        if (session.client.nickName.Length == 0)
-            session.client.nickName = DefaultNickName;
-        if (!session.Connect())
-            Log.Warning("The match could not start connecting to the room server.");
+        var options = new RoomOptions
+        {
+            maxPlayers = MaxPlayers,
+            emptyRoomTimeToLiveMs = 0,
+            publishUserId = true,
+            customRoomProperties = { [RoomIdKey] = Guid.NewGuid().ToString() },
+            customRoomPropertiesForLobby = [RoomIdKey],
+        };
+        string? filter = Services.Get<NetworkManager>()?.BuildRoomFilter();
+        if (!session.client.JoinRandomOrCreateRoom(s_randomLobby, filter, MatchmakingMode.FillRoom, 0, null, options))
+            Log.Warning("Could not look for a room to start a match in.");
     }
 
     private NetworkSession session => Services.Get<NetworkSession>()!;

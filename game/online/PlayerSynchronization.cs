@@ -22,6 +22,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     private const string OnAfterHealingReceivedCall = nameof(OnAfterHealingReceived);
     private const string OnPlayerKilledAnEnemyCall = nameof(OnPlayerKilledAnEnemy);
     private const string OnBoosterReceivedCall = nameof(OnBoosterReceived);
+    private const string OnGameOverCall = nameof(OnGameOver);
 
     /// <summary>The weapons <see cref="WeaponType.Random"/> picks from.</summary>
     private static readonly WeaponType[] s_concreteWeapons = Enum.GetValues<WeaponType>().Where(type => type != WeaponType.Random).ToArray();
@@ -236,6 +237,60 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     {
         if (this.TryGetEcsEntity(out var entity))
             entity.GetOrAdd<OnBoosterActivated>().type = type;
+    }
+
+    /// <summary>Tells every device, this one at once and later joiners too, that the player with the id
+    /// <paramref name="winnerId"/> won. Sent on this client's own player; offline only received here.</summary>
+    public void SendGameOver(int winnerId)
+    {
+        if (onlineView is { } view)
+            view.Call(OnGameOverCall, CallTarget.All, buffered: true, winnerId);
+        else
+            ReceiveGameOver(winnerId);
+    }
+
+    /// <summary>The match is over. Only a client speaking for itself is believed: the call must come from the
+    /// controller of this object and name the sender's own player, or, from the master client, a bot (a bot of this
+    /// match's world, or an id that no member of the room has).</summary>
+    [RemoteCall]
+    public void OnGameOver(int winnerId, CallInfo info)
+    {
+        m_simulation ??= host.FindObjectOfType<GameSimulation>();
+        if (!info.sentByController || m_simulation is not { } simulation)
+            return;
+        bool namesItself = winnerId == info.sender.actorNumber;
+        bool fromMaster = info.sentByMaster;
+        // A buffered call reaches a client that joins later before its match has a world.
+        simulation.WhenWorldExists(() =>
+        {
+            if (namesItself || (fromMaster && IsBot(simulation.GetWorld(), winnerId)))
+                ReceiveGameOver(winnerId);
+        });
+    }
+
+    private static bool IsBot(EcsWorld world, int playerId)
+    {
+        foreach (int bot in world.Filter<CBot>().Inc<CPlayer>().End())
+        {
+            if (world.Pack(bot).Get<CPlayer>().id == playerId)
+                return true;
+        }
+        return Services.Get<NetworkSession>()?.client.currentRoom?.GetPlayer(playerId) is null;
+    }
+
+    /// <summary>Marks the match over, with the winner, to switch to the result after the configured delay.</summary>
+    internal void ReceiveGameOver(int winnerId)
+    {
+        m_simulation ??= host.FindObjectOfType<GameSimulation>();
+        if (m_simulation is not { } simulation)
+            return;
+        var world = simulation.GetWorld();
+        world.Pack(world.NewEntity()).Add<CGameOver>() = new CGameOver
+        {
+            visualShown = false,
+            winnerId = winnerId,
+            timer = simulation.simulationConfig.crown.resultScreenDelay,
+        };
     }
 
     // A notice that arrives after the player's entity is gone has nobody left to show it on.

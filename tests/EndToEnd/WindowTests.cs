@@ -51,7 +51,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         double status = Share(image, 345, 28, 480, 62, IsPanelDark);
         Assert.True(status > 0.8, $"only {status:P0} of the status line's left end is panel");
         // The magazine's bullets show in the accent orange in the lower right, above the tutorial's key strip.
-        double bullets = Share(image, 1150, 592, 1262, 622, IsBulletOrange);
+        double bullets = Share(image, 1150, 592, 1262, 622, IsAccentOrange);
         Assert.True(bullets > 0.1, $"only {bullets:P0} of the magazine's corner shows bullets");
     }
 
@@ -124,11 +124,26 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         return false;
     }
 
-    private ImageResult Screenshot(string display, string name, params string[] extra)
+    [Fact]
+    public void The_result_screen_ends_its_appearance_with_the_rows_and_the_continue_button_shown()
+    {
+        string display = virtualDisplay.RequireDisplay();
+        var image = Screenshot(display, "result.png", "ResultScene", 150);
+
+        // The continue button, faded in last, sits at the card's bottom centre; the winner's row at the top is
+        // outlined in the same orange.
+        Assert.True(IsAccentOrange(At(image, image.Width / 2, image.Height * 577 / 720)), "no continue button at the bottom of the card");
+        Assert.True(IsAccentOrange(At(image, image.Width * 339 / 1280, image.Height * 255 / 720)), "the winner's row is not outlined");
+        Assert.True(Pixels(image).Distinct().Count() > 100, "the result screen looks empty");
+    }
+
+    private ImageResult Screenshot(string display, string name, params string[] extra) => Screenshot(display, name, "UiGallery", 20, extra);
+
+    private ImageResult Screenshot(string display, string name, string scene, int frames, params string[] extra)
     {
         string path = Path.Combine(m_folder, name);
         var result = ArenaProcess.Run(
-            ["--scene", "UiGallery", "--frames", "20", "--screenshot", path, "--profile", Path.Combine(m_folder, "profile"), .. extra],
+            ["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--profile", Path.Combine(m_folder, "profile"), .. extra],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
@@ -155,7 +170,8 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
 
     private static bool IsPanelDark((int r, int g, int b) p) => p.r < 90 && p.g < 100 && p.b < 120;
 
-    private static bool IsBulletOrange((int r, int g, int b) p) => p.r > 200 && p.g > 110 && p.g < 200 && p.b < 110;
+    /// <summary>The theme's accent orange, of the bullets and the buttons.</summary>
+    private static bool IsAccentOrange((int r, int g, int b) p) => p.r > 200 && p.g > 110 && p.g < 200 && p.b < 110;
 
     private static bool IsFrameGreen((int r, int g, int b) p) => p.g > 150 && p.g > p.r + 60 && p.g > p.b + 30;
 

@@ -6,7 +6,7 @@ namespace Game;
 /// Applies the queued damage and healing of the entities this device is in charge of, tells every device about each
 /// change so it can be shown, and announces who killed whom. Healing goes first, so a heal and a lethal hit in the
 /// same frame heal first. Respawning players are neither hurt nor healed and invulnerable ones are not hurt; their
-/// records are dropped with the queues at the start of the next run.
+/// records are dropped with the queues at the start of the next run. Once the match is over nothing is applied.
 /// </summary>
 public sealed class SDealDamage : IRunSystem
 {
@@ -18,6 +18,9 @@ public sealed class SDealDamage : IRunSystem
     [Exclude(typeof(CRespawning))]
     private EntityFilter m_healed = null!;
 
+    [Include(typeof(CGameOver))]
+    private EntityFilter m_gameOvers = null!;
+
     private EcsWorld m_world = null!;
     private ComponentPool<CHealth> m_healths = null!;
     private ComponentPool<CEventQueue<OnDealDamage>> m_damageQueues = null!;
@@ -28,6 +31,8 @@ public sealed class SDealDamage : IRunSystem
     /// <inheritdoc />
     public void Run(SystemList systems)
     {
+        if (m_gameOvers.count > 0)
+            return;
         foreach (int entity in m_healed)
             Heal(entity);
         foreach (int entity in m_damaged)

@@ -7,6 +7,7 @@ public static class LevelScene
 {
     public static GameSimulation Build(Scene scene, LevelData level, SimulationConfig config)
     {
+        scene.CreateObject(nameof(GameSceneController)).AddComponent<GameSceneController>();
         var built = LevelBuilder.Build(scene, level);
         // The controls feed their areas in their updates, so they come before the host that reads them.
         var controls = MatchControls.Build(scene, config.controls);

@@ -37,6 +37,7 @@ public static class UpdateSchedule
         Entry<SBulletCollisions>("22"),
         Entry<SDealDamage>("23"),
         Entry<SInvulnerability>("24"),
+        Entry<SGameOver>("25"),
         Entry<SFloatingUi>("26"),
         Entry<SBulletsUpdateUi>("27"),
         Entry<SCrownUpdateUi>("28"),

@@ -21,7 +21,7 @@ public sealed class SceneLoader
     public IReadOnlyList<Scene> loadedScenes => m_loaded;
     public int sceneCountInBuild => m_registered.Count;
 
-    /// <summary>Raised after a scene was built, with the mode it was loaded in.</summary>
+    /// <summary>Raised after a scene was built (its objects and behaviours exist already), with the mode it was loaded in.</summary>
     public event Action<Scene, SceneLoadMode>? sceneLoaded;
     public event Action<Scene>? sceneUnloaded;
 
@@ -57,8 +57,23 @@ public sealed class SceneLoader
             Log.Error($"Scene {buildIndex} cannot be loaded: there are {m_registered.Count} scenes.");
             return false;
         }
-        m_pending.Enqueue(() => LoadNow(buildIndex, mode));
+        m_pending.Enqueue(() => LoadNow(buildIndex, mode, operation: null));
         return true;
+    }
+
+    /// <summary>Requests a load by name and returns the operation that tells when it is done; null (and an error
+    /// logged) when no such scene is registered.</summary>
+    public SceneLoadOperation? LoadSceneAsync(string name, SceneLoadMode mode = SceneLoadMode.Single, LocalPhysicsMode localPhysicsMode = LocalPhysicsMode.None)
+    {
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            Log.Error($"Scene '{name}' cannot be loaded: no scene of that name is registered.");
+            return null;
+        }
+        var operation = new SceneLoadOperation(name, mode, localPhysicsMode);
+        m_pending.Enqueue(() => LoadNow(index, mode, operation));
+        return operation;
     }
 
     /// <summary>Requests that a loaded scene be unloaded with its objects.</summary>
@@ -108,7 +123,7 @@ public sealed class SceneLoader
         m_keptAcrossLoads?.DestroyAllNow();
     }
 
-    private void LoadNow(int buildIndex, SceneLoadMode mode)
+    private void LoadNow(int buildIndex, SceneLoadMode mode, SceneLoadOperation? operation)
     {
         if (mode == SceneLoadMode.Single)
         {
@@ -121,6 +136,7 @@ public sealed class SceneLoader
         if (mode == SceneLoadMode.Single || activeScene is null)
             activeScene = scene;
         build(scene);
+        operation?.Complete(scene);
         sceneLoaded?.Invoke(scene, mode);
     }
 

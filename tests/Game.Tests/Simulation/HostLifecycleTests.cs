@@ -106,6 +106,7 @@ public class HostLifecycleTests
             ("22", typeof(SBulletCollisions)),
             ("23", typeof(SDealDamage)),
             ("24", typeof(SInvulnerability)),
+            ("25", typeof(SGameOver)),
             ("26", typeof(SFloatingUi)),
             ("27", typeof(SBulletsUpdateUi)),
             ("28", typeof(SCrownUpdateUi)),
