@@ -9,6 +9,9 @@ namespace Game.Tests.Crown;
 [Collection(RuntimeOptionsCollection.Name)]
 public class CrownLogicTests
 {
+    // Markers added here wait long before switching to the result, which these worlds have no scenes for.
+    private const float MatchOverForLong = 1000f;
+
     private static readonly Vector3[] s_directions = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
 
     [Theory]
@@ -75,7 +78,7 @@ public class CrownLogicTests
         CrownArena.ObjectOf(carrier).position = fallenAt;
         arena.Step();
         if (matchOver)
-            arena.fixture.NewEntity().Add<CGameOver>().winnerId = 1;
+            arena.fixture.NewEntity().Add<CGameOver>() = new CGameOver { winnerId = 1, timer = MatchOverForLong };
 
         // The carrier respawns far away (or leaves the match); another player stands next to where it fell.
         CrownArena.ObjectOf(carrier).position = new Vector3(-40f, 0f, 0f);
@@ -98,7 +101,7 @@ public class CrownLogicTests
         using var arena = new CrownArena();
         var carrier = arena.AddPlayer(1, Vector3.Zero);
         arena.Step();
-        arena.fixture.NewEntity().Add<CGameOver>().winnerId = 1;
+        arena.fixture.NewEntity().Add<CGameOver>() = new CGameOver { winnerId = 1, timer = MatchOverForLong };
         float scoreAtTheEnd = carrier.Get<CPlayer>().score;
 
         arena.Step(60);

@@ -42,13 +42,14 @@ public class MatchEndOnlineTests
         var recorder = new CallRecorder();
         other.objectEvents = recorder;
 
-        bot.Get<CPlayer>().score = 100.2f;
+        float pointsToWin = room.simulation!.simulationConfig.crown.pointsToWin;
+        bot.Get<CPlayer>().score = pointsToWin + 0.2f;
         room.StepUntil(() => Result(room) is not null, "the result scene");
 
         var result = Result(room)!;
         Assert.Equal(botName + " wins!", result.title!.text);
         var winner = result.settings.GetWinner()!;
-        Assert.Equal((botId, 100f), (winner.id, winner.score));
+        Assert.Equal((botId, pointsToWin), (winner.id, winner.score));
         Assert.Null(room.simulation);
         Assert.False(room.session.automaticallySyncScene);
         Assert.Equal([roomId], Services.Get<NetworkManager>()!.bannedRooms);
