@@ -61,17 +61,17 @@ public sealed class HealthDamageText : Behaviour, IAnimationEventReceiver
             OnAnimationEnded();
     }
 
-    private void Show(string shown)
-    {
-        m_text.text = shown;
-        if (m_shadow is not null)
-            m_shadow.text = shown;
-    }
-
     /// <inheritdoc />
     public void OnAnimationEvent(string functionName)
     {
         if (functionName == OnAnimationEndedEvent)
             OnAnimationEnded();
+    }
+
+    private void Show(string shown)
+    {
+        m_text.text = shown;
+        if (m_shadow is not null)
+            m_shadow.text = shown;
     }
 }

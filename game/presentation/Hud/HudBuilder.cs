@@ -26,11 +26,11 @@ public static class HudBuilder
     private const float TableWidth = 270f;
     private const float RowSpacing = 6f;
     private const float BulletWidth = 18f;
+    private const float StatusHeight = 54f;
     private const float MagazineHeight = 26f;
     // Above the tutorial's key strip along the bottom edge.
     private const float MagazineBottom = 100f;
     private static readonly Vector2 s_referenceResolution = new(1280, 720);
-    private static readonly Vector2 s_statusSize = new(620f, 54f);
 
     /// <summary>Builds the display in <paramref name="scene"/>.</summary>
     public static Hud Build(Scene scene)
@@ -83,11 +83,15 @@ public static class HudBuilder
 
     private static StatusMessageUi BuildStatusMessage(Transform parent)
     {
-        var rect = UiKit.Rect(parent, "Status Message", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f),
-            new Vector2(0f, -(Margin + s_statusSize.Y * 0.5f)), s_statusSize);
+        // Centred between the table and a band as wide on the right, so narrow screens shrink it rather than overlap.
+        var rect = UiKit.Rect(parent, "Status Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 0.5f),
+            new Vector2(0f, -(Margin + StatusHeight * 0.5f)), new Vector2(0f, StatusHeight));
+        float side = Margin + TableWidth + Margin;
+        rect.offsetMin = new Vector2(side, rect.offsetMin.Y);
+        rect.offsetMax = new Vector2(-side, rect.offsetMax.Y);
         rect.sceneObject.SetActive(false);
         var background = UiKit.Stretch(rect.transform, "Background");
-        UiKit.Rounded(background, HudTheme.panel, s_statusSize.Y * 0.5f, HudTheme.panelStroke, 1.5f);
+        UiKit.Rounded(background, HudTheme.panel, StatusHeight * 0.5f, HudTheme.panelStroke, 1.5f);
         var text = UiKit.Label(UiKit.Stretch(rect.transform, "Text", 8f), "", HudTheme.StatusFontSize, TextAlignment.MiddleCenter);
         var status = rect.sceneObject.AddComponent<StatusMessageUi>();
         status.textComponent = text;
