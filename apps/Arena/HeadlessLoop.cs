@@ -28,6 +28,8 @@ internal static class HeadlessLoop
                 host.Step(FrameSeconds);
                 if (resultWatcher?.Check(host) == true)
                 {
+                    var played = TimeSpan.FromSeconds((frame + 1) * (double)FrameSeconds);
+                    Log.Info($"The match was over after {frame + 1} frames, {played:m\\:ss} of play.");
                     Console.Out.WriteLine(AutoplayResultLine.Format(resultWatcher.result!));
                     return 0;
                 }
