@@ -63,7 +63,8 @@ public static class ProjectileEffectTemplates
     private static void BuildRocketExplosion(SceneObject root)
     {
         root.AddComponent<ParticleBurst>().Look(40, (0.3f, 0.6f), (3f, 8f), 180f, (0.6f, 0.1f), s_fire, s_fireFading);
-        EffectParts.Child(root, "Smoke", EffectParts.Upward).Look(20, (1f, 2f), (1f, 2.5f), 100f, (0.6f, 1.5f), s_darkSmoke, s_smokeFading);
+        // Enough smoke to mark the blast, not so much that a close fight vanishes behind it.
+        EffectParts.Child(root, "Smoke", EffectParts.Upward).Look(12, (0.8f, 1.5f), (1f, 2.5f), 100f, (0.45f, 1f), s_darkSmoke, s_smokeFading);
         EffectParts.Child(root, "Debris", EffectParts.Upward).Look(24, (0.6f, 1.1f), (6f, 12f), 70f, (0.1f, 0.03f), s_spark, s_sparkFading).Falling();
     }
 
