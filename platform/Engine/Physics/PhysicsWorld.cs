@@ -122,11 +122,8 @@ public sealed partial class PhysicsWorld
 
         var colliders = m_stepColliders.Current(m_colliders, m_bodies);
         m_bodyColliders.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            if (colliders[i].body == body)
-                m_bodyColliders.Add(colliders[i].collider);
-        }
+        foreach (int index in body.stepColliders)
+            m_bodyColliders.Add(colliders[index].collider);
 
         m_pendingContacts.Clear();
         foreach (var moving in m_bodyColliders)

@@ -18,22 +18,29 @@ internal sealed class StepColliders
     /// <summary>Forgets what was gathered; the next <see cref="Current"/> looks at the scene again.</summary>
     public void Invalidate() => m_stale = true;
 
-    /// <summary>The active colliders of <paramref name="colliders"/> in their order, gathered again when stale.</summary>
+    /// <summary>The active colliders of <paramref name="colliders"/> in their order, gathered again when stale;
+    /// each body of <paramref name="bodies"/> then knows which of them it carries.</summary>
     public List<Entry> Current(List<Collider> colliders, List<RigidBody> bodies)
     {
         if (!m_stale)
             return m_entries;
         m_stale = false;
         m_entries.Clear();
+        m_hasNestedBodies = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].stepColliders.Clear();
+            m_hasNestedBodies |= bodies[i].transform.parent?.sceneObject.GetComponentInParent<RigidBody>() is not null;
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (collider.isActive)
-                m_entries.Add(new Entry(collider, collider.attachedRigidBody, collider.sceneObject.layer, collider.worldBounds));
+            if (!collider.isActive)
+                continue;
+            var body = collider.attachedRigidBody;
+            body?.stepColliders.Add(m_entries.Count);
+            m_entries.Add(new Entry(collider, body, collider.sceneObject.layer, collider.worldBounds));
         }
-        m_hasNestedBodies = false;
-        for (int i = 0; i < bodies.Count && !m_hasNestedBodies; i++)
-            m_hasNestedBodies = bodies[i].transform.parent?.sceneObject.GetComponentInParent<RigidBody>() is not null;
         return m_entries;
     }
 
@@ -50,11 +57,10 @@ internal sealed class StepColliders
             m_stale = true;
             return;
         }
-        for (int i = 0; i < m_entries.Count; i++)
+        foreach (int index in body.stepColliders)
         {
-            var entry = m_entries[i];
-            if (entry.body == body)
-                m_entries[i] = entry with { bounds = entry.collider.worldBounds };
+            var entry = m_entries[index];
+            m_entries[index] = entry with { bounds = entry.collider.worldBounds };
         }
     }
 }
