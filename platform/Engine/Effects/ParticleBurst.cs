@@ -133,6 +133,9 @@ public sealed class ParticleBurst : Behaviour
     private void Advance(float deltaTime)
     {
         var acceleration = gravity;
+        // The same terms for every particle of the step, worked out once.
+        var fall = 0.5f * deltaTime * deltaTime * acceleration;
+        var gain = acceleration * deltaTime;
         int i = 0;
         while (i < aliveCount)
         {
@@ -143,8 +146,8 @@ public sealed class ParticleBurst : Behaviour
                 particle = m_particles[--aliveCount];
                 continue;
             }
-            particle.position += particle.velocity * deltaTime + 0.5f * deltaTime * deltaTime * acceleration;
-            particle.velocity += acceleration * deltaTime;
+            particle.position += particle.velocity * deltaTime + fall;
+            particle.velocity += gain;
             i++;
         }
     }

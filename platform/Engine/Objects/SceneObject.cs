@@ -98,9 +98,10 @@ public sealed class SceneObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in transform.children)
+        // By index: the children as an interface would box their enumerator on every search.
+        for (int i = 0; i < transform.childCount; i++)
         {
-            var found = child.sceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = transform.GetChild(i).sceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -113,8 +114,8 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy)
             return;
         GetComponents(results);
-        foreach (var child in transform.children)
-            child.sceneObject.GetComponentsInChildren(results, includeInactive);
+        for (int i = 0; i < transform.childCount; i++)
+            transform.GetChild(i).sceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first T on this object or its ancestors.</summary>
@@ -159,8 +160,8 @@ public sealed class SceneObject
     internal void MoveToScene(Scene? newScene)
     {
         scene = newScene;
-        foreach (var child in transform.children)
-            child.sceneObject.MoveToScene(newScene);
+        for (int i = 0; i < transform.childCount; i++)
+            transform.GetChild(i).sceneObject.MoveToScene(newScene);
     }
 
     /// <summary>Destroys this object and its descendants now: disable, destroy callbacks, then detach.</summary>
@@ -205,8 +206,8 @@ public sealed class SceneObject
 
     private void MarkDestroyed()
     {
-        foreach (var child in transform.children)
-            child.sceneObject.MarkDestroyed();
+        for (int i = 0; i < transform.childCount; i++)
+            transform.GetChild(i).sceneObject.MarkDestroyed();
         isDestroyed = true;
         foreach (var component in m_components)
             component.OnDetached();

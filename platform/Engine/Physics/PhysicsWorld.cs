@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderPair> m_separated = new();
     private readonly List<Behaviour> m_receivers = new();
     private readonly uint[] m_ignoredLayers = new uint[LayerMask.LayerCount];
+    private readonly StepColliders m_stepColliders = new();
     private const float RestingSweepLength = 1e-6f;
     private const float SeparationSkin = 1e-3f;
 
@@ -101,6 +102,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float deltaTime)
     {
         ForgetSeparatedPairs();
+        m_stepColliders.Invalidate();
         for (int i = 0; i < m_bodies.Count; i++)
         {
             var body = m_bodies[i];
@@ -118,29 +120,32 @@ public sealed partial class PhysicsWorld
         var displacement = body.velocity * deltaTime;
         float distance = displacement.Length();
 
+        var colliders = m_stepColliders.Current(m_colliders, m_bodies);
         m_bodyColliders.Clear();
-        foreach (var collider in m_colliders)
-        {
-            if (collider.isActive && collider.attachedRigidBody == body)
-                m_bodyColliders.Add(collider);
-        }
+        foreach (int index in body.stepColliders)
+            m_bodyColliders.Add(colliders[index].collider);
 
         m_pendingContacts.Clear();
         foreach (var moving in m_bodyColliders)
-            FindContactsAlongTheWay(moving, body, displacement, distance);
+            FindContactsAlongTheWay(colliders, moving, body, displacement, distance);
 
         body.transform.position += displacement;
+        m_stepColliders.Moved(body);
 
         // Nearest first: a projectile meets the platform in front before the player behind it.
         m_pendingContacts.Sort(static (a, b) => a.hit.distance.CompareTo(b.hit.distance));
         foreach (var pending in m_pendingContacts)
         {
             if (m_touching.Add(new ColliderPair(pending.moving, pending.other)))
+            {
+                // Contact callbacks may move, hide or re-layer anything: what the next body meets is looked at afresh.
+                m_stepColliders.Invalidate();
                 BeginContact(pending, body.velocity - (pending.other.attachedRigidBody?.velocity ?? Vector3.Zero));
+            }
         }
     }
 
-    private void FindContactsAlongTheWay(Collider moving, RigidBody body, Vector3 displacement, float distance)
+    private void FindContactsAlongTheWay(List<StepColliders.Entry> colliders, Collider moving, RigidBody body, Vector3 displacement, float distance)
     {
         var ball = moving.boundingSphere;
         // A body at rest still begins contacts with what it overlaps: a sweep of a hair's length reports those at distance 0.
@@ -148,11 +153,13 @@ public sealed partial class PhysicsWorld
         var ray = new Ray(ball.center, distance > 0f ? displacement : Vector3.UnitY);
         var sweptBounds = Aabb.Swept(ball, ray.direction, sweepLength);
         int movingLayer = moving.sceneObject.layer;
-        foreach (var other in m_colliders)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (!other.isActive || other.attachedRigidBody == body || GetIgnoreLayerCollision(movingLayer, other.sceneObject.layer))
+            var entry = colliders[i];
+            if (entry.body == body || GetIgnoreLayerCollision(movingLayer, entry.layer) || !sweptBounds.Intersects(entry.bounds))
                 continue;
-            if (m_touching.Contains(new ColliderPair(moving, other)) || !sweptBounds.Intersects(other.worldBounds) || moving.SharesOwnerWith(other))
+            var other = entry.collider;
+            if (m_touching.Contains(new ColliderPair(moving, other)) || moving.SharesOwnerWith(other))
                 continue;
             if (other.SphereCast(ray, ball.radius, sweepLength, out var hit))
                 m_pendingContacts.Add(new PendingContact(moving, other, hit));

@@ -18,6 +18,9 @@ public sealed class RigidBody : Component
     /// <summary>Adds the physics world's gravity to the velocity every step.</summary>
     public bool useGravity { get; set; }
 
+    /// <summary>Where this body's active colliders stand among those its physics step sweeps against.</summary>
+    internal List<int> stepColliders { get; } = new();
+
     internal override void OnAttached() => host.physics.Register(this);
     internal override void OnDetached() => host.physics.Unregister(this);
 }

@@ -4,19 +4,20 @@ using System.Reflection;
 namespace Engine.Networking;
 
 /// <summary>One method marked <see cref="RemoteCallAttribute"/>, with its parameters and an invoker compiled
-/// once, so a call runs through a delegate rather than reflection.</summary>
+/// once, so a call runs through a delegate rather than reflection. The call's details go to the invoker as they
+/// are, unboxed, and the converted arguments into an array kept for the purpose (a call that finds it taken, from
+/// inside a call or on another host's thread, makes its own).</summary>
 internal sealed class RemoteMethod
 {
     private readonly Type[] m_parameters;
-    private readonly bool m_takesInfo;
-    private readonly Action<object, object?[]> m_invoke;
+    private readonly Action<object, object?[], CallInfo> m_invoke;
+    private object?[]? m_spareBound;
 
     private RemoteMethod(MethodInfo method, Type[] parameters, bool takesInfo)
     {
         this.method = method;
         m_parameters = parameters;
-        m_takesInfo = takesInfo;
-        m_invoke = CompileInvoker(method);
+        m_invoke = CompileInvoker(method, takesInfo);
     }
 
     public MethodInfo method { get; }
@@ -44,29 +45,40 @@ internal sealed class RemoteMethod
     {
         if (args.Length != m_parameters.Length)
             return false;
-        var bound = new object?[m_parameters.Length + (m_takesInfo ? 1 : 0)];
-        for (int i = 0; i < args.Length; i++)
+        var bound = Interlocked.Exchange(ref m_spareBound, null) ?? new object?[m_parameters.Length];
+        try
         {
-            if (!ArgumentMatch.TryConvert(args[i], m_parameters[i], out bound[i]))
-                return false;
+            for (int i = 0; i < args.Length; i++)
+            {
+                if (!ArgumentMatch.TryConvert(args[i], m_parameters[i], out bound[i]))
+                    return false;
+            }
+            m_invoke(target, bound, info);
+            return true;
         }
-        if (m_takesInfo)
-            bound[^1] = info;
-        m_invoke(target, bound);
-        return true;
+        finally
+        {
+            // The kept array holds on to no argument between calls.
+            Array.Clear(bound);
+            m_spareBound = bound;
+        }
     }
 
     public string Signature() => $"{method.Name}({string.Join(", ", method.GetParameters().Select(parameter => parameter.ParameterType.Name))})";
 
-    private static Action<object, object?[]> CompileInvoker(MethodInfo method)
+    private static Action<object, object?[], CallInfo> CompileInvoker(MethodInfo method, bool takesInfo)
     {
         var target = Expression.Parameter(typeof(object), "target");
         var args = Expression.Parameter(typeof(object?[]), "args");
+        var info = Expression.Parameter(typeof(CallInfo), "info");
         var parameters = method.GetParameters();
         var arguments = new Expression[parameters.Length];
-        for (int i = 0; i < parameters.Length; i++)
+        int fromArgs = parameters.Length - (takesInfo ? 1 : 0);
+        for (int i = 0; i < fromArgs; i++)
             arguments[i] = Expression.Convert(Expression.ArrayIndex(args, Expression.Constant(i)), parameters[i].ParameterType);
+        if (takesInfo)
+            arguments[^1] = info;
         var call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method, arguments);
-        return Expression.Lambda<Action<object, object?[]>>(call, target, args).Compile();
+        return Expression.Lambda<Action<object, object?[], CallInfo>>(call, target, args, info).Compile();
     }
 }

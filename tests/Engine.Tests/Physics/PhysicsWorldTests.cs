@@ -122,6 +122,34 @@ public class PhysicsWorldTests
         Assert.Equal(2, wall.contacts.Count);
     }
 
+    private sealed class DisableOnContact : Behaviour
+    {
+        public Collider target = null!;
+        protected override void OnContactBegin(Contact contact) => target.enabled = false;
+    }
+
+    [Fact]
+    public void A_later_body_of_the_same_step_meets_the_scene_as_earlier_bodies_and_contacts_left_it()
+    {
+        var host = Host();
+        // Moved earlier in the step: crosses the later body's path from 5 m aside, ending right in it.
+        var (_, crossing) = Projectile(host, new Vector3(5, 0, 1), new Vector3(-250, 0, 0));
+        // Its contact with a trigger, earlier in the step, takes down a gate in the way of a later body.
+        var (_, opener) = Projectile(host, new Vector3(10, 0, 0), new Vector3(0, 0, 100));
+        var gate = Platform(host, new Vector3(20, 0, 1), new Vector3(1, 1, 0.1f), "gate");
+        Platform(host, new Vector3(10, 0, 1), new Vector3(1, 1, 0.1f), "trigger").sceneObject
+            .AddComponent<DisableOnContact>().target = gate.sceneObject.GetComponent<Collider>()!;
+        var (_, late) = Projectile(host, Vector3.Zero, new Vector3(0, 0, 100));
+        var (_, gated) = Projectile(host, new Vector3(20, 0, 0), new Vector3(0, 0, 100));
+
+        host.Step(0.02f);
+
+        Assert.Same(crossing.sceneObject, Assert.Single(late.contacts).otherObject);
+        Assert.Equal("trigger", Assert.Single(opener.contacts).otherObject.name);
+        Assert.Empty(gated.contacts);
+        Assert.Empty(gate.contacts);
+    }
+
     [Fact]
     public void Casts_respect_layer_masks_length_and_start_overlap()
     {

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Ecs;
+using Engine;
+using Engine.Networking;
+using Game;
+
+namespace Arena.Benchmarks.Simulation;
+
+/// <summary>
+/// One frame of a solo match as it ships: the game joins a room of its own embedded server, opens the level, and
+/// plays its local player against the default bots of the shipped configuration, which jump and shoot, while the
+/// master client spawns boosters; 200 projectiles stay in flight, topped up by shots queued between frames as
+/// remote shots arrive. The room, the server and the network stay live, as they do in a match.
+/// </summary>
+[MemoryDiagnoser]
+public class SoloMatchFrameBenchmark
+{
+    private const int LiveProjectiles = 200;
+    private const float FrameSeconds = 1f / 60f;
+    private static readonly TimeSpan s_startDeadline = TimeSpan.FromSeconds(20);
+
+    private readonly List<(Entity entity, PlayerController player)> m_players = new();
+    private EngineHost m_host = null!;
+    private NetworkSession m_session = null!;
+    private EntityFilter m_projectiles = null!;
+    private int m_nextShooter;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_host = new EngineHost();
+        m_host.screen.SetSize(1280, 720);
+        m_session = new NetworkSession(m_host, new NetworkSettings { embeddedPort = FreePort() });
+        GameBootstrap.Start(m_host, Path.Combine(AppContext.BaseDirectory, "content"), m_session);
+        // The one change to the shipped match: nobody wins it while it is measured, so it never leaves for the result.
+        m_host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!.crown.pointsToWin = float.MaxValue;
+        if (!GameBootstrap.Open(m_host, GameBootstrap.LevelDefault))
+            throw new InvalidOperationException("The level cannot be opened.");
+        var world = WaitForMatch();
+        m_projectiles = world.Filter<CBullet>().End();
+        foreach (int player in world.Filter<CPlayer>().Inc<CShooter>().End())
+        {
+            var entity = world.Pack(player);
+            m_players.Add((entity, entity.Get<CPlayer>().playerController));
+        }
+        // Warm up: fill the air, let bots jump, shoot, die and respawn, boosters come and go, every buffer grow.
+        for (int i = 0; i < 1800; i++)
+            Frame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_session.Dispose();
+        m_host.Shutdown();
+        Services.Set<NetworkSession>(null);
+    }
+
+    [Benchmark(Description = "one frame of a solo match, local player, default bots, boosters, 200 live projectiles")]
+    public void Frame()
+    {
+        for (int missing = LiveProjectiles - m_projectiles.count; missing > 0;)
+            missing -= QueueShot();
+        m_host.Step(FrameSeconds);
+    }
+
+    /// <summary>Runs frames in real time, for the room server's sake, until the local player and the bots are in the match.</summary>
+    private EcsWorld WaitForMatch()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < s_startDeadline)
+        {
+            m_host.Step(FrameSeconds);
+            Thread.Sleep(1);
+            if (m_host.FindObjectOfType<GameSimulation>() is { } simulation
+                && simulation.GetWorld() is { } world
+                && world.Filter<CBot>().End().count > 0 && world.Filter<CLocalPlayer>().End().count > 0)
+                return world;
+        }
+        throw new TimeoutException("The solo match did not start.");
+    }
+
+    /// <summary>A shot of the next player, upwards into open sky, as its remote call would queue it; gives the
+    /// number of projectiles it will launch.</summary>
+    private int QueueShot()
+    {
+        var (entity, player) = m_players[m_nextShooter];
+        m_nextShooter = (m_nextShooter + 1) % m_players.Count;
+        var muzzle = player.bulletSpawnOrigin;
+        var forward = Vector3.Normalize(muzzle.forward + new Vector3(0f, 1.5f, 0f));
+        entity.AddEventToQueue(new OnLaunchBullets { forward = forward, position = muzzle.position, rotation = EulerAngles.LookRotation(forward, Vector3.UnitY) });
+        return entity.Has<CShotgun>() ? entity.Get<CShotgun>().bulletsPerShot : 1;
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+}

@@ -1,0 +1,66 @@
+namespace Engine;
+
+/// <summary>
+/// What the bodies of one physics step sweep against: the active colliders with their body, layer and world bounds,
+/// gathered once rather than per moving collider. A body's move refreshes the bounds it carries; anything else that
+/// may have changed the scene (contact callbacks, bodies inside bodies) has the whole set gathered again before
+/// the next body moves, so sweeps see exactly what they would see looking at the scene itself.
+/// </summary>
+internal sealed class StepColliders
+{
+    private readonly List<Entry> m_entries = new();
+    private bool m_stale = true;
+    private bool m_hasNestedBodies;
+
+    /// <summary>One active collider as the step sees it.</summary>
+    internal readonly record struct Entry(Collider collider, RigidBody? body, int layer, Aabb bounds);
+
+    /// <summary>Forgets what was gathered; the next <see cref="Current"/> looks at the scene again.</summary>
+    public void Invalidate() => m_stale = true;
+
+    /// <summary>The active colliders of <paramref name="colliders"/> in their order, gathered again when stale;
+    /// each body of <paramref name="bodies"/> then knows which of them it carries.</summary>
+    public List<Entry> Current(List<Collider> colliders, List<RigidBody> bodies)
+    {
+        if (!m_stale)
+            return m_entries;
+        m_stale = false;
+        m_entries.Clear();
+        m_hasNestedBodies = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].stepColliders.Clear();
+            m_hasNestedBodies |= bodies[i].transform.parent?.sceneObject.GetComponentInParent<RigidBody>() is not null;
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.isActive)
+                continue;
+            var body = collider.attachedRigidBody;
+            body?.stepColliders.Add(m_entries.Count);
+            m_entries.Add(new Entry(collider, body, collider.sceneObject.layer, collider.worldBounds));
+        }
+        return m_entries;
+    }
+
+    /// <summary>
+    /// <paramref name="body"/> has moved: its colliders' bounds follow. A body inside another body's hierarchy moves
+    /// colliders of other bodies too, so then everything is gathered again.
+    /// </summary>
+    public void Moved(RigidBody body)
+    {
+        if (m_stale)
+            return;
+        if (m_hasNestedBodies)
+        {
+            m_stale = true;
+            return;
+        }
+        foreach (int index in body.stepColliders)
+        {
+            var entry = m_entries[index];
+            m_entries[index] = entry with { bounds = entry.collider.worldBounds };
+        }
+    }
+}
