@@ -45,6 +45,21 @@ internal static class CommandLine
             return null;
         },
     };
+    private static readonly Option<WindowSize?> s_windowSize = new("--window-size")
+    {
+        Description = "Open the window WIDTHxHEIGHT pixels large (default 1280x720).",
+        HelpName = "WIDTHxHEIGHT",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            var parts = text.Split('x');
+            if (parts.Length == 2 && int.TryParse(parts[0], out int width) && int.TryParse(parts[1], out int height)
+                && width is >= WindowSize.Smallest and <= WindowSize.Largest && height is >= WindowSize.Smallest and <= WindowSize.Largest)
+                return new WindowSize(width, height);
+            result.AddError($"--window-size takes WIDTHxHEIGHT in pixels, each from {WindowSize.Smallest} to {WindowSize.Largest}, not '{text}'.");
+            return null;
+        },
+    };
     private static readonly Option<string?> s_server = new("--server")
     {
         Description = "Play on the room server at HOST:PORT (default: host one on this machine, or join the one another instance hosts).",
@@ -108,7 +123,7 @@ internal static class CommandLine
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
             s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
-            s_autoplay,
+            s_autoplay, s_windowSize,
         };
         root.Validators.Add(result =>
         {
@@ -118,6 +133,8 @@ internal static class CommandLine
             if (result.GetValue(s_autoplay) && result.GetResult(s_scene) is { Implicit: false } scene
                 && scene.GetValueOrDefault<string>() != Game.GameBootstrap.LevelDefault)
                 result.AddError($"--autoplay plays a match; it needs the scene {Game.GameBootstrap.LevelDefault}.");
+            if (result.GetValue(s_headless) && result.GetValue(s_windowSize) is not null)
+                result.AddError("--window-size needs a window; it cannot be combined with --headless.");
             if (result.GetValue(s_headless) && result.GetValue(s_fixedFrameTime))
                 result.AddError("--fixed-frame-time is for a window; without one every frame is 1/60 s already.");
         });
@@ -133,7 +150,8 @@ internal static class CommandLine
             parsed.GetValue(s_dummies),
             parsed.GetValue(s_autoAim),
             parsed.GetValue(s_fixedFrameTime),
-            parsed.GetValue(s_autoplay))));
+            parsed.GetValue(s_autoplay),
+            parsed.GetValue(s_windowSize) ?? WindowSize.Default)));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -13,8 +13,18 @@ namespace Arena;
 /// <param name="autoAim">Matches start with auto-aim on.</param>
 /// <param name="fixedFrameTime">With a window: every frame advances the game by the headless frame time.</param>
 /// <param name="autoplay">A test pilot plays the local player; headless runs then print the match's result line.</param>
+/// <param name="windowSize">With a window: its size in pixels when it opens.</param>
 internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder, string scene, SafeAreaInsets? safeAreaInsets, string? server,
-    Game.WeaponType weapon, int? dummies, bool autoAim, bool fixedFrameTime, bool autoplay);
+    Game.WeaponType weapon, int? dummies, bool autoAim, bool fixedFrameTime, bool autoplay, WindowSize windowSize);
 
 /// <summary>Widths in pixels of the unsafe bands a device would report along each edge.</summary>
 internal readonly record struct SafeAreaInsets(float left, float top, float right, float bottom);
+
+/// <summary>A window's size in pixels.</summary>
+internal readonly record struct WindowSize(int width, int height)
+{
+    public const int Smallest = 320;
+    public const int Largest = 7680;
+
+    public static WindowSize Default => new(1280, 720);
+}

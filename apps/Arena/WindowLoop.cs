@@ -9,9 +9,6 @@ internal static class WindowLoop
     /// <summary>The run failed: no display, or the screenshot could not be saved.</summary>
     public const int NoWindow = 1;
 
-    private const int DefaultWidth = 1280;
-    private const int DefaultHeight = 720;
-
     public static int Run(EngineHost host, LaunchOptions options)
     {
         if (!DisplayCheck.TryFindDisplay(out string reason))
@@ -20,7 +17,7 @@ internal static class WindowLoop
             return NoWindow;
         }
 
-        using var window = new DesktopWindow("Arena", DefaultWidth, DefaultHeight, frameRateCap: null);
+        using var window = new DesktopWindow("Arena", options.windowSize.width, options.windowSize.height, frameRateCap: null);
         var drawList = new DrawList();
         bool paused = false;
         for (int frame = 0; (options.frames is null || frame < options.frames) && !window.closeRequested && !host.quitRequested; frame++)

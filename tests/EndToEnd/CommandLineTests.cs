@@ -37,6 +37,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--dummies", "9")]
     [InlineData("--headless", "--dummies", "-1")]
     [InlineData("--headless", "--dummies", "some")]
+    [InlineData("--headless", "--window-size", "1920x1080")]
+    [InlineData("--window-size", "1920")]
+    [InlineData("--window-size", "100x100")]
     public void Mistaken_flags_print_the_usage_and_exit_with_2(params string[] arguments)
     {
         var result = ArenaProcess.Run([.. arguments, "--profile", m_profile], TimeSpan.FromSeconds(30));
@@ -52,7 +55,7 @@ public sealed class CommandLineTests : IDisposable
         var result = ArenaProcess.Run(["--help"], TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, result.exitCode);
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay" })
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay", "--window-size" })
             Assert.Contains(flag, result.output);
     }
 
