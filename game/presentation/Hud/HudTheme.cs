@@ -9,11 +9,11 @@ public static class HudTheme
     public static readonly Color panel = new(0.08f, 0.1f, 0.16f, 0.82f);
     public static readonly Color panelStroke = new(1f, 1f, 1f, 0.14f);
     public static readonly Color track = new(0f, 0f, 0f, 0.45f);
-    public static readonly Color scoreFill = new(0.98f, 0.62f, 0.22f);
+    public static readonly Color scoreFill = UiTheme.accent;
     public static readonly Color fullScoreFill = new(1f, 0.84f, 0.3f);
     public static readonly Color crystal = new(0.45f, 0.92f, 1f);
     public static readonly Color crystalStroke = new(0.9f, 1f, 1f);
-    public static readonly Color place = new(0.98f, 0.62f, 0.22f);
+    public static readonly Color place = UiTheme.accent;
     public static readonly Color damage = new(1f, 0.36f, 0.3f);
     public static readonly Color heal = new(0.42f, 1f, 0.5f);
     public static readonly Color numberOutline = new(0f, 0f, 0f, 0.85f);
