@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Net;
 using System.Text.RegularExpressions;
 using Game;
-using Realtime.Server;
 
 namespace EndToEnd;
 
@@ -13,9 +11,7 @@ public sealed partial class AutoplayMatchTests : IDisposable
     private const int FrameLimit = 40_000;
 
     private readonly string m_profile = Directory.CreateTempSubdirectory("arena-autoplay-").FullName;
-
-    // A server of the test's own, so that no other game on this machine shares the match's room.
-    private readonly RoomServer m_server = new(new RoomServerSettings());
+    private readonly OwnRoomServer m_server = new();
 
     public void Dispose()
     {
@@ -29,12 +25,8 @@ public sealed partial class AutoplayMatchTests : IDisposable
     [Fact]
     public void An_autoplayed_headless_match_is_played_to_its_result_and_the_printed_winner_has_the_winning_score()
     {
-        Assert.True(m_server.Start(IPAddress.Loopback, 0));
-        m_server.RunOnBackgroundThread();
-        string server = $"127.0.0.1:{m_server.localEndPoint!.Port}";
-
         var result = ArenaProcess.Run(
-            ["--headless", "--autoplay", "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--server", server, "--profile", m_profile],
+            ["--headless", "--autoplay", "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), .. m_server.arguments, "--profile", m_profile],
             TimeSpan.FromMinutes(5));
 
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");

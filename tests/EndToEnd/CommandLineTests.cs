@@ -4,13 +4,18 @@ namespace EndToEnd;
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string m_profile = Directory.CreateTempSubdirectory("arena-cli-").FullName;
+    private readonly OwnRoomServer m_server = new();
 
-    public void Dispose() => Directory.Delete(m_profile, recursive: true);
+    public void Dispose()
+    {
+        m_server.Dispose();
+        Directory.Delete(m_profile, recursive: true);
+    }
 
     [Fact]
     public void A_headless_run_of_600_frames_ends_cleanly_and_logs_into_the_profile()
     {
-        var result = ArenaProcess.Run(["--headless", "--frames", "600", "--profile", m_profile], TimeSpan.FromSeconds(60));
+        var result = ArenaProcess.Run(["--headless", "--frames", "600", .. m_server.arguments, "--profile", m_profile], TimeSpan.FromSeconds(60));
 
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
         Assert.True(File.Exists(Path.Combine(m_profile, "arena.log")));
@@ -19,7 +24,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void An_autoplayed_headless_run_cut_short_by_its_frame_limit_prints_one_result_line_and_succeeds()
     {
-        var result = ArenaProcess.Run(["--headless", "--autoplay", "--frames", "240", "--profile", m_profile], TimeSpan.FromSeconds(60));
+        var result = ArenaProcess.Run(["--headless", "--autoplay", "--frames", "240", .. m_server.arguments, "--profile", m_profile], TimeSpan.FromSeconds(60));
 
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
         var lines = result.output.Split('\n', StringSplitOptions.TrimEntries).Where(line => line.StartsWith("Result:", StringComparison.Ordinal));

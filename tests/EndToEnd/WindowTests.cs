@@ -6,8 +6,13 @@ namespace EndToEnd;
 public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly string m_folder = Directory.CreateTempSubdirectory("arena-window-").FullName;
+    private readonly OwnRoomServer m_server = new();
 
-    public void Dispose() => Directory.Delete(m_folder, recursive: true);
+    public void Dispose()
+    {
+        m_server.Dispose();
+        Directory.Delete(m_folder, recursive: true);
+    }
 
     [Fact]
     public void The_match_shows_the_floating_platforms_under_the_sky()
@@ -16,7 +21,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         string screenshot = Path.Combine(m_folder, "shots", "level.png");
 
         var result = ArenaProcess.Run(
-            ["--scene", "LevelDefault", "--frames", "120", "--screenshot", screenshot, "--profile", Path.Combine(m_folder, "profile")],
+            ["--scene", "LevelDefault", "--frames", "120", "--screenshot", screenshot, .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
@@ -39,7 +44,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         string screenshot = Path.Combine(m_folder, "shots", "hud.png");
 
         var result = ArenaProcess.Run(
-            ["--scene", "LevelDefault", "--frames", "240", "--screenshot", screenshot, "--profile", Path.Combine(m_folder, "profile")],
+            ["--scene", "LevelDefault", "--frames", "240", "--screenshot", screenshot, .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
@@ -84,7 +89,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
             string screenshot = Path.Combine(m_folder, $"range-{frames}.png");
             var result = ArenaProcess.Run(
                 ["--scene", "LevelDefault", "--dummies", "2", "--weapon", "rocket", "--auto-aim", "--fixed-frame-time",
-                 "--frames", frames.ToString(), "--screenshot", screenshot, "--profile", Path.Combine(m_folder, "profile")],
+                 "--frames", frames.ToString(), "--screenshot", screenshot, .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
                 TimeSpan.FromSeconds(90),
                 new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
             Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");

@@ -1,0 +1,25 @@
+using System.Net;
+using Realtime.Server;
+
+namespace EndToEnd;
+
+/// <summary>
+/// A room server on a free loopback port for one test's game. Every game hosts or joins the one on port 7777
+/// otherwise, so games of tests running side by side would meet in one room and play each other's match.
+/// </summary>
+public sealed class OwnRoomServer : IDisposable
+{
+    private readonly RoomServer m_server = new(new RoomServerSettings());
+
+    public OwnRoomServer()
+    {
+        Assert.True(m_server.Start(IPAddress.Loopback, 0), "no free loopback port for a room server");
+        m_server.RunOnBackgroundThread();
+        arguments = ["--server", $"127.0.0.1:{m_server.localEndPoint!.Port}"];
+    }
+
+    /// <summary>The game's flags that point it at this server.</summary>
+    public string[] arguments { get; }
+
+    public void Dispose() => m_server.Dispose();
+}
