@@ -10,29 +10,24 @@ namespace Game;
 /// </summary>
 public sealed class ProjectilePool : Behaviour
 {
-    private readonly Dictionary<string, Stack<PooledProjectile>> m_idle = new();
+    private readonly IdleByTemplate<PooledProjectile> m_idle = new();
 
     /// <summary>The pool of <paramref name="container"/>, made on first use.</summary>
     public static ProjectilePool Of(Transform container) =>
         container.sceneObject.GetComponent<ProjectilePool>() ?? container.sceneObject.AddComponent<ProjectilePool>();
 
     /// <summary>How many projectiles of <paramref name="prefab"/> wait to be reused.</summary>
-    public int IdleCount(string prefab) => m_idle.TryGetValue(prefab, out var idle) ? idle.Count : 0;
+    public int IdleCount(string prefab) => m_idle.Count(prefab);
 
     /// <summary>An active projectile of <paramref name="prefab"/> at the pose, under the pool's container: a kept one when
     /// there is one, else a new one. Null when the template cannot be built (the reason is logged).</summary>
     public SceneObject? Take(string prefab, Vector3 position, Quaternion rotation)
     {
-        if (m_idle.TryGetValue(prefab, out var idle))
+        if (m_idle.TryTake(prefab) is { } kept)
         {
-            while (idle.TryPop(out var kept))
-            {
-                if (kept.isDestroyed)
-                    continue;
-                kept.transform.SetPositionAndRotation(position, rotation);
-                kept.sceneObject.SetActive(true);
-                return kept.sceneObject;
-            }
+            kept.transform.SetPositionAndRotation(position, rotation);
+            kept.sceneObject.SetActive(true);
+            return kept.sceneObject;
         }
         var created = host.resources.Instantiate(prefab, position, rotation, transform);
         if (created is null)
@@ -56,8 +51,6 @@ public sealed class ProjectilePool : Behaviour
     internal void Keep(PooledProjectile projectile, string prefab)
     {
         projectile.sceneObject.SetActive(false);
-        if (!m_idle.TryGetValue(prefab, out var idle))
-            m_idle[prefab] = idle = new Stack<PooledProjectile>();
-        idle.Push(projectile);
+        m_idle.Keep(prefab, projectile);
     }
 }

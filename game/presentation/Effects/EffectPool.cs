@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed class EffectPool : Behaviour
 {
-    private readonly Dictionary<string, Stack<PooledEffect>> m_idle = new();
+    private readonly IdleByTemplate<PooledEffect> m_idle = new();
     private readonly List<PendingReturn> m_returns = new();
 
     /// <summary>The pool on <paramref name="holder"/>'s object, added on first use.</summary>
@@ -18,7 +18,7 @@ public sealed class EffectPool : Behaviour
         holder.sceneObject.GetComponent<EffectPool>() ?? holder.sceneObject.AddComponent<EffectPool>();
 
     /// <summary>How many effects of <paramref name="template"/> wait to be used.</summary>
-    public int IdleCount(string template) => m_idle.TryGetValue(template, out var idle) ? idle.Count : 0;
+    public int IdleCount(string template) => m_idle.Count(template);
 
     /// <summary>
     /// Shows an effect of <paramref name="template"/> at a world pose under <paramref name="parent"/>: an idle one
@@ -81,21 +81,15 @@ public sealed class EffectPool : Behaviour
         effect.Rearm();
         effect.transform.SetParent(transform, worldPositionStays: false);
         effect.isIdle = true;
-        IdleOf(effect.template).Push(effect);
+        m_idle.Keep(effect.template, effect);
     }
 
     private PooledEffect? TakeIdle(string template)
     {
-        if (!m_idle.TryGetValue(template, out var idle))
-            return null;
-        while (idle.TryPop(out var effect))
-        {
-            if (effect.isDestroyed)
-                continue;
+        var effect = m_idle.TryTake(template);
+        if (effect is not null)
             effect.isIdle = false;
-            return effect;
-        }
-        return null;
+        return effect;
     }
 
     private PooledEffect? Build(string template, Vector3 position, Quaternion rotation, Transform parent)
@@ -105,16 +99,6 @@ public sealed class EffectPool : Behaviour
         var effect = built.GetComponent<PooledEffect>() ?? built.AddComponent<PooledEffect>();
         effect.template = template;
         return effect;
-    }
-
-    private Stack<PooledEffect> IdleOf(string template)
-    {
-        if (!m_idle.TryGetValue(template, out var idle))
-        {
-            idle = new Stack<PooledEffect>();
-            m_idle.Add(template, idle);
-        }
-        return idle;
     }
 
     private struct PendingReturn(PooledEffect effect, int use, float secondsLeft)
