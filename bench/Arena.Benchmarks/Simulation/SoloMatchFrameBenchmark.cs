@@ -16,7 +16,8 @@ namespace Arena.Benchmarks.Simulation;
 /// master client spawns boosters; 200 projectiles stay in flight, topped up by shots queued between frames as
 /// remote shots arrive. The room, the server and the network stay live, as they do in a match.
 /// The allocated bytes counted include those of the room server's thread; what the game's own thread allocates per
-/// frame is counted apart and printed when the run ends ("client thread: ... B per frame").
+/// frame is counted apart and printed when the run ends ("client thread: ... B per frame"), with the number of frames
+/// that allocated at all: in a warmed-up match only the rare builds (a booster appearing) do.
 /// </summary>
 [MemoryDiagnoser]
 public class SoloMatchFrameBenchmark
@@ -36,6 +37,8 @@ public class SoloMatchFrameBenchmark
     private int m_nextShooter;
     private long m_clientBytes;
     private long m_clientFrames;
+    private long m_allocatingFrames;
+    private long m_largestFrameBytes;
 
     [GlobalSetup]
     public void Setup()
@@ -58,15 +61,15 @@ public class SoloMatchFrameBenchmark
         // Warm up: fill the air, let bots jump, shoot, die and respawn, boosters come and go, every buffer grow.
         for (int i = 0; i < WarmUpFrames; i++)
             Frame();
-        m_clientBytes = 0;
-        m_clientFrames = 0;
+        m_clientBytes = m_clientFrames = m_allocatingFrames = m_largestFrameBytes = 0;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         if (m_clientFrames > 0)
-            Console.WriteLine($"// client thread: {m_clientBytes / (double)m_clientFrames:F2} B per frame over {m_clientFrames} frames");
+            Console.WriteLine($"// client thread: {m_clientBytes / (double)m_clientFrames:F2} B per frame over {m_clientFrames} frames; "
+                + $"{m_allocatingFrames} of them allocated, {m_largestFrameBytes} B at most");
         m_session.Dispose();
         m_host.Shutdown();
         Services.Set<NetworkSession>(null);
@@ -79,8 +82,12 @@ public class SoloMatchFrameBenchmark
         for (int missing = LiveProjectiles - m_projectiles.count; missing > 0;)
             missing -= QueueShot();
         m_host.Step(FrameSeconds);
-        m_clientBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        m_clientBytes += allocated;
         m_clientFrames++;
+        if (allocated > 0)
+            m_allocatingFrames++;
+        m_largestFrameBytes = Math.Max(m_largestFrameBytes, allocated);
     }
 
     /// <summary>Runs frames in real time, for the room server's sake, until the local player and the bots are in the match.</summary>
