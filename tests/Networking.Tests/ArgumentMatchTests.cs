@@ -34,4 +34,17 @@ public sealed class ArgumentMatchTests
         if (fits)
             Assert.Equal(expected, result);
     }
+
+    [Theory]
+    [InlineData(typeof(object))]
+    [InlineData(typeof(IComparable))]
+    public void A_value_taken_as_an_object_is_a_copy_of_the_box_it_came_in(Type parameter)
+    {
+        object box = 7;
+
+        Assert.True(ArgumentMatch.TryConvert(box, parameter, out object? result));
+
+        Assert.Equal(7, result);
+        Assert.NotSame(box, result);
+    }
 }

@@ -88,6 +88,30 @@ public sealed class RemoteCallTests
     }
 
     [Fact]
+    public void Calls_with_value_arguments_in_a_row_each_carry_their_own_values_even_to_a_receiver_that_keeps_them()
+    {
+        using var group = new PeerGroup();
+        var a = group.Add();
+        var b = group.Add();
+        group.JoinOneRoom(a, b);
+        var probe = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!;
+        group.StepUntil(() => b.ProbeOf(probe.view.objectId) is not null, "the copy at b");
+
+        for (int value = 1; value <= 3; value++)
+            probe.view.Call("Keep", CallTarget.All, false, new Vector3(value, 0, 0));
+        probe.view.Call("Hit", CallTarget.All, false, 4, new Vector3(4, 0, 0));
+        probe.view.Call("Hit", CallTarget.All, false, 5, new Vector3(5, 0, 0));
+
+        var copy = b.ProbeOf(probe.view.objectId)!;
+        group.StepUntil(() => copy.hits.Count == 2, "the calls at b");
+        Vector3[] sent = [new(1, 0, 0), new(2, 0, 0), new(3, 0, 0)];
+        Assert.Equal(sent.Cast<object>(), probe.keptValues);
+        Assert.Equal(sent.Cast<object>(), copy.keptValues);
+        Assert.Equal([4, 5], probe.hits.Select(hit => hit.amount));
+        Assert.Equal([new(4, 0, 0), new Vector3(5, 0, 0)], probe.hits.Select(hit => hit.where));
+    }
+
+    [Fact]
     public void Buffered_calls_reach_a_player_who_joins_later_after_the_object()
     {
         using var group = new PeerGroup();

@@ -15,12 +15,19 @@ namespace Arena.Benchmarks.Simulation;
 /// plays its local player against the default bots of the shipped configuration, which jump and shoot, while the
 /// master client spawns boosters; 200 projectiles stay in flight, topped up by shots queued between frames as
 /// remote shots arrive. The room, the server and the network stay live, as they do in a match.
+/// The allocated bytes counted include those of the room server's thread; what the game's own thread allocates per
+/// frame is counted apart and printed when the run ends ("client thread: ... B per frame"), with the number of frames
+/// that allocated at all: in a warmed-up match only the rare builds (a booster appearing) do.
 /// </summary>
 [MemoryDiagnoser]
 public class SoloMatchFrameBenchmark
 {
     private const int LiveProjectiles = 200;
     private const float FrameSeconds = 1f / 60f;
+
+    // Long enough for the effect, projectile and event pools to reach their peaks: the busiest moments of a match
+    // (many hits at once, every player respawning) first come after about 4200 frames.
+    private const int WarmUpFrames = 7200;
     private static readonly TimeSpan s_startDeadline = TimeSpan.FromSeconds(20);
 
     private readonly List<(Entity entity, PlayerController player)> m_players = new();
@@ -28,6 +35,10 @@ public class SoloMatchFrameBenchmark
     private NetworkSession m_session = null!;
     private EntityFilter m_projectiles = null!;
     private int m_nextShooter;
+    private long m_clientBytes;
+    private long m_clientFrames;
+    private long m_allocatingFrames;
+    private long m_largestFrameBytes;
 
     [GlobalSetup]
     public void Setup()
@@ -48,13 +59,17 @@ public class SoloMatchFrameBenchmark
             m_players.Add((entity, entity.Get<CPlayer>().playerController));
         }
         // Warm up: fill the air, let bots jump, shoot, die and respawn, boosters come and go, every buffer grow.
-        for (int i = 0; i < 1800; i++)
+        for (int i = 0; i < WarmUpFrames; i++)
             Frame();
+        m_clientBytes = m_clientFrames = m_allocatingFrames = m_largestFrameBytes = 0;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (m_clientFrames > 0)
+            Console.WriteLine($"// client thread: {m_clientBytes / (double)m_clientFrames:F2} B per frame over {m_clientFrames} frames; "
+                + $"{m_allocatingFrames} of them allocated, {m_largestFrameBytes} B at most");
         m_session.Dispose();
         m_host.Shutdown();
         Services.Set<NetworkSession>(null);
@@ -63,9 +78,16 @@ public class SoloMatchFrameBenchmark
     [Benchmark(Description = "one frame of a solo match, local player, default bots, boosters, 200 live projectiles")]
     public void Frame()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int missing = LiveProjectiles - m_projectiles.count; missing > 0;)
             missing -= QueueShot();
         m_host.Step(FrameSeconds);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        m_clientBytes += allocated;
+        m_clientFrames++;
+        if (allocated > 0)
+            m_allocatingFrames++;
+        m_largestFrameBytes = Math.Max(m_largestFrameBytes, allocated);
     }
 
     /// <summary>Runs frames in real time, for the room server's sake, until the local player and the bots are in the match.</summary>

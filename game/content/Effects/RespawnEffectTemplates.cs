@@ -4,8 +4,8 @@ namespace Game;
 
 /// <summary>
 /// The effects of a player leaving and coming back: a violet burst with wisps rising where a player dies, and a
-/// cyan column with a ring where it reappears. Each takes itself away when its last particle is gone; its root's
-/// particles outlive those of its parts, so nothing is cut short.
+/// cyan column with a ring where it reappears. They are shown from an <see cref="EffectPool"/>, which takes each back
+/// after <see cref="SPlayersRespawning.EffectSeconds"/>, once the longest-lived particle is gone.
 /// </summary>
 public static class RespawnEffectTemplates
 {
@@ -29,15 +29,13 @@ public static class RespawnEffectTemplates
 
     private static void BuildVanish(SceneObject root)
     {
-        SelfRemoving(root.AddComponent<ParticleBurst>().Look(40, (1.2f, 1.4f), (1.5f, 3.5f), 180f, (0.3f, 0.02f), s_violet, s_violetFading));
+        root.AddComponent<ParticleBurst>().Look(40, (1.2f, 1.4f), (1.5f, 3.5f), 180f, (0.3f, 0.02f), s_violet, s_violetFading);
         EffectParts.Child(root, "Wisps", EffectParts.Upward).Look(20, (0.8f, 1.2f), (2f, 4f), 20f, (0.2f, 0.05f), s_violet, s_violetFading);
     }
 
     private static void BuildAppear(SceneObject root)
     {
-        SelfRemoving(root.AddComponent<ParticleBurst>().Look(30, (1f, 1.2f), (2f, 4f), 180f, (0.15f, 0.02f), s_cyan, s_cyanFading));
+        root.AddComponent<ParticleBurst>().Look(30, (1f, 1.2f), (2f, 4f), 180f, (0.15f, 0.02f), s_cyan, s_cyanFading);
         EffectParts.Child(root, "Column", EffectParts.Upward).Look(36, (0.5f, 0.9f), (3f, 6f), 12f, (0.25f, 0.05f), s_cyan, s_cyanFading);
     }
-
-    private static void SelfRemoving(ParticleBurst burst) => burst.destroyWhenDone = true;
 }

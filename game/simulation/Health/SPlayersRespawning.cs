@@ -18,6 +18,9 @@ public sealed class SPlayersRespawning : IRunSystem
     /// <summary>At or below this many seconds left the wait is over.</summary>
     private const float TimerThreshold = 1e-6f;
 
+    /// <summary>Seconds a respawn effect is shown before it goes back to its pool: longer than the shipped effects' particles live.</summary>
+    public const float EffectSeconds = 2f;
+
     private readonly List<PlatformSpawnInfo> m_platformsBuffer = new();
 
     [Include(typeof(CPlayer), typeof(CHealth), typeof(CSceneObject), typeof(COnPlatform), typeof(CBelongsToMe))]
@@ -87,7 +90,7 @@ public sealed class SPlayersRespawning : IRunSystem
 
         var player = m_players.Get(entity).playerController;
         var transform = player.transform;
-        SpawnEffect(player, general.onRespawnStartedParticlesPrefab, transform.position, transform.rotation);
+        SpawnEffect(general.onRespawnStartedParticlesPrefab, transform.position, transform.rotation);
         AssignPlayerToRandomPlatform(entity);
         player.visualsParent.SetActive(false);
         player.physicalCollider.enabled = false;
@@ -124,7 +127,7 @@ public sealed class SPlayersRespawning : IRunSystem
         player.physicalCollider.enabled = true;
         ProperlyPositionPlayer(entity, player);
         var transform = player.transform;
-        SpawnEffect(player, m_config.general.onRespawnFinishedParticlesPrefab, transform.position, transform.rotation);
+        SpawnEffect(m_config.general.onRespawnFinishedParticlesPrefab, transform.position, transform.rotation);
     }
 
     private void ProperlyPositionPlayer(int entity, PlayerController player)
@@ -148,10 +151,9 @@ public sealed class SPlayersRespawning : IRunSystem
         m_localPlayers.Get(entity).cameraEulerAngles = new Vector3(0f, transform.eulerAngles.Y, 0f);
     }
 
-    private void SpawnEffect(PlayerController player, string template, Vector3 position, Quaternion rotation)
+    private void SpawnEffect(string template, Vector3 position, Quaternion rotation)
     {
-        if (template.Length == 0)
-            return;
-        player.host.resources.Instantiate(template, position, rotation, m_levelSetup.effectsSpawnContainer);
+        var container = m_levelSetup.effectsSpawnContainer;
+        EffectPool.On(container).SpawnFor(template, position, rotation, container, EffectSeconds);
     }
 }

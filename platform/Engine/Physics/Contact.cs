@@ -8,12 +8,36 @@ namespace Engine;
 public readonly record struct ContactPoint(Vector3 point, Vector3 normal);
 
 /// <summary>
-/// The beginning of a contact, as seen from one of the two objects: what it touched, where, and how fast
-/// they were closing. Impulse is zero: contacts are detected, not resolved.
+/// The points of a contact, carried by value: contacts here are detected by one sweep each, so there is at most one,
+/// and a contact built without any has none.
 /// </summary>
-public sealed class Contact
+public readonly struct ContactPoints
 {
-    public Contact(Collider thisCollider, Collider otherCollider, IReadOnlyList<ContactPoint> contacts, Vector3 relativeVelocity)
+    private readonly ContactPoint m_first;
+
+    /// <summary>The single point <paramref name="first"/>.</summary>
+    public ContactPoints(ContactPoint first)
+    {
+        m_first = first;
+        Count = 1;
+    }
+
+    /// <summary>How many points there are: none or one.</summary>
+    public int Count { get; }
+
+    /// <summary>The point at <paramref name="index"/>.</summary>
+    public ContactPoint this[int index] =>
+        (uint)index < (uint)Count ? m_first : throw new ArgumentOutOfRangeException(nameof(index));
+}
+
+/// <summary>
+/// The beginning of a contact, as seen from one of the two objects: what it touched, where, and how fast
+/// they were closing. Impulse is zero: contacts are detected, not resolved. A value, so that a hit costs no
+/// allocation however long the events that carry it keep it.
+/// </summary>
+public readonly struct Contact
+{
+    public Contact(Collider thisCollider, Collider otherCollider, ContactPoints contacts, Vector3 relativeVelocity)
     {
         this.thisCollider = thisCollider;
         this.otherCollider = otherCollider;
@@ -30,7 +54,7 @@ public sealed class Contact
     /// <summary>The other side's object: its body's object, or the collider's own when it has no body.</summary>
     public SceneObject otherObject => otherRigidBody?.sceneObject ?? otherCollider.sceneObject;
 
-    public IReadOnlyList<ContactPoint> contacts { get; }
+    public ContactPoints contacts { get; }
 
     /// <summary>This side's velocity minus the other side's.</summary>
     public Vector3 relativeVelocity { get; }

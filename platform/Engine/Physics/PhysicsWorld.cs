@@ -169,11 +169,11 @@ public sealed partial class PhysicsWorld
     private void BeginContact(in PendingContact pending, Vector3 relativeVelocity)
     {
         var hit = pending.hit;
-        Deliver(pending.moving.contactReceiver, new Contact(pending.moving, pending.other, [new ContactPoint(hit.point, hit.normal)], relativeVelocity));
-        Deliver(pending.other.contactReceiver, new Contact(pending.other, pending.moving, [new ContactPoint(hit.point, -hit.normal)], -relativeVelocity));
+        Deliver(pending.moving.contactReceiver, new Contact(pending.moving, pending.other, new ContactPoints(new ContactPoint(hit.point, hit.normal)), relativeVelocity));
+        Deliver(pending.other.contactReceiver, new Contact(pending.other, pending.moving, new ContactPoints(new ContactPoint(hit.point, -hit.normal)), -relativeVelocity));
     }
 
-    private void Deliver(SceneObject receiver, Contact contact)
+    private void Deliver(SceneObject receiver, in Contact contact)
     {
         m_receivers.Clear();
         receiver.GetComponents(m_receivers);

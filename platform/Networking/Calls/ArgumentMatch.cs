@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Networking;
 
 /// <summary>
@@ -12,14 +14,22 @@ internal static class ArgumentMatch
     public static bool TryConvert(object? value, Type parameter, out object? converted)
     {
         converted = value;
+        // A value taken as an object is a copy of its own: the caller may refill its box for the next call.
         if (parameter == typeof(object))
+        {
+            converted = CopyOf(value);
             return true;
+        }
         var underlying = Nullable.GetUnderlyingType(parameter);
         if (value is null)
             return !parameter.IsValueType || underlying is not null;
         parameter = underlying ?? parameter;
         if (parameter.IsInstanceOfType(value))
+        {
+            if (!parameter.IsValueType)
+                converted = CopyOf(value);
             return true;
+        }
         switch (value)
         {
             case int number when parameter.IsEnum && Enum.GetUnderlyingType(parameter) == typeof(int):
@@ -41,4 +51,14 @@ internal static class ArgumentMatch
                 return false;
         }
     }
+
+    /// <summary>A box of its own for a boxed value (the runtime's own copy leaves primitives shared); a reference as it is.</summary>
+    private static object? CopyOf(object? value) => value switch
+    {
+        int number => number,
+        float number => number,
+        double number => number,
+        bool flag => flag,
+        _ => RuntimeHelpers.GetObjectValue(value),
+    };
 }

@@ -20,6 +20,7 @@ public sealed class NetworkObject : Behaviour
     private float m_sendRate;
     private List<(Behaviour behaviour, RemoteCallTable table)>? m_callReceivers;
     private List<IStateStreamed>? m_streamed;
+    private CallArgumentBuffer? m_arguments;
 
     /// <summary>The same on every client of the room; 0 until the object is networked.</summary>
     public int objectId { get; private set; }
@@ -73,6 +74,78 @@ public sealed class NetworkObject : Behaviour
             return;
         }
         m_session.SendCall(this, method, target, buffered, args ?? [null]);
+    }
+
+    /// <summary>The most arguments a call takes as typed values, with no boxing; more go as an argument list.</summary>
+    public const int MaxTypedCallArguments = 5;
+
+    /// <summary>A <see cref="Call"/> with one value argument, which is not boxed anew on every call.</summary>
+    public void Call<T1>(string method, CallTarget target, bool buffered, T1 arg1)
+        where T1 : struct
+    {
+        var args = TakeArguments(1);
+        CallArgumentBuffer.Put(args, 0, arg1);
+        CallWithKept(method, target, buffered, args);
+    }
+
+    /// <summary>A <see cref="Call"/> with two value arguments, which are not boxed anew on every call.</summary>
+    public void Call<T1, T2>(string method, CallTarget target, bool buffered, T1 arg1, T2 arg2)
+        where T1 : struct where T2 : struct
+    {
+        var args = TakeArguments(2);
+        CallArgumentBuffer.Put(args, 0, arg1);
+        CallArgumentBuffer.Put(args, 1, arg2);
+        CallWithKept(method, target, buffered, args);
+    }
+
+    /// <summary>A <see cref="Call"/> with three value arguments, which are not boxed anew on every call.</summary>
+    public void Call<T1, T2, T3>(string method, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3)
+        where T1 : struct where T2 : struct where T3 : struct
+    {
+        var args = TakeArguments(3);
+        CallArgumentBuffer.Put(args, 0, arg1);
+        CallArgumentBuffer.Put(args, 1, arg2);
+        CallArgumentBuffer.Put(args, 2, arg3);
+        CallWithKept(method, target, buffered, args);
+    }
+
+    /// <summary>A <see cref="Call"/> with four value arguments, which are not boxed anew on every call.</summary>
+    public void Call<T1, T2, T3, T4>(string method, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+        where T1 : struct where T2 : struct where T3 : struct where T4 : struct
+    {
+        var args = TakeArguments(4);
+        CallArgumentBuffer.Put(args, 0, arg1);
+        CallArgumentBuffer.Put(args, 1, arg2);
+        CallArgumentBuffer.Put(args, 2, arg3);
+        CallArgumentBuffer.Put(args, 3, arg4);
+        CallWithKept(method, target, buffered, args);
+    }
+
+    /// <summary>A <see cref="Call"/> with five value arguments, which are not boxed anew on every call.</summary>
+    public void Call<T1, T2, T3, T4, T5>(string method, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+        where T1 : struct where T2 : struct where T3 : struct where T4 : struct where T5 : struct
+    {
+        var args = TakeArguments(5);
+        CallArgumentBuffer.Put(args, 0, arg1);
+        CallArgumentBuffer.Put(args, 1, arg2);
+        CallArgumentBuffer.Put(args, 2, arg3);
+        CallArgumentBuffer.Put(args, 3, arg4);
+        CallArgumentBuffer.Put(args, 4, arg5);
+        CallWithKept(method, target, buffered, args);
+    }
+
+    private object?[] TakeArguments(int count) => (m_arguments ??= new CallArgumentBuffer()).Take(count);
+
+    private void CallWithKept(string method, CallTarget target, bool buffered, object?[] args)
+    {
+        try
+        {
+            Call(method, target, buffered, args);
+        }
+        finally
+        {
+            m_arguments!.Release(args);
+        }
     }
 
     /// <summary>

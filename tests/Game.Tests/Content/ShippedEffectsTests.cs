@@ -12,7 +12,7 @@ public class ShippedEffectsTests
     private static readonly string s_content = Path.Combine(AppContext.BaseDirectory, "content");
 
     [Fact]
-    public void Every_projectile_and_respawn_effect_named_is_registered_and_a_respawn_effect_takes_itself_away()
+    public void Every_projectile_and_respawn_effect_named_is_registered_and_a_respawn_effect_is_over_before_its_pool_takes_it_back()
     {
         using var log = ThreadLogCapture.Attach();
         var host = new EngineHost();
@@ -31,9 +31,13 @@ public class ShippedEffectsTests
         }
 
         var effects = respawnEffects.Select(name => host.resources.Instantiate(name, Vector3.Zero, Quaternion.Identity)!).ToList();
-        for (int frame = 0; frame < 3 * 60; frame++)
+        for (int frame = 0; frame < SPlayersRespawning.EffectSeconds * 60f; frame++)
             host.Step(1f / 60f);
-        Assert.All(effects, effect => Assert.True(effect.isDestroyed, effect.name));
+        var bursts = new List<ParticleBurst>();
+        foreach (var effect in effects)
+            effect.GetComponentsInChildren(bursts);
+        Assert.NotEmpty(bursts);
+        Assert.All(bursts, burst => Assert.False(burst.isPlaying, burst.sceneObject.name));
         Assert.Empty(log.errors);
     }
 

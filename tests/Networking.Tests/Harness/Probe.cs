@@ -25,6 +25,7 @@ public sealed class Probe : Behaviour, INetworkInstantiated, IStateStreamed
     public readonly List<ProbeMode> modes = [];
     public readonly List<double> heals = [];
     public readonly List<object?[]> tagLists = [];
+    public readonly List<object> keptValues = [];
     public readonly List<int> streamedCounts = [];
     public readonly List<StreamInfo> streamInfos = [];
     public int sendCounter;
@@ -71,4 +72,7 @@ public sealed class Probe : Behaviour, INetworkInstantiated, IStateStreamed
 
     [RemoteCall]
     private void Tag(object?[] items) => tagLists.Add(items);
+
+    [RemoteCall]
+    private void Keep(object value) => keptValues.Add(value);
 }

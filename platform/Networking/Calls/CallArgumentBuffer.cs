@@ -1,0 +1,41 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.Networking;
+
+/// <summary>
+/// The argument lists of one networked object's calls made with typed values, kept for the next call: a slot keeps
+/// the box of its last value and takes a value of the same type into that box, so a steady stream of calls boxes
+/// nothing. A list is only read while its call is sent and run here; a receiver that takes a value as an object gets
+/// its own copy (see <see cref="ArgumentMatch"/>). A call made while the kept list is out (from inside a call) gathers
+/// a list of its own.
+/// </summary>
+internal sealed class CallArgumentBuffer
+{
+    private readonly object?[]?[] m_lists = new object?[]?[NetworkObject.MaxTypedCallArguments + 1];
+    private bool m_taken;
+
+    /// <summary>A list of <paramref name="count"/> slots: the kept one, or a new one while that is out.</summary>
+    public object?[] Take(int count)
+    {
+        if (m_taken)
+            return new object?[count];
+        m_taken = true;
+        return m_lists[count] ??= new object?[count];
+    }
+
+    /// <summary>Puts <paramref name="value"/> into slot <paramref name="index"/>, into the box already there when it holds the same type.</summary>
+    public static void Put<T>(object?[] list, int index, T value) where T : struct
+    {
+        if (list[index] is T)
+            Unsafe.Unbox<T>(list[index]!) = value;
+        else
+            list[index] = value;
+    }
+
+    /// <summary>Gives back a list from <see cref="Take"/> once its call is done.</summary>
+    public void Release(object?[] list)
+    {
+        if (m_lists[list.Length] == list)
+            m_taken = false;
+    }
+}
