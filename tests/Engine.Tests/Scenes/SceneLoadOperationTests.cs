@@ -44,7 +44,8 @@ public class SceneLoadOperationTests
     {
         using var log = MemoryLogSink.Attach();
         var host = new EngineHost();
-        Assert.Null(host.scenes.LoadSceneAsync("Nowhere"));
-        Assert.Single(log.LinesWith("Scene 'Nowhere' cannot be loaded"));
+        // A name no other test loads: the log sink hears every test running beside this one.
+        Assert.Null(host.scenes.LoadSceneAsync("Nowhere, asynchronously"));
+        Assert.Single(log.LinesWith("Scene 'Nowhere, asynchronously' cannot be loaded"));
     }
 }

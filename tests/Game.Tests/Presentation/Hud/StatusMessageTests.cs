@@ -51,7 +51,8 @@ public sealed class StatusMessageTests : IDisposable
         ann.Add<CEventQueue<OnKilledOtherPlayer>>().events.Add(new OnKilledOtherPlayer { otherPlayerId = 1 });
         m_rig.Step();
         crown.Get<CCrown>().owner = me;
-        m_rig.fixture.NewEntity().Add<CGameOver>();
+        // The match is decided; the result waits long enough that this rig, which has no result scene, never asks for it.
+        m_rig.fixture.NewEntity().Add<CGameOver>() = new CGameOver { timer = 1000f };
         Assert.Equal("Eliminated by " + Orange + "Ann</color>", Settled());
         m_rig.Run(1f);
         Assert.Equal("Eliminated by " + Orange + "Ann</color>", Settled());
