@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ecs;
 using Engine.Networking;
+using Game.Tests.Online;
 using Game.Tests.Simulation;
 using Realtime.Client;
 

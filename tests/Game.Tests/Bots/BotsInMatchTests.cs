@@ -1,8 +1,6 @@
-using System.Numerics;
 using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
-using Realtime.Client;
 
 namespace Game.Tests.Bots;
 
@@ -10,18 +8,6 @@ namespace Game.Tests.Bots;
 [Collection(RuntimeOptionsCollection.Name)]
 public class BotsInMatchTests
 {
-    /// <summary>The remote calls a bare client of another device received, by the object they were made on.</summary>
-    private sealed class CallRecorder : IRoomObjectEvents
-    {
-        public readonly HashSet<(int objectId, string method)> calls = new();
-
-        public void OnInstantiated(int objectId, Player sender, string resourceName, Vector3 position, Quaternion rotation, object?[] data, bool roomObject, double serverTime) { }
-        public void OnDestroyed(int objectId) { }
-        public void OnCall(int objectId, Player sender, double sentServerTime, string method, object?[] args) => calls.Add((objectId, method));
-        public void OnStream(int objectId, Player sender, ReadOnlySpan<byte> payload) { }
-        public void OnRoomSceneChanged(string sceneName) { }
-    }
-
     [Fact]
     public void Three_bots_jump_and_fire_through_their_networked_objects()
     {
@@ -38,8 +24,9 @@ public class BotsInMatchTests
         var recorder = new CallRecorder();
         other.objectEvents = recorder;
 
+        bool Made(int objectId, string method) => recorder.calls.Exists(call => call.objectId == objectId && call.method == method);
         room.StepUntil(
-            () => botObjects.All(id => recorder.calls.Contains((id, "OnPlayerJump")) && recorder.calls.Contains((id, "OnPlayerShot"))),
+            () => botObjects.All(id => Made(id, "OnPlayerJump") && Made(id, "OnPlayerShot")),
             "every bot jumped and fired");
     }
 }

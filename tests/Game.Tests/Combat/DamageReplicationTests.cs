@@ -1,7 +1,5 @@
-using System.Numerics;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
-using Realtime.Client;
 
 namespace Game.Tests.Combat;
 
@@ -9,18 +7,6 @@ namespace Game.Tests.Combat;
 [Collection(RuntimeOptionsCollection.Name)]
 public class DamageReplicationTests
 {
-    /// <summary>The remote calls a bare client of another device received.</summary>
-    private sealed class CallRecorder : IRoomObjectEvents
-    {
-        public readonly List<(string method, object?[] args)> calls = new();
-
-        public void OnInstantiated(int objectId, Player sender, string resourceName, Vector3 position, Quaternion rotation, object?[] data, bool roomObject, double serverTime) { }
-        public void OnDestroyed(int objectId) { }
-        public void OnCall(int objectId, Player sender, double sentServerTime, string method, object?[] args) => calls.Add((method, args));
-        public void OnStream(int objectId, Player sender, ReadOnlySpan<byte> payload) { }
-        public void OnRoomSceneChanged(string sceneName) { }
-    }
-
     [Fact]
     public void Notices_reach_every_client_and_the_kill_comes_back_through_the_server_to_protect_the_killer()
     {

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Ecs;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
-using Realtime.Client;
 
 namespace Game.Tests.Combat;
 
@@ -10,18 +8,6 @@ namespace Game.Tests.Combat;
 [Collection(RuntimeOptionsCollection.Name)]
 public class ShotReplicationTests
 {
-    /// <summary>The remote calls a bare client of another device received.</summary>
-    private sealed class CallRecorder : IRoomObjectEvents
-    {
-        public readonly List<(string method, object?[] args)> calls = new();
-
-        public void OnInstantiated(int objectId, Player sender, string resourceName, Vector3 position, Quaternion rotation, object?[] data, bool roomObject, double serverTime) { }
-        public void OnDestroyed(int objectId) { }
-        public void OnCall(int objectId, Player sender, double sentServerTime, string method, object?[] args) => calls.Add((method, args));
-        public void OnStream(int objectId, Player sender, ReadOnlySpan<byte> payload) { }
-        public void OnRoomSceneChanged(string sceneName) { }
-    }
-
     [Fact]
     public void A_tap_sends_the_shot_to_every_client_and_the_sender_queues_its_launch_at_once()
     {

@@ -10,17 +10,6 @@ namespace Game.Tests.GameOver;
 [Collection(RuntimeOptionsCollection.Name)]
 public class MatchEndOnlineTests
 {
-    private sealed class CallRecorder : IRoomObjectEvents
-    {
-        public readonly List<(string method, object?[] args)> calls = new();
-
-        public void OnInstantiated(int objectId, Player sender, string resourceName, Vector3 position, Quaternion rotation, object?[] data, bool roomObject, double serverTime) { }
-        public void OnDestroyed(int objectId) { }
-        public void OnCall(int objectId, Player sender, double sentServerTime, string method, object?[] args) => calls.Add((method, args));
-        public void OnStream(int objectId, Player sender, ReadOnlySpan<byte> payload) { }
-        public void OnRoomSceneChanged(string sceneName) { }
-    }
-
     private static void StartMatch(GameRoom room)
     {
         Assert.True(GameBootstrap.Open(room.engine, GameBootstrap.LevelDefault, WeaponType.Shotgun));

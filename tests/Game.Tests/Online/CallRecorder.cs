@@ -1,7 +1,7 @@
 using System.Numerics;
 using Realtime.Client;
 
-namespace Game.Tests.Boosters;
+namespace Game.Tests.Online;
 
 /// <summary>What a bare client of another device saw of the room's objects: instantiations, destructions and calls.</summary>
 internal sealed class CallRecorder : IRoomObjectEvents
