@@ -104,8 +104,8 @@ internal sealed class BoosterRoom : IDisposable
     /// turns into a remote player; the player's entity on the game's side, and the object's id.</summary>
     public (RealtimeClient client, Entity player, int objectId) AddOtherPlayer(IRoomObjectEvents recorder)
     {
-        var other = room.AddOther("Boosters");
-        other.objectEvents = recorder;
+        // Listening from the join on: a booster may appear while the client is still joining.
+        var other = room.AddOther("Boosters", recorder);
         int objectId = other.AllocateObjectId(roomObject: false);
         other.SendInstantiate(objectId, PlayerTemplate.ResourceName, LandingPoint(3, 1), Quaternion.Identity, [], roomObject: false);
         int id = other.localPlayer!.actorNumber;

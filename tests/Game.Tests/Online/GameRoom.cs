@@ -59,11 +59,13 @@ public sealed class GameRoom : IDisposable
     }
 
     /// <summary>A bare client of another device, connected to this game's server and in the room of that name.</summary>
-    public RealtimeClient AddOther(string roomName)
+    /// <param name="roomName">The room to join, created when there is none.</param>
+    /// <param name="objectEvents">Hears the room's objects from the join on, the replay of those already there included.</param>
+    public RealtimeClient AddOther(string roomName, IRoomObjectEvents? objectEvents = null)
     {
         // The game's session hosts the server the others use.
         Connect();
-        var other = new RealtimeClient(Guid.NewGuid().ToString()) { nickName = $"Other {m_others.Count + 1}", log = _ => { } };
+        var other = new RealtimeClient(Guid.NewGuid().ToString()) { nickName = $"Other {m_others.Count + 1}", log = _ => { }, objectEvents = objectEvents };
         m_others.Add(other);
         Assert.True(other.Connect("127.0.0.1", port));
         StepUntil(() => other.state == ClientState.ConnectedToMaster, "the other client connected");
