@@ -84,7 +84,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         // from room to room, and with it when a rocket happens to be in the air between reloads: a few moments of
         // the fight are looked at until one shows both.
         var attempts = new List<string>();
-        foreach (int frames in new[] { 275, 250, 300 })
+        foreach (int frames in new[] { 275, 250, 300, 325, 225, 350 })
         {
             string screenshot = Path.Combine(m_folder, $"range-{frames}.png");
             var result = ArenaProcess.Run(
