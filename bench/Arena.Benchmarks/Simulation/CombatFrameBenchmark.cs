@@ -19,11 +19,9 @@ public class CombatFrameBenchmark
     private const float FrameSeconds = 1f / 60f;
     private static readonly WeaponType[] s_weapons = [WeaponType.RocketLauncher, WeaponType.AssaultRifle, WeaponType.Shotgun, WeaponType.RocketLauncher];
 
-    private readonly List<(Entity entity, PlayerController player)> m_players = new();
     private EngineHost m_host = null!;
     private NetworkSession m_session = null!;
-    private EntityFilter m_projectiles = null!;
-    private int m_nextShooter;
+    private ProjectileTopUp m_topUp = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -37,11 +35,11 @@ public class CombatFrameBenchmark
         m_host.Step(FrameSeconds);
         var simulation = m_host.FindObjectOfType<GameSimulation>()!;
         var world = simulation.GetWorld();
-        m_projectiles = world.Filter<CBullet>().End();
+        m_topUp = new ProjectileTopUp(world, LiveProjectiles);
         var spawns = new List<PlatformsHelpers.PlatformSpawnInfo>();
         PlatformsHelpers.FillPlatformsSpawnInfo(world, world.Filter<CPlatform>().End(), spawns);
         for (int i = 0; i < s_weapons.Length; i++)
-            m_players.Add(SpawnPlayer(simulation, world, spawns[i * 7 % spawns.Count], i + 1, s_weapons[i]));
+            m_topUp.AddShooter(SpawnPlayer(simulation, world, spawns[i * 7 % spawns.Count], i + 1, s_weapons[i]));
         // Warm up: fill the air, then let launches and endings settle into their steady rhythm.
         for (int i = 0; i < 600; i++)
             Frame();
@@ -57,24 +55,11 @@ public class CombatFrameBenchmark
     [Benchmark(Description = "one frame, 4 players, 200 live projectiles, the whole match schedule")]
     public void Frame()
     {
-        for (int missing = LiveProjectiles - m_projectiles.count; missing > 0;)
-            missing -= QueueShot();
+        m_topUp.TopUp();
         m_host.Step(FrameSeconds);
     }
 
-    /// <summary>A shot of the next player, upwards into open sky, as its remote call would queue it; gives the
-    /// number of projectiles it will launch.</summary>
-    private int QueueShot()
-    {
-        var (entity, player) = m_players[m_nextShooter];
-        m_nextShooter = (m_nextShooter + 1) % m_players.Count;
-        var muzzle = player.bulletSpawnOrigin;
-        var forward = Vector3.Normalize(muzzle.forward + new Vector3(0f, 1.5f, 0f));
-        entity.AddEventToQueue(new OnLaunchBullets { forward = forward, position = muzzle.position, rotation = EulerAngles.LookRotation(forward, Vector3.UnitY) });
-        return entity.Has<CShotgun>() ? entity.Get<CShotgun>().bulletsPerShot : 1;
-    }
-
-    private (Entity, PlayerController) SpawnPlayer(GameSimulation simulation, EcsWorld world, PlatformsHelpers.PlatformSpawnInfo spawn, int id, WeaponType weapon)
+    private Entity SpawnPlayer(GameSimulation simulation, EcsWorld world, PlatformsHelpers.PlatformSpawnInfo spawn, int id, WeaponType weapon)
     {
         var root = m_host.resources.Instantiate(PlayerTemplate.ResourceName, spawn.landingPosition, Quaternion.Identity, simulation.levelSetup.playersSpawnContainer)!;
         var player = root.GetComponent<PlayerController>()!;
@@ -86,6 +71,6 @@ public class CombatFrameBenchmark
         entity.Add<CHealth>() = new CHealth { current = health, max = health };
         root.GetComponent<PlayerSynchronization>()!.AttachWeapon(weapon, entity, player);
         player.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
-        return (entity, player);
+        return entity;
     }
 }

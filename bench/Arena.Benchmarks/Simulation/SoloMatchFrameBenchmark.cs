@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Ecs;
 using Engine;
@@ -30,11 +29,9 @@ public class SoloMatchFrameBenchmark
     private const int WarmUpFrames = 7200;
     private static readonly TimeSpan s_startDeadline = TimeSpan.FromSeconds(20);
 
-    private readonly List<(Entity entity, PlayerController player)> m_players = new();
     private EngineHost m_host = null!;
     private NetworkSession m_session = null!;
-    private EntityFilter m_projectiles = null!;
-    private int m_nextShooter;
+    private ProjectileTopUp m_topUp = null!;
     private long m_clientBytes;
     private long m_clientFrames;
     private long m_allocatingFrames;
@@ -52,12 +49,9 @@ public class SoloMatchFrameBenchmark
         if (!GameBootstrap.Open(m_host, GameBootstrap.LevelDefault))
             throw new InvalidOperationException("The level cannot be opened.");
         var world = WaitForMatch();
-        m_projectiles = world.Filter<CBullet>().End();
+        m_topUp = new ProjectileTopUp(world, LiveProjectiles);
         foreach (int player in world.Filter<CPlayer>().Inc<CShooter>().End())
-        {
-            var entity = world.Pack(player);
-            m_players.Add((entity, entity.Get<CPlayer>().playerController));
-        }
+            m_topUp.AddShooter(world.Pack(player));
         // Warm up: fill the air, let bots jump, shoot, die and respawn, boosters come and go, every buffer grow.
         for (int i = 0; i < WarmUpFrames; i++)
             Frame();
@@ -79,8 +73,7 @@ public class SoloMatchFrameBenchmark
     public void Frame()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int missing = LiveProjectiles - m_projectiles.count; missing > 0;)
-            missing -= QueueShot();
+        m_topUp.TopUp();
         m_host.Step(FrameSeconds);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         m_clientBytes += allocated;
@@ -104,18 +97,6 @@ public class SoloMatchFrameBenchmark
                 return world;
         }
         throw new TimeoutException("The solo match did not start.");
-    }
-
-    /// <summary>A shot of the next player, upwards into open sky, as its remote call would queue it; gives the
-    /// number of projectiles it will launch.</summary>
-    private int QueueShot()
-    {
-        var (entity, player) = m_players[m_nextShooter];
-        m_nextShooter = (m_nextShooter + 1) % m_players.Count;
-        var muzzle = player.bulletSpawnOrigin;
-        var forward = Vector3.Normalize(muzzle.forward + new Vector3(0f, 1.5f, 0f));
-        entity.AddEventToQueue(new OnLaunchBullets { forward = forward, position = muzzle.position, rotation = EulerAngles.LookRotation(forward, Vector3.UnitY) });
-        return entity.Has<CShotgun>() ? entity.Get<CShotgun>().bulletsPerShot : 1;
     }
 
     private static int FreePort()
