@@ -60,6 +60,19 @@ internal static class CommandLine
             return null;
         },
     };
+    private static readonly Option<string?> s_room = new("--room")
+    {
+        Description = "Give the room this game creates for its match the name NAME (the start positions follow from it).",
+        HelpName = "NAME",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (text.Length is > 0 and <= Realtime.Protocol.Limits.MaxRoomNameLength)
+                return text;
+            result.AddError($"--room takes a name of 1 to {Realtime.Protocol.Limits.MaxRoomNameLength} characters.");
+            return null;
+        },
+    };
     private static readonly Option<string?> s_server = new("--server")
     {
         Description = "Play on the room server at HOST:PORT (default: host one on this machine, or join the one another instance hosts).",
@@ -123,7 +136,7 @@ internal static class CommandLine
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
             s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
-            s_autoplay, s_windowSize,
+            s_autoplay, s_windowSize, s_room,
         };
         root.Validators.Add(result =>
         {
@@ -151,7 +164,8 @@ internal static class CommandLine
             parsed.GetValue(s_autoAim),
             parsed.GetValue(s_fixedFrameTime),
             parsed.GetValue(s_autoplay),
-            parsed.GetValue(s_windowSize) ?? WindowSize.Default)));
+            parsed.GetValue(s_windowSize) ?? WindowSize.Default,
+            parsed.GetValue(s_room))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

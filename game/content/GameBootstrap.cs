@@ -43,8 +43,10 @@ public static class GameBootstrap
     /// <param name="targetDummies">Target dummies put up in place of the bots; null for the bots.</param>
     /// <param name="autoAim">Matches start with auto-aim on, whatever the configuration says.</param>
     /// <param name="autoplay">The test pilot plays the local player.</param>
+    /// <param name="roomName">The name a room this game creates for its match gets; null for one the server makes up.
+    /// Start positions follow from it, so a match in a room of a given name starts the same way every time.</param>
     public static bool Open(EngineHost host, string sceneName, WeaponType weapon = WeaponType.RocketLauncher, int? targetDummies = null, bool autoAim = false,
-        bool autoplay = false)
+        bool autoplay = false, string? roomName = null)
     {
         if (host.scenes.IndexOf(sceneName) < 0)
             return false;
@@ -67,6 +69,7 @@ public static class GameBootstrap
         var starter = holder.AddComponent<DirectMatchStarter>();
         starter.weapon = weapon;
         starter.matchScene = sceneName;
+        starter.roomName = roomName;
         return true;
     }
 

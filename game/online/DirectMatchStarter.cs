@@ -31,6 +31,9 @@ public sealed class DirectMatchStarter : NetworkCallbacks
     /// <summary>The weapon published for the local player.</summary>
     public WeaponType weapon { get; set; } = WeaponType.RocketLauncher;
 
+    /// <summary>The name a room created for the match gets; null for one the server makes up.</summary>
+    public string? roomName { get; set; }
+
     /// <summary>The scene of the match.</summary>
     public string matchScene { get; set; } = GameBootstrap.LevelDefault;
 
@@ -101,7 +104,7 @@ public sealed class DirectMatchStarter : NetworkCallbacks
             customRoomPropertiesForLobby = [RoomIdKey],
         };
         string? filter = Services.Get<NetworkManager>()?.BuildRoomFilter();
-        if (!session.client.JoinRandomOrCreateRoom(s_randomLobby, filter, MatchmakingMode.FillRoom, 0, null, options))
+        if (!session.client.JoinRandomOrCreateRoom(s_randomLobby, filter, MatchmakingMode.FillRoom, 0, roomName, options))
             Log.Warning("Could not look for a room to start a match in.");
     }
 

@@ -45,6 +45,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--window-size", "1920x1080")]
     [InlineData("--window-size", "1920")]
     [InlineData("--window-size", "100x100")]
+    [InlineData("--headless", "--room", "")]
     public void Mistaken_flags_print_the_usage_and_exit_with_2(params string[] arguments)
     {
         var result = ArenaProcess.Run([.. arguments, "--profile", m_profile], TimeSpan.FromSeconds(30));
@@ -60,7 +61,7 @@ public sealed class CommandLineTests : IDisposable
         var result = ArenaProcess.Run(["--help"], TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, result.exitCode);
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay", "--window-size" })
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay", "--window-size", "--room" })
             Assert.Contains(flag, result.output);
     }
 

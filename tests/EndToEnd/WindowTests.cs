@@ -79,16 +79,16 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
     public void A_shooting_range_fight_shows_rockets_in_flight_and_the_hit_dummys_partly_emptied_health_bar()
     {
         string display = virtualDisplay.RequireDisplay();
-        // Auto-aim fires at the dummy in the player's sights from the first frame, and a fixed frame time makes the
-        // fight's course depend on frames, not on this machine's speed. Where the level puts the player still varies
-        // from room to room, and with it when a rocket happens to be in the air between reloads: a few moments of
-        // the fight are looked at until one shows both.
+        // Auto-aim fires at the dummy in the player's sights from the first frame, a fixed frame time makes the
+        // fight's course depend on frames, not on this machine's speed, and the room's name fixes where the level puts
+        // the player and its dummies. What little still varies (network timing) may shift when a rocket is in the air
+        // between reloads: a few moments of the fight are looked at until one shows both.
         var attempts = new List<string>();
         foreach (int frames in new[] { 275, 250, 300, 325, 225, 350 })
         {
             string screenshot = Path.Combine(m_folder, $"range-{frames}.png");
             var result = ArenaProcess.Run(
-                ["--scene", "LevelDefault", "--dummies", "2", "--weapon", "rocket", "--auto-aim", "--fixed-frame-time",
+                ["--scene", "LevelDefault", "--dummies", "2", "--weapon", "rocket", "--auto-aim", "--fixed-frame-time", "--room", "Shooting range",
                  "--frames", frames.ToString(), "--screenshot", screenshot, .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
                 TimeSpan.FromSeconds(90),
                 new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
