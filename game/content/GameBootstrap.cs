@@ -69,7 +69,7 @@ public static class GameBootstrap
         var starter = holder.AddComponent<DirectMatchStarter>();
         starter.weapon = weapon;
         starter.matchScene = sceneName;
-        starter.roomName = roomName;
+        Services.Get<NetworkManager>()!.createdRoomName = roomName;
         return true;
     }
 

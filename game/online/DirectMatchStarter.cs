@@ -12,17 +12,11 @@ namespace Game;
 /// </summary>
 public sealed class DirectMatchStarter : NetworkCallbacks
 {
-    /// <summary>The room property holding a room's identifier, the one property lobby filters see.</summary>
-    public const string RoomIdKey = "C0";
-
     /// <summary>The player property holding the <see cref="WeaponType"/> a player fights with.</summary>
     public const string SelectedWeaponTypeKey = "SelectedWeaponType";
 
-    private const int MaxPlayers = 4;
-
     /// <summary>The name a player goes by until it has chosen one.</summary>
     public const string DefaultNickName = "Player";
-    private static readonly LobbyDescription s_randomLobby = new("RandomLobby", LobbyKind.SqlFilter);
 
     // Between a request for a match and the room joined for it; reconnections and returns to the master server at
     // other times (after a match, on the result screen) must not pull the player into a room.
@@ -30,9 +24,6 @@ public sealed class DirectMatchStarter : NetworkCallbacks
 
     /// <summary>The weapon published for the local player.</summary>
     public WeaponType weapon { get; set; } = WeaponType.RocketLauncher;
-
-    /// <summary>The name a room created for the match gets; null for one the server makes up.</summary>
-    public string? roomName { get; set; }
 
     /// <summary>The scene of the match.</summary>
     public string matchScene { get; set; } = GameBootstrap.LevelDefault;
@@ -93,20 +84,7 @@ public sealed class DirectMatchStarter : NetworkCallbacks
     /// <inheritdoc />
     protected override void OnStart() => StartMatch();
 
-    private void FindRoom()
-    {
-        var options = new RoomOptions
-        {
-            maxPlayers = MaxPlayers,
-            emptyRoomTimeToLiveMs = 0,
-            publishUserId = true,
-            customRoomProperties = { [RoomIdKey] = Guid.NewGuid().ToString() },
-            customRoomPropertiesForLobby = [RoomIdKey],
-        };
-        string? filter = Services.Get<NetworkManager>()?.BuildRoomFilter();
-        if (!session.client.JoinRandomOrCreateRoom(s_randomLobby, filter, MatchmakingMode.FillRoom, 0, roomName, options))
-            Log.Warning("Could not look for a room to start a match in.");
-    }
+    private static void FindRoom() => Services.Get<NetworkManager>()!.JoinRandomRoom();
 
     private NetworkSession session => Services.Get<NetworkSession>()!;
 }

@@ -64,6 +64,7 @@ public static class ResultScene
         controller.animationComponent = player;
         controller.appearanceStartClip = CardIn();
         controller.appearanceEndClip = ButtonIn();
+        controller.continueButton = button;
         button.onClick += controller.OnContinuePressed;
         controller.continued += () => GameBootstrap.PlayAgain(scene.host);
         holder.SetActive(true);

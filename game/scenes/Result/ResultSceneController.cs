@@ -49,6 +49,9 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
     /// <summary>Played once every row is in.</summary>
     public AnimationClip? appearanceEndClip { get => m_appearanceEndClip; set => m_appearanceEndClip = value; }
 
+    /// <summary>The continue button.</summary>
+    public Button? continueButton { get; set; }
+
     /// <summary>Whether the appearance has played to its end.</summary>
     public bool appearanceFinished { get; private set; }
 

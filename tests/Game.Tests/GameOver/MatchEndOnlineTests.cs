@@ -26,7 +26,7 @@ public class MatchEndOnlineTests
         StartMatch(room);
         var bot = room.With<CBot>()[0];
         var (botId, botName) = (bot.Get<CPlayer>().id, bot.Get<CPlayer>().name);
-        string roomId = (string)room.client.currentRoom!.customProperties[DirectMatchStarter.RoomIdKey]!;
+        string roomId = (string)room.client.currentRoom!.customProperties[NetworkManager.RoomIdKey]!;
         var other = room.AddOther("unused");
         var recorder = new CallRecorder();
         other.objectEvents = recorder;
@@ -49,7 +49,7 @@ public class MatchEndOnlineTests
         result.OnContinuePressed();
         result.OnContinuePressed();
         room.StepUntil(() => room.simulation?.GetWorld() is not null && room.client.inRoom, "the next match");
-        Assert.NotEqual(roomId, room.client.currentRoom!.customProperties[DirectMatchStarter.RoomIdKey]);
+        Assert.NotEqual(roomId, room.client.currentRoom!.customProperties[NetworkManager.RoomIdKey]);
         // The weapon is published as the room is joined; the local mirror has it once the server's echo is back.
         room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(DirectMatchStarter.SelectedWeaponTypeKey), "the weapon published");
         Assert.Equal((int)WeaponType.Shotgun, room.client.localPlayer!.customProperties[DirectMatchStarter.SelectedWeaponTypeKey]);

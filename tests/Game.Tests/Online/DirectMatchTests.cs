@@ -27,7 +27,7 @@ public class DirectMatchTests
 
         var current = room.client.currentRoom!;
         Assert.Equal((4, 1, true), (current.maxPlayers, current.playerCount, room.client.isMasterClient));
-        string id = Assert.IsType<string>(current.customProperties[DirectMatchStarter.RoomIdKey]);
+        string id = Assert.IsType<string>(current.customProperties[NetworkManager.RoomIdKey]);
         Assert.Matches(new Regex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$"), id);
         room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(DirectMatchStarter.SelectedWeaponTypeKey), "the weapon published");
         Assert.Equal((int)WeaponType.Shotgun, room.client.localPlayer!.customProperties[DirectMatchStarter.SelectedWeaponTypeKey]);

@@ -1,0 +1,4 @@
+namespace Game;
+
+/// <summary>The settings of the login scene.</summary>
+public sealed class LoginSceneSettings : SceneSettings;

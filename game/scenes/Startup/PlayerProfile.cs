@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The player's profile: the name it goes by, kept in the preferences so that it outlives the run. One
+/// instance lives in <see cref="Services"/>.</summary>
+public sealed class PlayerProfile(Preferences preferences)
+{
+    /// <summary>The preference that holds the name.</summary>
+    public const string PlayerNameKey = "PlayerNameKey";
+
+    /// <summary>The stored name, empty when none is. A name of white space only is stored as empty; any other is
+    /// stored trimmed at both ends.</summary>
+    public string Name
+    {
+        get => preferences.GetString(PlayerNameKey);
+        set
+        {
+            preferences.SetString(PlayerNameKey, string.IsNullOrWhiteSpace(value) ? "" : value.Trim());
+            preferences.Save();
+        }
+    }
+
+    /// <summary>Whether a name other than white space is stored.</summary>
+    public bool HasPlayerName => !string.IsNullOrWhiteSpace(Name);
+}

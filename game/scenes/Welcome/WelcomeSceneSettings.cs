@@ -1,0 +1,18 @@
+namespace Game;
+
+/// <summary>The settings of the welcome scene: the name to greet.</summary>
+public sealed class WelcomeSceneSettings : SceneSettings
+{
+    /// <summary>The name greeted when none was given.</summary>
+    public const string DefaultPlayerName = "Stranger";
+
+    public WelcomeSceneSettings()
+        : this(DefaultPlayerName)
+    {
+    }
+
+    public WelcomeSceneSettings(string name) => PlayerName = name;
+
+    /// <summary>The name to greet.</summary>
+    public string PlayerName { get; }
+}
