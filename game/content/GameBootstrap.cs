@@ -17,6 +17,7 @@ public static class GameBootstrap
     /// <param name="session">The host's network session, not yet connected; the game finds it in <see cref="Services"/>.</param>
     public static void Start(EngineHost host, string contentFolder, NetworkSession session)
     {
+        Services.Set(new PlayerProfile(host.preferences));
         Services.Set(new GameRuntimeOptions());
         Services.Set(session);
         Services.Set(new NetworkManager());
