@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Networking;
 
 namespace Game;
@@ -24,5 +25,6 @@ public sealed class LobbyScreenPilot(int players) : ScreenPilot<LobbySceneContro
             return;
         hand.Tap(controller.readyButton!);
         m_readied = true;
+        Log.Info($"Autoplay: pressed ready in the lobby with {inRoom} player(s) in the room.");
     }
 }

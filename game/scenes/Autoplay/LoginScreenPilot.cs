@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>On the login screen the pilot presses the login button, once.</summary>
@@ -15,5 +17,6 @@ public sealed class LoginScreenPilot : ScreenPilot<LoginSceneController>
             return;
         hand.Tap(controller.readyButton!);
         m_pressed = true;
+        Log.Info("Autoplay: pressed the login button.");
     }
 }

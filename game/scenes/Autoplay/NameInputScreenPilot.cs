@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>
@@ -21,6 +23,7 @@ public sealed class NameInputScreenPilot(string name) : ScreenPilot<NameInputSce
         {
             hand.Tap(controller.button!);
             m_pressed = true;
+            Log.Info($"Autoplay: entered the name \"{name}\".");
             return;
         }
         if (!field.isFocused)

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>On the result screen the pilot presses Continue once the rows and the button have all come in.</summary>
@@ -15,5 +17,6 @@ public sealed class ResultScreenPilot : ScreenPilot<ResultSceneController>
             return;
         hand.Tap(controller.continueButton!);
         m_pressed = true;
+        Log.Info("Autoplay: pressed Continue on the result.");
     }
 }
