@@ -201,9 +201,9 @@ internal static class CommandLine
             if (result.GetValue(s_autoplay) && scene is not null && !directMatch && scene != Game.LoginSceneController.Name)
                 result.AddError($"--autoplay plays from the login on, or a match straight away; it needs the scene {Game.LoginSceneController.Name} "
                     + $"or {Game.GameBootstrap.LevelDefault}.");
-            if (result.GetValue(s_autoplayPlayers) is not null && (!result.GetValue(s_autoplay) || directMatch))
+            if (result.GetResult(s_autoplayPlayers) is not null && (!result.GetValue(s_autoplay) || directMatch))
                 result.AddError($"--autoplay-players is for the pilot in the lobby; it needs --autoplay from the scene {Game.LoginSceneController.Name}.");
-            if (result.GetValue(s_autoplayMatches) is not null && !(result.GetValue(s_autoplay) && result.GetValue(s_headless)))
+            if (result.GetResult(s_autoplayMatches) is not null && !(result.GetValue(s_autoplay) && result.GetValue(s_headless)))
                 result.AddError("--autoplay-matches counts the results of a headless autoplayed run; it needs --autoplay and --headless.");
             if (result.GetValue(s_realtime) && !result.GetValue(s_headless))
                 result.AddError("--realtime paces a headless run; a window runs in real time already.");
