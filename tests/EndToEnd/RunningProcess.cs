@@ -59,18 +59,22 @@ internal sealed class RunningProcess : IDisposable
     public bool hasExited => m_process.HasExited;
 
     /// <summary>The first line printed that passes <paramref name="test"/>, waiting up to <paramref name="timeout"/>.</summary>
+    /// <param name="test">What the line must be.</param>
+    /// <param name="timeout">How long to wait for it.</param>
+    /// <param name="what">What is waited for, for the failure message.</param>
+    /// <param name="from">Only lines from this index on (<see cref="lines"/>' count at some moment: lines printed since).</param>
     /// <exception cref="TimeoutException">No such line came in time, or the process ended without printing one.</exception>
-    public string WaitForLine(Func<string, bool> test, TimeSpan timeout, string what)
+    public string WaitForLine(Func<string, bool> test, TimeSpan timeout, string what, int from = 0)
     {
         var deadline = Stopwatch.StartNew();
         while (true)
         {
-            if (lines.FirstOrDefault(test) is { } line)
+            if (lines.Skip(from).FirstOrDefault(test) is { } line)
                 return line;
             bool exited = m_process.HasExited;
             if (exited)
                 m_process.WaitForExit(); // every line read
-            if (lines.FirstOrDefault(test) is { } last)
+            if (lines.Skip(from).FirstOrDefault(test) is { } last)
                 return last;
             if (exited || deadline.Elapsed > timeout)
                 throw new TimeoutException($"{what}: {(exited ? "the process ended" : $"nothing within {timeout.TotalSeconds} s")}. It printed:\n{Tail()}");
