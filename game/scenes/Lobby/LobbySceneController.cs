@@ -164,8 +164,7 @@ public sealed class LobbySceneController : SceneController<LobbySceneController,
         }
         if (m_weaponButtonText is not null)
             m_weaponButtonText.text = WeaponTitle(client.userId);
-        if (weaponButton is not null)
-            weaponButton.interactable = !weaponLocked;
+        ShowWeaponLock();
         UpdateReadyButtonText();
         CheckReadiness();
     }
@@ -228,6 +227,13 @@ public sealed class LobbySceneController : SceneController<LobbySceneController,
     {
         m_readinessDeclared = ready;
         m_view?.Call(OnPlayerReadyCall, CallTarget.AllViaServer, true, client.userId, ready);
+        ShowWeaponLock();
+    }
+
+    private void ShowWeaponLock()
+    {
+        if (weaponButton is not null)
+            weaponButton.interactable = !weaponLocked;
     }
 
     private void PublishWeapon(WeaponType weapon) =>
