@@ -60,7 +60,7 @@ public sealed class LobbyPlayerLine : Behaviour
     }
 
     /// <summary>Shows <paramref name="className"/> as the weapon title; an active row that switches from one title
-    /// to another fires <see cref="ClassChangedTrigger"/>, a row being filled or emptied does not.</summary>
+    /// to another fires <see cref="ClassChangedTrigger"/>, a row being filled or emptied, or losing its title, does not.</summary>
     public void ChangeClass(string className, bool active)
     {
         if (m_className is not null)
@@ -68,7 +68,7 @@ public sealed class LobbyPlayerLine : Behaviour
             m_className.sceneObject.SetActive(className.Length > 0);
             m_className.text = className;
         }
-        if (className != m_classNamePrevious && active && m_classNamePrevious.Length > 0)
+        if (className != m_classNamePrevious && active && m_classNamePrevious.Length > 0 && className.Length > 0)
             m_animator?.SetTrigger(ClassChangedTrigger);
         m_classNamePrevious = active ? className : "";
     }

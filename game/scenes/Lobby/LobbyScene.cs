@@ -19,8 +19,11 @@ public static class LobbyScene
     /// <summary>The id of the lobby's networked object among the scene's own.</summary>
     public const int ViewSceneId = 1;
 
-    /// <summary>The names of a row's parts, as its animation addresses them.</summary>
+    /// <summary>The row's part that flashes, as its animation addresses it.</summary>
     public const string WeaponPath = "Weapon";
+
+    /// <summary>The state of a row's animator while its weapon title flashes.</summary>
+    public const string WeaponChangedState = "WeaponChanged";
 
     private const string CardName = "Lobby Card";
     private const float RowHeight = 64f;
@@ -30,11 +33,12 @@ public static class LobbyScene
     private const float SpinSeconds = 1.1f;
 
     private static readonly Vector2 s_reference = new(1280, 720);
-    private static readonly Vector2 s_cardSize = new(760, 500);
+    private static readonly Vector2 s_cardSize = new(760, 460);
     private static readonly Vector2 s_buttonSize = new(260, 80);
     private static readonly Color s_heading = new(0.98f, 0.62f, 0.22f);
     private static readonly Color s_row = new(0.19f, 0.23f, 0.34f);
     private static readonly Color s_emptyRow = new(0.15f, 0.18f, 0.27f, 0.55f);
+    private static readonly Color s_emptyRowStroke = new(0.29f, 0.34f, 0.48f, 0.6f);
     private static readonly Color s_ready = new(0.32f, 0.84f, 0.52f);
     private static readonly Color s_veil = new(0.05f, 0.06f, 0.1f, 0.86f);
     private static readonly AnimatorController s_rowStates = RowStates();
@@ -58,7 +62,7 @@ public static class LobbyScene
         var buttons = UiKit.Rect(screen.transform, "Buttons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(s_cardSize.X, s_buttonSize.Y));
         var exit = UiKit.Button(UiKit.Rect(buttons.transform, "Exit Button", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(180, s_buttonSize.Y)),
             "Exit", UiTheme.panelStroke);
-        var weapon = UiKit.Button(UiKit.Rect(buttons.transform, "Weapon Button", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-20, 0), s_buttonSize),
+        var weapon = UiKit.Button(UiKit.Rect(buttons.transform, "Weapon Button", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(210, 0), s_buttonSize),
             "", UiTheme.field);
         var weaponCaption = CaptionOf(weapon);
         weaponCaption.color = UiTheme.fieldText;
@@ -116,7 +120,7 @@ public static class LobbyScene
         var filled = UiKit.Stretch(rect.transform, "Filled");
         UiKit.Rounded(filled, s_row, HudTheme.RowRadius, UiTheme.panelStroke, 1.5f);
         var empty = UiKit.Stretch(rect.transform, "Empty");
-        UiKit.Rounded(empty, s_emptyRow, HudTheme.RowRadius, HudTheme.panelStroke, 1.5f);
+        UiKit.Rounded(empty, s_emptyRow, HudTheme.RowRadius, s_emptyRowStroke, 1.5f);
         var placeholder = UiKit.Stretch(empty.transform, "Placeholder");
         placeholder.offsetMin = new Vector2(64, 0);
         UiKit.Label(placeholder, "Waiting for a player\u2026", 19f, TextAlignment.MiddleLeft, UiTheme.placeholder);
@@ -187,7 +191,7 @@ public static class LobbyScene
         var controller = new AnimatorController("Lobby Line");
         controller.AddTrigger(LobbyPlayerLine.ClassChangedTrigger);
         var idleState = controller.AddState("Idle", idle);
-        var flashState = controller.AddState("WeaponChanged", flash);
+        var flashState = controller.AddState(WeaponChangedState, flash);
         controller.AddTransition(idleState, flashState, AnimatorCondition.TriggerSet(LobbyPlayerLine.ClassChangedTrigger));
         // A second change while the title flashes starts the flash over.
         controller.AddTransition(flashState, flashState, AnimatorCondition.TriggerSet(LobbyPlayerLine.ClassChangedTrigger));

@@ -119,12 +119,14 @@ public sealed class LobbySceneController : SceneController<LobbySceneController,
         UpdatePlayerLines();
     }
 
-    /// <summary>A player came, went, or changed its properties: the weapons are learnt again.</summary>
+    /// <summary>A player came, went, or changed its properties: the other players' weapons are learnt again. The
+    /// local choice is this client's own: the server's echo of an earlier choice, still on its way, must not undo a
+    /// later press.</summary>
     public void OnPlayersListChanged()
     {
         foreach (var player in roomPlayers)
         {
-            if (player.customProperties.ContainsKey(SelectedWeaponTypeKey))
+            if (!player.isLocal && player.customProperties.ContainsKey(SelectedWeaponTypeKey))
                 m_selectedWeapons[UserIdOf(player)] = PlayerSynchronization.SelectedWeaponOf(player);
         }
         UpdatePlayerLines();

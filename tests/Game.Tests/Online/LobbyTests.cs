@@ -100,6 +100,9 @@ public sealed class LobbyTests : IDisposable
         {
             lobby.OnChangeWeapon();
             seen.Add(lobby.weaponButtonText!.text);
+            // A frame apart: the server's echoes of the earlier choices come back meanwhile.
+            m_room.Step();
+            Assert.True(lobby.lines[0].animator!.IsInState(LobbyScene.WeaponChangedState), $"no flash after press {press + 1}");
         }
         Assert.Equal(["Assault rifle", "Shotgun", "Rocket launcher"], seen);
 
