@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ecs;
 using Engine;
 using Game.Tests.Simulation;
@@ -148,6 +149,12 @@ public sealed class LobbyTests : IDisposable
         m_room.Step(10);
         Assert.Equal(1, levelLoads);
         Assert.Equal([GameBootstrap.LevelDefault], recorder.sceneChanges);
+
+        // The other device puts its player in the match it loaded: here that player fights with its lobby weapon.
+        other.SendInstantiate(other.AllocateObjectId(roomObject: false), PlayerTemplate.ResourceName, Vector3.Zero, Quaternion.Identity, [], roomObject: false);
+        m_room.StepUntil(() => m_room.With<CPlayer>().Count == 2, "the other's player in the match");
+        var remote = m_room.With<CPlayer>().Single(entity => !entity.Has<CLocalPlayer>());
+        Assert.Equal((true, true), (remote.Has<CShotgun>(), Assert.Single(m_room.With<CLocalPlayer>()).Has<CRocketLauncher>()));
     }
 
     [Fact]
