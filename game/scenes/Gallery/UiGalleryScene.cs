@@ -100,7 +100,10 @@ public static class UiGalleryScene
         UiKit.Dropdown(UiKit.TopLeft(body, "Weapon Dropdown", new Vector2(24, 268), new Vector2(290, 48)), weapons)
             .onValueChanged += index => weapon.text = weapons[index];
 
-        var echo = UiKit.Label(Across(body, "Name Echo", 390, 36), "", color: UiTheme.mutedText);
+        // A greeting as long as the name is cut at the panel's margins, like the field.
+        var echoArea = Across(body, "Name Echo Area", 390, 36);
+        echoArea.sceneObject.AddComponent<RectMask>();
+        var echo = UiKit.Label(UiKit.Stretch(echoArea.transform, "Name Echo"), "", color: UiTheme.mutedText);
         var field = UiKit.InputField(Across(body, "Name Field", 336, 50), "Type your name…");
         field.SetTextWithoutNotify("A name far longer than this field is cut at its edge and slides with the caret");
         field.onValueChanged += text => echo.SetTextVerbatim(text.Length == 0 ? "" : $"Hello, {text}!");
