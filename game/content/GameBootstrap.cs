@@ -34,6 +34,7 @@ public static class GameBootstrap
         host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
         host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
         host.scenes.Register(ResultScene.Name, ResultScene.Build);
+        host.scenes.Register(LobbyScene.Name, LobbyScene.Build);
     }
 
     /// <summary>Opens a registered scene by name; false when there is none of that name. The level is a match: it

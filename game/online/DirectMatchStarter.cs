@@ -12,9 +12,6 @@ namespace Game;
 /// </summary>
 public sealed class DirectMatchStarter : NetworkCallbacks
 {
-    /// <summary>The player property holding the <see cref="WeaponType"/> a player fights with.</summary>
-    public const string SelectedWeaponTypeKey = "SelectedWeaponType";
-
     /// <summary>The name a player goes by until it has chosen one.</summary>
     public const string DefaultNickName = "Player";
 
@@ -68,7 +65,7 @@ public sealed class DirectMatchStarter : NetworkCallbacks
             return;
         m_lookingForRoom = false;
         var client = session.client;
-        client.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [SelectedWeaponTypeKey] = (int)weapon });
+        client.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [LobbySceneController.SelectedWeaponTypeKey] = (int)weapon });
         if (client.isMasterClient)
         {
             // A match with bots is under way at once: nobody is to join it half way.

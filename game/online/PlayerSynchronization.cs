@@ -72,7 +72,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     /// <summary>The weapon <paramref name="owner"/> picked in the lobby. A player who never picked reads as 0, the
     /// rocket launcher; a value that is no number reads as an invalid weapon, which arming reports.</summary>
     public static WeaponType SelectedWeaponOf(Player owner) =>
-        owner.customProperties.GetValueOrDefault(DirectMatchStarter.SelectedWeaponTypeKey) switch
+        owner.customProperties.GetValueOrDefault(LobbySceneController.SelectedWeaponTypeKey) switch
         {
             null => WeaponType.RocketLauncher,
             int number => (WeaponType)number,

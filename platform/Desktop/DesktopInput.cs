@@ -5,10 +5,12 @@ namespace Engine.Desktop;
 
 /// <summary>Reads the window's mouse, keyboard, typed characters and wheel once per frame into the engine's
 /// <see cref="Input"/>; the mouse is pointer 0. Captures the cursor while the game asks for it
-/// (<see cref="Input.cursorLocked"/>).</summary>
+/// (<see cref="Input.cursorLocked"/>). A key tapped within one frame still arrives; a mouse click within one frame
+/// does not, as the window library tells only whether the button is down when polled.</summary>
 internal sealed class DesktopInput
 {
     private static readonly (KeyCode code, KeyboardKey key)[] s_keys = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> s_codes = s_keys.ToDictionary(pair => pair.key, pair => pair.code);
 
     private readonly RaylibClipboard m_clipboard = new();
     private bool m_cursorCaptured;
@@ -20,6 +22,16 @@ internal sealed class DesktopInput
 
         foreach (var (code, key) in s_keys)
             input.SetKey(code, Raylib.IsKeyDown(key));
+        // A key pressed and let go between two polls is not down any more, but the window still queued its press:
+        // it reaches the engine as a tap, down and up in one frame, so a quick Enter or Tab is not lost.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (s_codes.TryGetValue(key, out var tapped) && !Raylib.IsKeyDown(key))
+            {
+                input.SetKey(tapped, held: true);
+                input.SetKey(tapped, held: false);
+            }
+        }
 
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {

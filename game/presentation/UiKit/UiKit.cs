@@ -96,6 +96,7 @@ public static class UiKit
         button.targetGraphic = background;
         button.colors = UiTheme.widgetTint;
         Label(Stretch(rect.transform, "Caption"), caption, UiTheme.BodyFontSize, TextAlignment.MiddleCenter);
+        FocusRing(rect, button);
         return button;
     }
 
@@ -115,6 +116,7 @@ public static class UiKit
         toggle.graphic = check;
         toggle.isOn = isOn;
         HitArea(rect);
+        FocusRing(rect, toggle);
         return toggle;
     }
 
@@ -142,6 +144,7 @@ public static class UiKit
         slider.maxValue = maxValue;
         slider.value = value;
         HitArea(rect);
+        FocusRing(rect, slider);
         return slider;
     }
 
@@ -164,17 +167,20 @@ public static class UiKit
         dropdown.listColor = UiTheme.field;
         dropdown.options.AddRange(options);
         dropdown.RefreshShownValue();
+        FocusRing(rect, dropdown);
         return dropdown;
     }
 
-    /// <summary>A one-line text field with a placeholder; what is typed is shown as written, tags included.</summary>
+    /// <summary>A one-line text field with a placeholder; what is typed is shown as written, tags included. Text
+    /// wider than the field slides inside its margins to keep the caret in view, cut off at the margins.</summary>
     public static InputField InputField(RectTransform rect, string placeholder)
     {
         var background = Rounded(rect, UiTheme.field, stroke: UiTheme.panelStroke);
         background.raycastTarget = true;
-        var textRect = Stretch(rect.transform, "Text");
-        textRect.offsetMin = new Vector2(14, 0);
-        textRect.offsetMax = new Vector2(-14, 0);
+        // The text is cut a little outside its own rect, so a caret at either end is drawn whole.
+        var textArea = Stretch(rect.transform, "Text Area", FieldMargin - CaretRoom);
+        textArea.sceneObject.AddComponent<RectMask>();
+        var textRect = Stretch(textArea.transform, "Text", CaretRoom);
         var text = Label(textRect, "", color: UiTheme.fieldText);
         var placeholderLabel = Label(Stretch(textRect.transform, "Placeholder"), placeholder, color: UiTheme.placeholder);
         var field = rect.sceneObject.AddComponent<InputField>();
@@ -183,7 +189,23 @@ public static class UiKit
         field.textComponent = text;
         field.placeholder = placeholderLabel;
         field.caretColor = UiTheme.fieldText;
+        FocusRing(rect, field);
         return field;
+    }
+
+    private const float FieldMargin = 14f;
+    private const float CaretRoom = 3f;
+
+    /// <summary>A ring just outside a widget's rounded shape, shown while the widget has the keyboard focus. It is the
+    /// widget's last child, so it is drawn over the rest of the widget.</summary>
+    private static void FocusRing(RectTransform rect, Selectable widget)
+    {
+        var ring = Stretch(rect.transform, "Focus Ring", -UiTheme.FocusRingGap);
+        var shape = Rounded(ring, Color.clear, UiTheme.CornerRadius + UiTheme.FocusRingGap, UiTheme.focusRing, UiTheme.FocusRingWidth);
+        shape.SetBodySettings(BodySettings.WithoutBody());
+        shape.raycastTarget = false;
+        shape.enabled = false;
+        widget.focusIndicator = shape;
     }
 
     /// <summary>A masked, scrolling column whose rows are laid out top to bottom; add rows under the returned content.</summary>

@@ -16,11 +16,14 @@ public static class UiTheme
     public static readonly Color text = new(0.93f, 0.95f, 1f);
     public static readonly Color mutedText = new(0.66f, 0.71f, 0.82f);
     public static readonly Color shadow = new(0f, 0f, 0f, 0.45f);
+    public static readonly Color focusRing = new(0.42f, 0.8f, 1f);
 
     public const float CornerRadius = 14f;
     public const float BodyFontSize = 22f;
     public const float TitleFontSize = 40f;
     public const float HeadingFontSize = 26f;
+    public const float FocusRingGap = 4f;
+    public const float FocusRingWidth = 3f;
 
     /// <summary>Pressed and hovered widgets darken their own colour; disabled ones fade.</summary>
     public static readonly ColorTint widgetTint = new(

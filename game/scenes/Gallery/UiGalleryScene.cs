@@ -8,7 +8,8 @@ namespace Game;
 /// <summary>
 /// A scene showing every interface piece working: buttons, a toggle, a slider, a drop-down, a text field, a
 /// scrolling list, text with colour tags, procedural polygons (rounded, stroked, shadowed, textured) and a
-/// safe-area frame that keeps clear of a simulated notch.
+/// safe-area frame that keeps clear of a simulated notch. The text field starts with a text too long for it, cut at
+/// its margins; Tab walks the widgets and Enter presses the Play button, the screen's default.
 /// </summary>
 public static class UiGalleryScene
 {
@@ -25,7 +26,7 @@ public static class UiGalleryScene
 
         var safe = BuildSafeFrame(root);
         BuildTitle(safe);
-        BuildControls(Column(safe, "Left Column", 0f, 0.47f));
+        canvas.defaultButton = BuildControls(Column(safe, "Left Column", 0f, 0.47f));
         var right = Column(safe, "Right Column", 0.49f, 1f);
         BuildPolygons(right);
         BuildList(right);
@@ -71,7 +72,8 @@ public static class UiGalleryScene
         verbatim.SetTextVerbatim("Shown verbatim: <color=#FF0000>not red</color>");
     }
 
-    private static void BuildControls(Transform parent)
+    /// <summary>The controls panel; returns its Play button.</summary>
+    private static Button BuildControls(Transform parent)
     {
         var panel = UiKit.Stretch(parent, "Controls");
         UiKit.Panel(panel);
@@ -80,8 +82,8 @@ public static class UiGalleryScene
 
         var clicks = Readout(body, "Click Count", 66, 56, "Clicked 0 times");
         int clickCount = 0;
-        UiKit.Button(UiKit.TopLeft(body, "Play Button", new Vector2(24, 66), new Vector2(160, 56)), "Play")
-            .onClick += () => clicks.text = $"Clicked {++clickCount} time{(clickCount == 1 ? "" : "s")}";
+        var play = UiKit.Button(UiKit.TopLeft(body, "Play Button", new Vector2(24, 66), new Vector2(160, 56)), "Play");
+        play.onClick += () => clicks.text = $"Clicked {++clickCount} time{(clickCount == 1 ? "" : "s")}";
         UiKit.Button(UiKit.TopLeft(body, "Disabled Button", new Vector2(196, 66), new Vector2(130, 56)), "Disabled", UiTheme.panelStroke)
             .interactable = false;
 
@@ -98,11 +100,17 @@ public static class UiGalleryScene
         UiKit.Dropdown(UiKit.TopLeft(body, "Weapon Dropdown", new Vector2(24, 268), new Vector2(290, 48)), weapons)
             .onValueChanged += index => weapon.text = weapons[index];
 
-        var echo = UiKit.Label(Across(body, "Name Echo", 390, 36), "", color: UiTheme.mutedText);
-        UiKit.InputField(Across(body, "Name Field", 336, 50), "Type your name…")
-            .onValueChanged += text => echo.SetTextVerbatim(text.Length == 0 ? "" : $"Hello, {text}!");
+        // A greeting as long as the name is cut at the panel's margins, like the field.
+        var echoArea = Across(body, "Name Echo Area", 390, 36);
+        echoArea.sceneObject.AddComponent<RectMask>();
+        var echo = UiKit.Label(UiKit.Stretch(echoArea.transform, "Name Echo"), "", color: UiTheme.mutedText);
+        var field = UiKit.InputField(Across(body, "Name Field", 336, 50), "Type your name…");
+        field.SetTextWithoutNotify("A name far longer than this field is cut at its edge and slides with the caret");
+        field.onValueChanged += text => echo.SetTextVerbatim(text.Length == 0 ? "" : $"Hello, {text}!");
         UiKit.Label(Across(body, "Hint", 424, 48),
-            "Tags typed into the field stay text: a name can never restyle a line.", 17f, color: UiTheme.mutedText).wrap = true;
+            "Tags typed into the field stay text: a name can never restyle a line. Tab moves the focus; Enter plays.",
+            17f, color: UiTheme.mutedText).wrap = true;
+        return play;
     }
 
     /// <summary>A read-out at the panel's right edge, <paramref name="top"/> units down.</summary>

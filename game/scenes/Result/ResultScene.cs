@@ -85,8 +85,8 @@ public static class ResultScene
     };
 
     /// <summary>Two large, faint discs behind the card, indigo at the upper left and cyan at the lower right, partly
-    /// off the screen.</summary>
-    private static void BuildBackdrop(Transform parent)
+    /// off the screen. The lobby stands on the same backdrop.</summary>
+    internal static void BuildBackdrop(Transform parent)
     {
         Disc(parent, "Indigo Glow", new Vector2(0, 1), new Vector2(120, -80), 640f, s_glow);
         Disc(parent, "Cyan Glow", new Vector2(1, 0), new Vector2(-100, 90), 560f, s_coolGlow);

@@ -82,7 +82,7 @@ public sealed class EngineHost
         {
             scenes.ProcessPending();
             time.BeginFrame(realDeltaSeconds);
-            input.BeginFrame();
+            input.BeginFrame(time.unscaledDeltaTime);
             eventSystem?.Process();
             PollNetwork();
             RunFixedSteps();

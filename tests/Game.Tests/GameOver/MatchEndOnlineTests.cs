@@ -52,8 +52,8 @@ public class MatchEndOnlineTests
         room.StepUntil(() => room.simulation?.GetWorld() is not null && room.client.inRoom, "the next match");
         Assert.NotEqual(roomId, room.client.currentRoom!.customProperties[NetworkManager.RoomIdKey]);
         // The weapon is published as the room is joined; the local mirror has it once the server's echo is back.
-        room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(DirectMatchStarter.SelectedWeaponTypeKey), "the weapon published");
-        Assert.Equal((int)WeaponType.Shotgun, room.client.localPlayer!.customProperties[DirectMatchStarter.SelectedWeaponTypeKey]);
+        room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(LobbySceneController.SelectedWeaponTypeKey), "the weapon published");
+        Assert.Equal((int)WeaponType.Shotgun, room.client.localPlayer!.customProperties[LobbySceneController.SelectedWeaponTypeKey]);
         Assert.True(room.session.automaticallySyncScene);
         room.Step(5);
         Assert.Single(room.engine.scenes.loadedScenes);

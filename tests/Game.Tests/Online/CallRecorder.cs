@@ -3,12 +3,14 @@ using Realtime.Client;
 
 namespace Game.Tests.Online;
 
-/// <summary>What a bare client of another device saw of the room's objects: instantiations, destructions and calls.</summary>
+/// <summary>What a bare client of another device saw of the room's objects: instantiations, destructions, calls and
+/// the room's scene changes.</summary>
 internal sealed class CallRecorder : IRoomObjectEvents
 {
     public readonly List<(int objectId, string resourceName, object?[] data)> instantiated = new();
     public readonly List<int> destroyed = new();
     public readonly List<(int objectId, int sender, string method, object?[] args)> calls = new();
+    public readonly List<string> sceneChanges = new();
 
     public IEnumerable<object?[]> CallsOf(string method) => calls.Where(call => call.method == method).Select(call => call.args);
 
@@ -22,5 +24,5 @@ internal sealed class CallRecorder : IRoomObjectEvents
 
     public void OnStream(int objectId, Player sender, ReadOnlySpan<byte> payload) { }
 
-    public void OnRoomSceneChanged(string sceneName) { }
+    public void OnRoomSceneChanged(string sceneName) => sceneChanges.Add(sceneName);
 }

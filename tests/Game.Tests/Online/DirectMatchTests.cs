@@ -41,8 +41,8 @@ public class DirectMatchTests
         Assert.Equal((4, 1, true), (current.maxPlayers, current.playerCount, room.client.isMasterClient));
         string id = Assert.IsType<string>(current.customProperties[NetworkManager.RoomIdKey]);
         Assert.Matches(new Regex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$"), id);
-        room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(DirectMatchStarter.SelectedWeaponTypeKey), "the weapon published");
-        Assert.Equal((int)WeaponType.Shotgun, room.client.localPlayer!.customProperties[DirectMatchStarter.SelectedWeaponTypeKey]);
+        room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(LobbySceneController.SelectedWeaponTypeKey), "the weapon published");
+        Assert.Equal((int)WeaponType.Shotgun, room.client.localPlayer!.customProperties[LobbySceneController.SelectedWeaponTypeKey]);
         Assert.Equal(3, room.With<CBot>().Count);
 
         // The match runs with bots: its room is closed, so another client looking for a room, even for this very one

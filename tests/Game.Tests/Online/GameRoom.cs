@@ -61,7 +61,8 @@ public sealed class GameRoom : IDisposable
     /// <summary>A bare client of another device, connected to this game's server and in the room of that name.</summary>
     /// <param name="roomName">The room to join, created when there is none.</param>
     /// <param name="objectEvents">Hears the room's objects from the join on, the replay of those already there included.</param>
-    public RealtimeClient AddOther(string roomName, IRoomObjectEvents? objectEvents = null)
+    /// <param name="options">How the room is set up when this client creates it.</param>
+    public RealtimeClient AddOther(string roomName, IRoomObjectEvents? objectEvents = null, RoomOptions? options = null)
     {
         // The game's session hosts the server the others use.
         Connect();
@@ -69,7 +70,7 @@ public sealed class GameRoom : IDisposable
         m_others.Add(other);
         Assert.True(other.Connect("127.0.0.1", port));
         StepUntil(() => other.state == ClientState.ConnectedToMaster, "the other client connected");
-        Assert.True(other.JoinRandomOrCreateRoom(Lobby, null, MatchmakingMode.FillRoom, 4, roomName, new RoomOptions()));
+        Assert.True(other.JoinRandomOrCreateRoom(Lobby, null, MatchmakingMode.FillRoom, 4, roomName, options ?? new RoomOptions()));
         StepUntil(() => other.inRoom, "the other client in the room");
         return other;
     }

@@ -19,7 +19,7 @@ public class RemotePlayerTests
         using var room = new GameRoom();
         // The first player is in a match already: its object and the room's scene wait for whoever joins.
         var early = room.AddOther("Match");
-        early.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [DirectMatchStarter.SelectedWeaponTypeKey] = (int)WeaponType.Shotgun });
+        early.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [LobbySceneController.SelectedWeaponTypeKey] = (int)WeaponType.Shotgun });
         InstantiatePlayer(early, new Vector3(1f, 2f, 3f));
         early.SetRoomScene(GameBootstrap.LevelDefault);
         room.StepUntil(() => early.currentRoom!.sceneName == GameBootstrap.LevelDefault, "the room's scene set");

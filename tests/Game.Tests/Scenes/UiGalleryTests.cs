@@ -54,8 +54,11 @@ public class UiGalleryTests
         Assert.Equal("Shotgun", Text(host, "Weapon Choice"));
 
         input.ClickOn("Name Field");
+        input.PressKey(KeyCode.A, KeyCode.LeftControl);
         input.Type("<color=#FF0000>Ann");
         Assert.Equal("Hello, <color=#FF0000>Ann!", Text(host, "Name Echo"));
+        input.PressKey(KeyCode.Enter);
+        Assert.Equal("Clicked 3 times", Text(host, "Click Count"));
 
         var content = host.scenes.activeScene!.rootObjects.SelectMany(Descendants).Single(o => o.name == "Content").GetComponent<RectTransform>()!;
         float before = content.anchoredPosition.Y;

@@ -16,8 +16,8 @@ public class MatchSetupTests
     {
         using var room = new GameRoom();
         room.JoinRoom("AB");
-        room.client.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [DirectMatchStarter.SelectedWeaponTypeKey] = (int)WeaponType.AssaultRifle });
-        room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(DirectMatchStarter.SelectedWeaponTypeKey), "the weapon picked");
+        room.client.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [LobbySceneController.SelectedWeaponTypeKey] = (int)WeaponType.AssaultRifle });
+        room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(LobbySceneController.SelectedWeaponTypeKey), "the weapon picked");
         room.OpenLevel();
 
         var local = Assert.Single(room.With<CLocalPlayer>());

@@ -7,6 +7,11 @@ namespace Engine;
 /// one, <see cref="EngineHost.eventSystem"/>). Each frame, before the updates, it finds the topmost raycast target under
 /// every pointer and delivers enter and exit, down, up, click, drags and scrolls to the first handler up the hierarchy;
 /// each pointer keeps its own press and drag. It also holds the selection: the object that takes keyboard input.
+/// Then the keys: Tab and Shift+Tab move the focus between the widgets of the active canvas (see <see cref="FocusOrder"/>),
+/// wrapping around; Enter presses the focused button, or else the active canvas's <see cref="Canvas.defaultButton"/>;
+/// Space presses the focused button or flips the focused toggle. A focused text field takes its own keys and presses
+/// the default button itself once Enter has ended its edit. The active canvas is the selection's root canvas, or,
+/// with no usable selection, the topmost root canvas that has a widget to focus.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -14,6 +19,7 @@ public sealed class EventSystem : Behaviour
     private readonly EventHandlers m_handlers = new();
     private readonly List<PointerTrack> m_tracks = new();
     private readonly List<SceneObject> m_hoverScratch = new();
+    private readonly FocusOrder m_focusOrder = new();
     private Behaviour? m_selected;
 
     /// <summary>Screen pixels a pressed pointer must move before a drag begins.</summary>
@@ -95,6 +101,82 @@ public sealed class EventSystem : Behaviour
                 m_tracks.RemoveAt(i);
             }
         }
+        ProcessKeys(input);
+    }
+
+    /// <summary>Presses the default button of <paramref name="from"/>'s root canvas, or of the active canvas; a
+    /// default button that is hidden or not interactable is not pressed.</summary>
+    internal void PressDefaultButton(Selectable? from = null)
+    {
+        var canvas = from is not null ? FocusOrder.RootCanvasOf(from) : ActiveCanvas();
+        if (canvas?.defaultButton is { isDestroyed: false } button && m_focusOrder.CanTakeFocus(button))
+            Guard(button, button.Click, nameof(Button.onClick));
+    }
+
+    private void ProcessKeys(Input input)
+    {
+        if (input.GetKeyRepeat(KeyCode.Tab) && !input.control)
+            MoveFocus(input.shift ? -1 : 1);
+        var focused = m_selected as Selectable;
+        if (focused is InputField { isFocused: true })
+            return;
+        bool usable = focused is not null && m_focusOrder.CanTakeFocus(focused);
+        if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            if (usable && focused is Button button)
+                Guard(button, button.Click, nameof(Button.onClick));
+            else
+                PressDefaultButton();
+        }
+        else if (input.GetKeyDown(KeyCode.Space) && usable)
+        {
+            Guard(focused!, focused!.OnKeyPress, nameof(Selectable.OnKeyPress));
+        }
+    }
+
+    private void MoveFocus(int step)
+    {
+        if (ActiveCanvas() is not { } canvas)
+            return;
+        m_focusOrder.Collect(host, canvas);
+        var widgets = m_focusOrder.widgets;
+        int current = m_selected is Selectable focused ? IndexOf(widgets, focused) : -1;
+        int next = current < 0 ? (step > 0 ? 0 : widgets.Count - 1) : (current + step + widgets.Count) % widgets.Count;
+        SetSelected(widgets[next]);
+    }
+
+    /// <summary>The root canvas of a selection that can still be used, else the topmost with a widget to focus.</summary>
+    private Canvas? ActiveCanvas()
+    {
+        if (m_selected is Selectable focused && m_focusOrder.CanTakeFocus(focused) && FocusOrder.RootCanvasOf(focused) is { } own)
+            return own;
+        var canvases = m_raycaster.canvases;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (canvas.isDestroyed || !canvas.isActiveAndEnabled)
+                continue;
+            m_focusOrder.Collect(host, canvas);
+            if (m_focusOrder.widgets.Count > 0)
+                return canvas;
+        }
+        return null;
+    }
+
+    private static int IndexOf(IReadOnlyList<Selectable> widgets, Selectable widget)
+    {
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            if (ReferenceEquals(widgets[i], widget))
+                return i;
+        }
+        return -1;
+    }
+
+    private static void Guard(Behaviour behaviour, Action action, string what)
+    {
+        try { action(); }
+        catch (Exception exception) { behaviour.ReportFailure(exception, what); }
     }
 
     private void ProcessPointer(PointerTrack track, in PointerState pointer, Input input)
@@ -138,7 +220,8 @@ public sealed class EventSystem : Behaviour
         data.pressedGraphic = hit;
         data.pressed = (Behaviour?)down ?? (Behaviour?)track.clickTarget;
 
-        SetSelected(m_handlers.Bubble<ISelectHandler>(start) as Behaviour);
+        var selectable = m_handlers.Bubble<ISelectHandler>(start) as Behaviour;
+        SetSelected(selectable is Selectable { focusOnPress: false } ? null : selectable);
         data.screenDelta = Vector2.Zero;
         Send(down, PointerEvent.Down, data);
     }

@@ -20,12 +20,16 @@ public sealed class Input
     private readonly bool[] m_up = new bool[s_keyCount];
     private readonly bool[] m_downFed = new bool[s_keyCount];
     private readonly bool[] m_upFed = new bool[s_keyCount];
+    private readonly KeyRepeat[] m_repeats = new KeyRepeat[s_keyCount];
+    private readonly bool[] m_repeated = new bool[s_keyCount];
     private readonly StringBuilder m_typedFed = new();
     private readonly List<PointerFeed> m_feeds = new();
     private readonly List<PointerState> m_pointers = new();
     private Vector2 m_scrollFed;
     private Vector2 m_mouseDeltaFed;
     private bool m_anyKeyDown;
+    private float m_keyRepeatDelay = 0.5f;
+    private float m_keyRepeatRate = 30f;
 
     /// <summary>The clipboard of the backend; headless runs keep one in memory.</summary>
     public IClipboard clipboard { get; set; } = new MemoryClipboard();
@@ -71,6 +75,25 @@ public sealed class Input
 
     /// <summary>The key came up this frame.</summary>
     public bool GetKeyUp(KeyCode key) => m_up[(int)key];
+
+    /// <summary>The key went down this frame, or has been held for <see cref="keyRepeatDelay"/> and repeats this frame
+    /// (<see cref="keyRepeatRate"/> times a second): what editing and moving keys act on, so that holding them keeps
+    /// acting the same way in a window and in headless runs. A tap shorter than the delay fires once.</summary>
+    public bool GetKeyRepeat(KeyCode key) => m_repeated[(int)key];
+
+    /// <summary>Seconds a key is held before it starts to repeat.</summary>
+    public float keyRepeatDelay
+    {
+        get => m_keyRepeatDelay;
+        set => m_keyRepeatDelay = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The repeat delay is a finite number of seconds, 0 or more.");
+    }
+
+    /// <summary>Repeats per second of a held key after the delay.</summary>
+    public float keyRepeatRate
+    {
+        get => m_keyRepeatRate;
+        set => m_keyRepeatRate = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The repeat rate is a finite number of repeats a second, above 0.");
+    }
 
     /// <summary>The pointer at <paramref name="index"/> (0 to <see cref="pointerCount"/> - 1) this frame.</summary>
     public PointerState GetPointer(int index) => m_pointers[index];
@@ -148,7 +171,8 @@ public sealed class Input
     }
 
     /// <summary>Latches what the backend fed since the last frame; the host calls it as the frame starts.</summary>
-    internal void BeginFrame()
+    /// <param name="realDeltaSeconds">Real seconds since the last frame, for the repeat of held keys.</param>
+    internal void BeginFrame(float realDeltaSeconds)
     {
         m_anyKeyDown = false;
         for (int i = 0; i < s_keyCount; i++)
@@ -156,6 +180,7 @@ public sealed class Input
             m_down[i] = m_downFed[i];
             m_up[i] = m_upFed[i];
             m_anyKeyDown |= m_downFed[i];
+            m_repeated[i] = m_repeats[i].Advance(m_downFed[i], m_held[i], realDeltaSeconds, m_keyRepeatDelay, m_keyRepeatRate);
             m_downFed[i] = false;
             m_upFed[i] = false;
         }

@@ -13,6 +13,9 @@ internal sealed class UiRaycaster
     private readonly List<Canvas> m_canvases = new();
     private readonly List<Component> m_components = new();
 
+    /// <summary>The root canvases gathered this frame, in draw order: the topmost last.</summary>
+    public IReadOnlyList<Canvas> canvases => m_canvases;
+
     /// <summary>Gathers the host's active root canvases in draw order; call once per frame before <see cref="Raycast"/>.</summary>
     public void CollectCanvases(EngineHost host)
     {

@@ -136,6 +136,25 @@ public sealed class UiTestInput
         Step();
     }
 
+    /// <summary>Holds a key down for <paramref name="frames"/> frames, then releases it in one more. With
+    /// <paramref name="typed"/>, that character is typed as the key goes down and at each of its repeats, the way a
+    /// window's system repeats the characters of a held key.</summary>
+    public void HoldKey(KeyCode key, int frames, char? typed = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
+        var input = host.input;
+        var repeat = new KeyRepeat();
+        input.SetKey(key, held: true);
+        for (int i = 0; i < frames; i++)
+        {
+            if (typed is { } character && repeat.Advance(i == 0, held: true, frameSeconds, input.keyRepeatDelay, input.keyRepeatRate))
+                input.AddTypedCharacter(character);
+            Step();
+        }
+        input.SetKey(key, held: false);
+        Step();
+    }
+
     private void PressScreen(Vector2 screen, int pointerId)
     {
         m_pointerPositions[pointerId] = screen;

@@ -29,6 +29,10 @@ public sealed class Canvas : Behaviour
     /// <summary>The rectangle of the canvas object.</summary>
     public RectTransform rectTransform { get; private set; } = null!;
 
+    /// <summary>The screen's main button, which Enter presses when the focus is not on a button of this root canvas
+    /// (on a text field, once its edit has ended, or on nothing); null for none.</summary>
+    public Button? defaultButton { get; set; }
+
     /// <summary>True when no canvas is above this one.</summary>
     public bool isRootCanvas => transform.parent?.sceneObject.GetComponentInParent<Canvas>() is null;
 

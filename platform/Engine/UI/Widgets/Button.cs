@@ -24,4 +24,6 @@ public class Button : Selectable, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEventData data) => Click();
+
+    internal override void OnKeyPress() => Click();
 }

@@ -6,10 +6,13 @@ namespace Engine;
 /// A single line of text the player types into. A press focuses it (through the event system's selection) and puts
 /// the caret under the pointer; dragging selects. While focused it takes the typed characters, Backspace, Delete,
 /// the arrows and Home/End (with Shift to select), and Ctrl+A/C/X/V with the host's clipboard. Enter, Escape or
-/// losing the focus ends the edit. The text is shown verbatim (tags typed by a player stay text); the placeholder
-/// shows while it is empty. A caret that blinks and a selection highlight are drawn over the text label.
+/// losing the focus ends the edit; Enter then presses the event system's default button. Backspace, Delete and the
+/// arrows repeat while held. The text is shown verbatim (tags typed by a player stay text); the placeholder shows
+/// while it is empty. A caret that blinks and a selection highlight are drawn over the text label.
+/// Text wider than the label is clipped to the label's parent (which gets a <see cref="RectMask"/> when it has none)
+/// and slides sideways within the label's rect so that the caret always stays in view.
 /// </summary>
-public sealed class InputField : Selectable, IDragHandler, ISelectHandler, IDeselectHandler
+public sealed class InputField : Selectable, IDragHandler
 {
     private const float CaretWidth = 2f;
 
@@ -22,6 +25,8 @@ public sealed class InputField : Selectable, IDragHandler, ISelectHandler, IDese
     private double m_blinkStart;
     private Image? m_caretImage;
     private Image? m_selectionImage;
+    private TextLabel? m_scrolledLabel;
+    private float m_scroll;
 
     /// <summary>Raised with the new text whenever it changes, except through <see cref="SetTextWithoutNotify"/>.</summary>
     public event Action<string>? onValueChanged;
@@ -121,9 +126,19 @@ public sealed class InputField : Selectable, IDragHandler, ISelectHandler, IDese
             EndEdit();
     }
 
-    public void OnSelect(EventSystem eventSystem) => Focus();
+    internal override bool focusOnPress => true;
 
-    public void OnDeselect(EventSystem eventSystem) => EndEdit();
+    public override void OnSelect(EventSystem eventSystem)
+    {
+        base.OnSelect(eventSystem);
+        Focus();
+    }
+
+    public override void OnDeselect(EventSystem eventSystem)
+    {
+        base.OnDeselect(eventSystem);
+        EndEdit();
+    }
 
     public override void OnPointerDown(PointerEventData data)
     {
@@ -164,7 +179,10 @@ public sealed class InputField : Selectable, IDragHandler, ISelectHandler, IDese
     {
         base.OnLateUpdate();
         if (textComponent is { isDestroyed: false } label)
+        {
             label.SetTextVerbatim(m_text);
+            KeepCaretInView(label);
+        }
         if (placeholder is { isDestroyed: false } hint)
             hint.enabled = m_text.Length == 0;
         ShowCaretAndSelection();
@@ -218,28 +236,33 @@ public sealed class InputField : Selectable, IDragHandler, ISelectHandler, IDese
             Replace(input.inputString);
         }
 
-        if (input.GetKeyDown(KeyCode.Backspace))
+        if (input.GetKeyRepeat(KeyCode.Backspace))
         {
             if (!hasSelection && m_caret > 0)
                 m_anchor = m_caret - 1;
             Replace("");
         }
-        if (input.GetKeyDown(KeyCode.Delete))
+        if (input.GetKeyRepeat(KeyCode.Delete))
         {
             if (!hasSelection && m_caret < m_text.Length)
                 m_anchor = m_caret + 1;
             Replace("");
         }
-        if (input.GetKeyDown(KeyCode.LeftArrow))
+        if (input.GetKeyRepeat(KeyCode.LeftArrow))
             MoveCaret(hasSelection && !shift ? selectionStart : m_caret - 1, shift);
-        if (input.GetKeyDown(KeyCode.RightArrow))
+        if (input.GetKeyRepeat(KeyCode.RightArrow))
             MoveCaret(hasSelection && !shift ? selectionEnd : m_caret + 1, shift);
         if (input.GetKeyDown(KeyCode.Home))
             MoveCaret(0, shift);
         if (input.GetKeyDown(KeyCode.End))
             MoveCaret(m_text.Length, shift);
-        if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetKeyDown(KeyCode.Escape))
+        if (input.GetKeyDown(KeyCode.Escape))
             DeactivateInputField();
+        else if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            DeactivateInputField();
+            host.eventSystem?.PressDefaultButton();
+        }
     }
 
     private void MoveCaret(int index, bool extendSelection)
@@ -303,6 +326,35 @@ public sealed class InputField : Selectable, IDragHandler, ISelectHandler, IDese
             return m_text.Length;
         label.SetTextVerbatim(m_text);
         return m_caretMap.IndexAt(label, canvasPoint.X - label.rectTransform.worldRect.xMin);
+    }
+
+    /// <summary>Slides the label sideways so the caret lies inside the label's own (unscrolled) rect, leaving no
+    /// empty room at the end while text is hidden at the start.</summary>
+    private void KeepCaretInView(TextLabel label)
+    {
+        var rect = label.rectTransform;
+        if (!ReferenceEquals(label, m_scrolledLabel))
+        {
+            m_scrolledLabel = label;
+            m_scroll = 0f;
+            if (rect.parentRect is { } window && window.sceneObject.GetComponent<RectMask>() is null)
+                window.sceneObject.AddComponent<RectMask>();
+        }
+        float viewRight = rect.rect.width - CaretWidth;
+        float caret = m_caretMap.CaretX(label, m_caret);
+        float scroll = m_scroll;
+        if (caret - scroll < 0f)
+            scroll = caret;
+        else if (caret - scroll > viewRight)
+            scroll = caret - viewRight;
+        float start = m_caretMap.CaretX(label, 0);
+        float end = m_caretMap.CaretX(label, m_text.Length);
+        scroll = Math.Clamp(scroll, Math.Min(0f, start), Math.Max(0f, end - viewRight));
+        if (scroll != m_scroll)
+        {
+            rect.anchoredPosition -= new Vector2(scroll - m_scroll, 0f);
+            m_scroll = scroll;
+        }
     }
 
     private void RestartBlink() => m_blinkStart = host.time.realtimeSinceStartup;

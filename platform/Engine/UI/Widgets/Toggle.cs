@@ -38,7 +38,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Sets the state without raising <see cref="onValueChanged"/> (the group is still kept consistent).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEventData data)
+    public void OnPointerClick(PointerEventData data) => Flip();
+
+    internal override void OnKeyPress() => Flip();
+
+    private void Flip()
     {
         if (!IsInteractable())
             return;

@@ -92,4 +92,55 @@ public sealed class InputTests
         Assert.Equal(Vector2.Zero, input.mouseDelta);
         Assert.False(input.cursorLocked);
     }
+
+    /// <summary>The frames (0 = the one the key went down in) in which the key fires while held for that many frames.</summary>
+    private List<int> FiringFrames(KeyCode key, int frames, float frameSeconds)
+    {
+        var fired = new List<int>();
+        m_host.input.SetKey(key, held: true);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            m_host.Step(frameSeconds);
+            if (m_host.input.GetKeyRepeat(key))
+                fired.Add(frame);
+        }
+        m_host.input.SetKey(key, held: false);
+        m_host.Step(frameSeconds);
+        Assert.False(m_host.input.GetKeyRepeat(key));
+        return fired;
+    }
+
+    [Fact]
+    public void A_held_key_fires_on_the_press_then_after_the_delay_at_the_rate()
+    {
+        // 60 frames a second: half a second of delay is 30 frames, 30 repeats a second one every second frame.
+        Assert.Equal([0, 30, 32, 34, 36, 38, 40, 42, 44, 46, 48, 50, 52, 54, 56, 58], FiringFrames(KeyCode.Backspace, 60, 1f / 60f));
+        // Pressed again, the delay starts over; a tap shorter than the delay fires once.
+        Assert.Equal([0, 30], FiringFrames(KeyCode.Backspace, 31, 1f / 60f));
+        Assert.Equal([0], FiringFrames(KeyCode.LeftArrow, 29, 1f / 60f));
+    }
+
+    [Fact]
+    public void A_slow_frame_fires_a_held_key_once_and_drops_the_repeats_it_skipped()
+    {
+        m_host.input.keyRepeatDelay = 0.5f;
+        m_host.input.keyRepeatRate = 30f;
+        // Frames of 0.2 s: 0.6 s is past the first repeat and two more are due by 0.8 s; each frame fires once.
+        Assert.Equal([0, 3, 4, 5], FiringFrames(KeyCode.Delete, 6, 0.2f));
+    }
+
+    [Fact]
+    public void A_tap_between_two_frames_fires_once()
+    {
+        var input = m_host.input;
+        input.SetKey(KeyCode.RightArrow, held: true);
+        input.SetKey(KeyCode.RightArrow, held: false);
+        m_host.Step(1f / 60f);
+        Assert.True(input.GetKeyRepeat(KeyCode.RightArrow));
+        for (int frame = 0; frame < 40; frame++)
+        {
+            m_host.Step(1f / 60f);
+            Assert.False(input.GetKeyRepeat(KeyCode.RightArrow));
+        }
+    }
 }

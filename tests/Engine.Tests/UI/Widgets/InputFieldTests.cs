@@ -153,4 +153,71 @@ public sealed class InputFieldTests
         Assert.False(m_field.isFocused);
         Assert.Equal("", m_field.text);
     }
+
+    [Fact]
+    public void Held_backspace_and_a_held_character_key_repeat_after_the_delay()
+    {
+        Focus("abcdefghij");
+        m_ui.input.PressKey(KeyCode.End);
+        // 40 frames at 60 a second: the press, then repeats at frames 30, 32, 34, 36 and 38.
+        m_ui.input.HoldKey(KeyCode.Backspace, 40);
+        Assert.Equal("abcd", m_field.text);
+        m_ui.input.HoldKey(KeyCode.X, 40, typed: 'x');
+        Assert.Equal("abcdxxxxxx", m_field.text);
+    }
+
+    private Rect CaretRect() => m_label.transform.Find("Caret")!.sceneObject.GetComponent<RectTransform>()!.worldRect;
+
+    /// <summary>Where the label lies when not scrolled: 10 units into the field, 380 wide.</summary>
+    private (float left, float right) TextWindow()
+    {
+        float left = m_field.sceneObject.GetComponent<RectTransform>()!.worldRect.xMin + 10;
+        return (left, left + 380);
+    }
+
+    [Fact]
+    public void Typing_past_the_width_scrolls_the_text_to_keep_the_caret_at_the_right_edge_and_clips_it_to_the_field()
+    {
+        m_field.caretBlinkRate = 0f;
+        Focus("");
+        m_ui.input.Type(new string('m', 40));
+        var (left, right) = TextWindow();
+
+        Assert.True(m_label.rectTransform.worldRect.xMin < left - 200, "the text slid left");
+        Assert.InRange(CaretRect().xMax, right - 3, right);
+
+        var drawList = new DrawList();
+        m_ui.host.BuildDrawList(drawList);
+        var fieldOnScreen = new Rect(100, 720 - 150, 400, 50);
+        var clipped = drawList.ui.commands.Where(command => command.clip is not null).ToList();
+        Assert.NotEmpty(clipped);
+        Assert.All(clipped, command => Assert.Equal(fieldOnScreen, command.clip));
+        Assert.Null(drawList.ui.commands[0].clip);
+    }
+
+    [Fact]
+    public void Home_end_arrows_and_clicks_move_the_window_with_the_caret()
+    {
+        m_field.caretBlinkRate = 0f;
+        Focus(new string('m', 40));
+        var (left, right) = TextWindow();
+        float advance = TestFonts.dejaVuSans.GetAdvance('m', 20);
+
+        m_ui.input.PressKey(KeyCode.Home);
+        Assert.Equal(left, m_label.rectTransform.worldRect.xMin, 3);
+        m_ui.input.PressKey(KeyCode.End);
+        Assert.InRange(CaretRect().xMax, right - 3, right);
+
+        // The press and 26 repeats walk the caret back to 13, past the window's left edge, which follows it.
+        m_ui.input.HoldKey(KeyCode.LeftArrow, 82);
+        Assert.Equal(13, m_field.caretPosition);
+        Assert.InRange(CaretRect().center.X, left - 0.5f, left + 0.5f);
+
+        m_ui.input.Click(new Vector2(left + advance * 1.6f, 125));
+        Assert.Equal(15, m_field.caretPosition);
+
+        m_ui.input.PressKey(KeyCode.A, KeyCode.LeftControl);
+        m_ui.input.Type("a");
+        Assert.Equal(left, m_label.rectTransform.worldRect.xMin, 3);
+    }
 }
