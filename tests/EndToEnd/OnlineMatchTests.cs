@@ -54,6 +54,10 @@ public sealed class OnlineMatchTests : IDisposable
         return [masters[0], .. games.Where(game => game != masters[0])];
     }
 
+    private static bool IsReconnectAttempt(string line) => line.Contains("TODO attempt", StringComparison.Ordinal);
+
+    private static bool IsReconnected(string line) => line.Contains("TODO connected", StringComparison.Ordinal);
+
     private static bool IsMasterStart(string line) => line.Contains("Autoplay: the match has started, this game as the room's master client.", StringComparison.Ordinal);
 
     private static ResultLine AwaitResult(RunningProcess game) =>
@@ -118,5 +122,34 @@ public sealed class OnlineMatchTests : IDisposable
         Assert.All(results, result => Assert.Equal(24, result.scores[result.winner ?? "no winner"]));
         Assert.Equal(results[0].winner, results[1].winner);
         Assert.All(results, result => Assert.DoesNotContain(master, result.scores.Keys));
+    }
+
+    [Fact]
+    public void When_the_server_goes_away_mid_match_every_game_ends_it_disconnected_retries_every_two_seconds_and_reconnects_when_it_is_back()
+    {
+        // The games play on after a result (0: no number of matches ends the run), so they are there to reconnect.
+        var games = StartMatchOfThree(points: 60, matches: 0);
+
+        m_server.Kill();
+
+        foreach (var game in games)
+        {
+            var result = AwaitResult(game);
+            Assert.True(result.disconnected, $"{m_names[game]}'s match did not end disconnected");
+            Assert.Null(result.winner);
+            Assert.Equal(games.Select(other => m_names[other]).Order(), result.scores.Keys.Order());
+        }
+        // Still without a server, each keeps trying: two attempts after the result (2 s apart, by the game's own log).
+        foreach (var game in games)
+        {
+            int resultAt = game.lines.ToList().FindIndex(ResultLine.IsResult);
+            game.WaitForLines(IsReconnectAttempt, 2, TimeSpan.FromSeconds(30), $"{m_names[game]} retrying", from: resultAt);
+        }
+
+        var before = games.Select(game => game.lines.Count).ToList();
+        m_server.Restart();
+
+        for (int i = 0; i < games.Count; i++)
+            games[i].WaitForLine(IsReconnected, TimeSpan.FromSeconds(30), $"{m_names[games[i]]} connected again", from: before[i]);
     }
 }

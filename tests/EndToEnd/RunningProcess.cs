@@ -64,20 +64,23 @@ internal sealed class RunningProcess : IDisposable
     /// <param name="what">What is waited for, for the failure message.</param>
     /// <param name="from">Only lines from this index on (<see cref="lines"/>' count at some moment: lines printed since).</param>
     /// <exception cref="TimeoutException">No such line came in time, or the process ended without printing one.</exception>
-    public string WaitForLine(Func<string, bool> test, TimeSpan timeout, string what, int from = 0)
+    public string WaitForLine(Func<string, bool> test, TimeSpan timeout, string what, int from = 0) => WaitForLines(test, 1, timeout, what, from)[0];
+
+    /// <summary>The first <paramref name="count"/> lines printed that pass <paramref name="test"/>, as
+    /// <see cref="WaitForLine"/> waits for one.</summary>
+    public List<string> WaitForLines(Func<string, bool> test, int count, TimeSpan timeout, string what, int from = 0)
     {
         var deadline = Stopwatch.StartNew();
         while (true)
         {
-            if (lines.Skip(from).FirstOrDefault(test) is { } line)
-                return line;
             bool exited = m_process.HasExited;
             if (exited)
                 m_process.WaitForExit(); // every line read
-            if (lines.Skip(from).FirstOrDefault(test) is { } last)
-                return last;
+            var found = lines.Skip(from).Where(test).Take(count).ToList();
+            if (found.Count == count)
+                return found;
             if (exited || deadline.Elapsed > timeout)
-                throw new TimeoutException($"{what}: {(exited ? "the process ended" : $"nothing within {timeout.TotalSeconds} s")}. It printed:\n{Tail()}");
+                throw new TimeoutException($"{what}: {(exited ? "the process ended" : $"not within {timeout.TotalSeconds} s")}. It printed:\n{Tail()}");
             Thread.Sleep(50);
         }
     }
