@@ -63,7 +63,9 @@ public class FrontEndPilotTests
     public void Waiting_for_two_players_the_pilot_does_not_train_alone_and_gets_ready_once_when_the_second_comes()
     {
         using var room = new GameRoom();
-        StartAtLogin(room, "Zed", players: 2);
+        room.Connect();
+        Game.Scenes.SwitchTo<LobbySceneController, LobbySceneSettings>(new LobbySceneSettings());
+        FrontEndPilot.AddTo(room.engine, "Pilot", players: 2);
         room.StepUntil(() => room.engine.FindObjectOfType<LobbySceneController>() is not null && room.client.inRoom, "in the lobby's room");
         room.Step(120);
         Assert.Null(room.simulation);
