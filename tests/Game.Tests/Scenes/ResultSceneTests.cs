@@ -86,16 +86,19 @@ public sealed class ResultSceneTests : IDisposable
     }
 
     [Fact]
-    public void Continue_acts_on_the_first_press_only()
+    public void Continue_leads_to_the_lobby_on_the_first_press_only()
     {
+        var lobbies = LobbyStandIn.Register(m_host);
         var result = Open(Player(1, "Ann", 100f, won: true));
-        int continued = 0;
-        result.continued += () => continued++;
 
         result.OnContinuePressed();
         result.OnContinuePressed();
+        m_host.Step(Frame);
+        m_host.Step(Frame);
 
-        Assert.Equal(1, continued);
+        Assert.Equal(1, lobbies.loads);
+        Assert.NotNull(m_host.FindObjectOfType<LobbySceneController>());
+        Assert.Null(m_host.FindObjectOfType<ResultSceneController>());
     }
 
     public void Dispose()
