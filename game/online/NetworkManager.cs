@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Engine;
 using Engine.Networking;
 using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Game;
 
@@ -47,11 +48,13 @@ public sealed partial class NetworkManager : NetworkCallbacks
     /// <summary>Whether the room server has welcomed this client since its last disconnection.</summary>
     public bool IsConnected() => m_connected;
 
-    /// <summary>The name the other players see, in the lobby and over the player's head.</summary>
+    /// <summary>The name the other players see, in the lobby and over the player's head. The room server takes
+    /// names of up to <see cref="Limits.MaxNickNameLength"/> characters; a longer one (a preferences file edited by
+    /// hand) is cut to that length rather than refused, so that the game still connects.</summary>
     public void SetPlayerName(string playerName)
     {
         if (session is { } s)
-            s.client.nickName = playerName;
+            s.client.nickName = playerName.Length > Limits.MaxNickNameLength ? playerName[..Limits.MaxNickNameLength] : playerName;
     }
 
     /// <summary>Starts connecting, unless the client is connected or on its way already (then nothing happens, and the

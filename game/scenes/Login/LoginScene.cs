@@ -18,7 +18,7 @@ public static class LoginScene
         var card = FrontEndScreen.Card(scene, "Login Canvas", "Login Card", s_cardSize, "WELCOME TO");
         UiKit.Label(FrontEndScreen.Across(card, "Title", 58, 70), "ARENA", 56f, TextAlignment.MiddleCenter);
         var blurb = UiKit.Label(FrontEndScreen.Across(card, "Blurb", 146, 80, inset: 56f),
-            "Jump between floating platforms, carry the crystal and be the first to reach the target score.",
+            "Jump between floating platforms and carry the crystal: the first to the target score wins.",
             UiTheme.BodyFontSize, TextAlignment.MiddleCenter, UiTheme.mutedText);
         blurb.wrap = true;
         var button = FrontEndScreen.Button(card, ButtonName, "Play");

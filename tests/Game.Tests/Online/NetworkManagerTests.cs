@@ -72,6 +72,17 @@ public class NetworkManagerTests
         Assert.Equal((ClientState.ConnectedToMaster, false), (room.client.state, IndicatorShown(room)));
     }
 
+    [Theory]
+    [InlineData("Mira", "Mira")]
+    [InlineData("A name far longer than the server takes", "A name far longer than the serve")]
+    public void It_goes_by_the_profiles_name_cut_to_what_the_server_takes(string stored, string nickName)
+    {
+        using var room = new GameRoom();
+        room.engine.preferences.SetString(PlayerProfile.PlayerNameKey, stored);
+        Connected(room);
+        Assert.Equal(nickName, room.client.nickName);
+    }
+
     [Fact]
     public void After_a_disconnection_the_indicator_shows_at_once_and_the_next_attempt_comes_two_real_seconds_later_even_paused()
     {
