@@ -165,9 +165,11 @@ public class NetworkManagerTests
         string first = room.client.currentRoom!.name;
         string firstId = (string)room.client.currentRoom.customProperties[NetworkManager.RoomIdKey]!;
         // Another player stays, so the room is still open to a random join.
-        room.AddOther(first);
+        var other = room.AddOther(first);
         room.manager.ExitRoomAndBanIt();
         room.StepUntil(() => room.client.state == ClientState.ConnectedToMaster, "the room left");
+        // Becoming inactive, where players have no time to live, is an ordinary leave: the others see the player go.
+        room.StepUntil(() => other.currentRoom!.playerCount == 1, "the leave seen by the other player");
         room.manager.JoinRandomRoom();
         room.StepUntil(() => room.client.inRoom, "the next room");
 
