@@ -30,8 +30,7 @@ public sealed class ConnectingAnimation : Behaviour
         m_connectingText = m_text?.text ?? "";
     }
 
-    // Routines end when their object is hidden, so the dots start again each time the label is shown.
-    /// <inheritdoc />
+    /// <summary>Starts the dots each time the label is shown, since a routine ends when its object is hidden.</summary>
     protected override void OnEnable() => StartRoutine(Animate());
 
     private IEnumerator Animate()
