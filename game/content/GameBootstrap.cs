@@ -4,8 +4,9 @@ using Engine.Networking;
 namespace Game;
 
 /// <summary>
-/// Prepares a run of the game on a host: the shared objects every scene relies on, the designer data and the
-/// scenes; <see cref="Open"/> then opens the first one.
+/// Prepares a run of the game on a host: the designer data, the templates and the scenes, then what start-up makes
+/// before the first scene (the services, and the network manager, which connects once the frames run);
+/// <see cref="Open"/> then opens the first scene.
 /// </summary>
 public static class GameBootstrap
 {
@@ -17,10 +18,7 @@ public static class GameBootstrap
     /// <param name="session">The host's network session, not yet connected; the game finds it in <see cref="Services"/>.</param>
     public static void Start(EngineHost host, string contentFolder, NetworkSession session)
     {
-        Services.Set(new PlayerProfile(host.preferences));
-        Services.Set(new GameRuntimeOptions());
         Services.Set(session);
-        Services.Set(new NetworkManager());
         Scenes.Use(host);
         Font.@default ??= Font.Load(Path.Combine(contentFolder, "Fonts", "DejaVuSans.ttf"));
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
@@ -30,11 +28,17 @@ public static class GameBootstrap
         ProjectileTemplates.Register(host);
         BoosterPickUpTemplates.Register(host.resources);
         RespawnEffectTemplates.Register(host.resources);
+        NetworkManagerHolderTemplate.Register(host.resources);
         string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
         host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
         host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
         host.scenes.Register(ResultScene.Name, ResultScene.Build);
         host.scenes.Register(LobbyScene.Name, LobbyScene.Build);
+        host.scenes.Register(LoginScene.Name, LoginScene.Build);
+        host.scenes.Register(NameInputScene.Name, NameInputScene.Build);
+        host.scenes.Register(WelcomeScene.Name, WelcomeScene.Build);
+        Preloading.BeforeSceneLoad(host);
+        DebugMenuPreloading.BeforeSceneLoad();
     }
 
     /// <summary>Opens a registered scene by name; false when there is none of that name. The level is a match: it
@@ -73,16 +77,6 @@ public static class GameBootstrap
         starter.matchScene = sceneName;
         Services.Get<NetworkManager>()!.createdRoomName = roomName;
         return true;
-    }
-
-    /// <summary>Starts another match after one ended: the starter of the last match looks for a room again, with the
-    /// same weapon; when there was none (the result scene opened by itself), a new match with the default weapon.</summary>
-    public static void PlayAgain(EngineHost host)
-    {
-        if (host.FindObjectOfType<DirectMatchStarter>() is { } starter)
-            starter.StartMatch();
-        else
-            Open(host, LevelDefault);
     }
 
     /// <summary>The names of the scenes that can be opened, in build order.</summary>

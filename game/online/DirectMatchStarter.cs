@@ -5,10 +5,10 @@ using Realtime.Client;
 namespace Game;
 
 /// <summary>
-/// Starts a match straight away, without the front end: connects, joins a random room of the game's lobby or
+/// Starts a match straight away, without the front end: once connected, joins a random room of the game's lobby or
 /// creates one (never a room this player has left), publishes the chosen weapon, and opens the match as soon as the
 /// room is joined, even alone. The master closes the room as it opens the match, so no one joins a match running with
-/// bots. It stays for the run: <see cref="StartMatch"/> looks for a room again once a match is over.
+/// bots. It stays for the run, and once its room is joined it leaves the rooms of later matches to the lobby.
 /// </summary>
 public sealed class DirectMatchStarter : NetworkCallbacks
 {
@@ -24,25 +24,6 @@ public sealed class DirectMatchStarter : NetworkCallbacks
 
     /// <summary>The scene of the match.</summary>
     public string matchScene { get; set; } = GameBootstrap.LevelDefault;
-
-    /// <summary>Looks for a room for a match with <see cref="weapon"/>: at once when connected and out of any room,
-    /// else once the room is left or the connection made. The starter does so when it starts.</summary>
-    public void StartMatch()
-    {
-        m_lookingForRoom = true;
-        session.automaticallySyncScene = true;
-        if (session.client.nickName.Length == 0)
-            session.client.nickName = DefaultNickName;
-        switch (session.client.state)
-        {
-            case ClientState.ConnectedToMaster:
-                FindRoom();
-                break;
-            case ClientState.Disconnected when !session.Connect():
-                Log.Warning("The match could not start connecting to the room server.");
-                break;
-        }
-    }
 
     /// <inheritdoc />
     public override void OnConnectedToMaster()
@@ -82,8 +63,17 @@ public sealed class DirectMatchStarter : NetworkCallbacks
     /// <inheritdoc />
     public override void OnDisconnected(DisconnectCause cause) => Log.Warning($"Disconnected from the room server ({cause}).");
 
-    /// <inheritdoc />
-    protected override void OnStart() => StartMatch();
+    /// <summary>Looks for a room for a match with <see cref="weapon"/>: at once when connected and out of any room,
+    /// else once the room is left or the <see cref="NetworkManager"/> has connected.</summary>
+    protected override void OnStart()
+    {
+        m_lookingForRoom = true;
+        session.automaticallySyncScene = true;
+        if (session.client.nickName.Length == 0)
+            session.client.nickName = DefaultNickName;
+        if (session.client.state == ClientState.ConnectedToMaster)
+            FindRoom();
+    }
 
     private static void FindRoom() => Services.Get<NetworkManager>()!.JoinRandomRoom();
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace EndToEnd;
 
@@ -7,7 +8,7 @@ namespace EndToEnd;
 /// its own profile, that the test pilot plays from the login through the lobby to the result, in real time. Some
 /// lose a player, the master or the server half way.
 /// </summary>
-public sealed class OnlineMatchTests : IDisposable
+public sealed partial class OnlineMatchTests : IDisposable
 {
     private const int Players = 3;
     private static readonly TimeSpan s_matchTimeout = TimeSpan.FromMinutes(4);
@@ -54,9 +55,16 @@ public sealed class OnlineMatchTests : IDisposable
         return [masters[0], .. games.Where(game => game != masters[0])];
     }
 
-    private static bool IsReconnectAttempt(string line) => line.Contains("TODO attempt", StringComparison.Ordinal);
+    [GeneratedRegex(@"(?:Not connected to the room server \(.*\)|Trying to reconnect to the room server) at (?<seconds>[0-9]+\.[0-9]+) s")]
+    private static partial Regex ConnectionLine();
 
-    private static bool IsReconnected(string line) => line.Contains("TODO connected", StringComparison.Ordinal);
+    private static bool IsReconnectAttempt(string line) => line.Contains("Trying to reconnect to the room server at ", StringComparison.Ordinal);
+
+    private static bool IsReconnected(string line) => line.Contains("Connected to the room server.", StringComparison.Ordinal);
+
+    /// <summary>The run's real time a connection line was logged at.</summary>
+    private static double SecondsOf(string line) =>
+        double.Parse(ConnectionLine().Match(line).Groups["seconds"].Value, CultureInfo.InvariantCulture);
 
     private static bool IsMasterStart(string line) => line.Contains("Autoplay: the match has started, this game as the room's master client.", StringComparison.Ordinal);
 
@@ -139,11 +147,18 @@ public sealed class OnlineMatchTests : IDisposable
             Assert.Null(result.winner);
             Assert.Equal(games.Select(other => m_names[other]).Order(), result.scores.Keys.Order());
         }
-        // Still without a server, each keeps trying: two attempts after the result (2 s apart, by the game's own log).
+        // Still without a server, each keeps trying: every failed attempt is a disconnection again, and the next
+        // attempt follows it 2 s later by the run's real time, as the game's own log tells.
         foreach (var game in games)
         {
             int resultAt = game.lines.ToList().FindIndex(ResultLine.IsResult);
-            game.WaitForLines(IsReconnectAttempt, 2, TimeSpan.FromSeconds(30), $"{m_names[game]} retrying", from: resultAt);
+            game.WaitForLines(IsReconnectAttempt, 2, TimeSpan.FromSeconds(60), $"{m_names[game]} retrying", from: resultAt);
+            var connectionLines = game.lines.Where(line => ConnectionLine().IsMatch(line)).ToList();
+            for (int i = 1; i < connectionLines.Count; i++)
+            {
+                if (IsReconnectAttempt(connectionLines[i]))
+                    Assert.InRange(SecondsOf(connectionLines[i]) - SecondsOf(connectionLines[i - 1]), 1.99, 2.05);
+            }
         }
 
         var before = games.Select(game => game.lines.Count).ToList();

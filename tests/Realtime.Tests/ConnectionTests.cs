@@ -42,6 +42,22 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void A_nickname_set_while_connecting_is_the_one_the_room_sees()
+    {
+        using var rig = new RealtimeRig();
+        var late = rig.AddClient("first");
+        Assert.True(late.client.Connect("127.0.0.1", rig.port));
+        late.client.nickName = "renamed";
+        rig.Until(() => late.client.state == ClientState.ConnectedToMaster, "the connection");
+        Assert.True(late.client.JoinRandomOrCreateRoom(RealtimeRig.Lobby, null, MatchmakingMode.FillRoom, 0, "named", new RoomOptions()));
+        rig.Until(() => late.recorder.Has("joined"), "the join");
+
+        var other = rig.Join("other", roomName: "named");
+
+        Assert.Equal(["renamed", "other"], other.client.currentRoom!.players.Select(p => p.nickName));
+    }
+
+    [Fact]
     public void A_client_that_disconnects_hears_so_in_its_next_service_and_leaves_its_room()
     {
         using var rig = new RealtimeRig();

@@ -28,7 +28,7 @@ public class CombatFrameBenchmark
     {
         m_host = new EngineHost();
         m_host.screen.SetSize(1280, 720);
-        m_session = new NetworkSession(m_host, new NetworkSettings());
+        m_session = new NetworkSession(m_host, new NetworkSettings { embeddedPort = SoloMatchFrameBenchmark.FreePort() });
         GameBootstrap.Start(m_host, Path.Combine(AppContext.BaseDirectory, "content"), m_session);
         // Offline the match makes no players of its own; these four stand where a room would put them.
         m_host.scenes.LoadScene(GameBootstrap.LevelDefault);

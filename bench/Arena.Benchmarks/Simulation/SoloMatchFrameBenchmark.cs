@@ -99,7 +99,8 @@ public class SoloMatchFrameBenchmark
         throw new TimeoutException("The solo match did not start.");
     }
 
-    private static int FreePort()
+    /// <summary>A loopback UDP port nobody uses right now, for a benchmark's own room server.</summary>
+    internal static int FreePort()
     {
         using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;

@@ -32,10 +32,8 @@ public static class LobbyScene
     private const float FlashSeconds = 0.45f;
     private const float SpinSeconds = 1.1f;
 
-    private static readonly Vector2 s_reference = new(1280, 720);
     private static readonly Vector2 s_cardSize = new(760, 460);
     private static readonly Vector2 s_buttonSize = new(260, 80);
-    private static readonly Color s_heading = new(0.98f, 0.62f, 0.22f);
     private static readonly Color s_row = new(0.19f, 0.23f, 0.34f);
     private static readonly Color s_emptyRow = new(0.15f, 0.18f, 0.27f, 0.55f);
     private static readonly Color s_emptyRowStroke = new(0.29f, 0.34f, 0.48f, 0.6f);
@@ -45,16 +43,12 @@ public static class LobbyScene
 
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Camera").AddComponent<Camera>();
-        camera.backgroundColor = UiTheme.background;
-        var canvas = UiKit.Canvas(scene, "Lobby Canvas", s_reference);
-        var screen = UiKit.Stretch(canvas.transform, "Lobby Screen");
-        ResultScene.BuildBackdrop(screen.transform);
+        var screen = FrontEndScreen.Screen(scene, "Lobby Canvas", "Lobby Screen");
 
         var card = UiKit.Rect(screen.transform, CardName, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), s_cardSize);
         UiKit.Panel(card);
         UiKit.Label(UiKit.Rect(card.transform, "Heading", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(-64, 26)),
-            "LOBBY", 18f, TextAlignment.MiddleCenter, s_heading);
+            "LOBBY", 18f, TextAlignment.MiddleCenter, FrontEndScreen.heading);
         UiKit.Label(UiKit.Rect(card.transform, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(-64, 52)),
             "Pick a weapon, get ready", UiTheme.TitleFontSize, TextAlignment.MiddleCenter);
         var rows = BuildRows(card.transform);
@@ -86,6 +80,7 @@ public static class LobbyScene
         controller.readyButtonText = readyCaption;
         controller.weaponButtonText = weaponCaption;
         controller.readyButton = ready;
+        screen.sceneObject.GetComponentInParent<Canvas>()!.defaultButton = ready;
         controller.weaponButton = weapon;
         holder.AddComponent<LobbyNetworkCallbacks>();
         exit.onClick += controller.OnExit;

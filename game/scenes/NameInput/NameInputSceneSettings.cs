@@ -1,4 +1,4 @@
 namespace Game;
 
-/// <summary>The settings of the nameinput scene.</summary>
+/// <summary>The settings of the name input scene.</summary>
 public sealed class NameInputSceneSettings : SceneSettings;

@@ -21,38 +21,24 @@ public static class ResultScene
     private const float CardInSeconds = 0.45f;
     private const float ButtonInSeconds = 0.3f;
 
-    private static readonly Vector2 s_reference = new(1280, 720);
     private static readonly Vector2 s_cardSize = new(700, 580);
-    private static readonly Vector2 s_buttonSize = new(360, 76);
-    private static readonly Color s_glow = new(0.42f, 0.5f, 1f, 0.07f);
-    private static readonly Color s_coolGlow = new(0.45f, 0.92f, 1f, 0.05f);
-    private static readonly Color s_heading = new(0.98f, 0.62f, 0.22f);
     private static readonly Color s_divider = new(1f, 1f, 1f, 0.1f);
 
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Camera").AddComponent<Camera>();
-        camera.backgroundColor = UiTheme.background;
-        var canvas = UiKit.Canvas(scene, "Result Canvas", s_reference);
-        var screen = UiKit.Stretch(canvas.transform, ScreenName);
-        BuildBackdrop(screen.transform);
+        var screen = FrontEndScreen.Screen(scene, "Result Canvas", ScreenName);
 
         var card = UiKit.Rect(screen.transform, CardName, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, s_cardSize);
         card.sceneObject.AddComponent<CanvasGroup>();
         UiKit.Panel(card);
-        UiKit.Label(UiKit.Rect(card.transform, "Heading", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(-64, 28)),
-            "MATCH RESULT", 18f, TextAlignment.MiddleCenter, s_heading);
-        var title = UiKit.Label(UiKit.Rect(card.transform, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(-64, 60)),
-            "", UiTheme.TitleFontSize, TextAlignment.MiddleCenter);
+        UiKit.Label(FrontEndScreen.Across(card, "Heading", 26, 28), "MATCH RESULT", 18f, TextAlignment.MiddleCenter, FrontEndScreen.heading);
+        var title = UiKit.Label(FrontEndScreen.Across(card, "Title", 58, 60), "", UiTheme.TitleFontSize, TextAlignment.MiddleCenter);
         var divider = UiKit.Rect(card.transform, "Divider", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -134), new Vector2(-96, 2));
         UiKit.Rounded(divider, s_divider, radius: 1f);
         var table = BuildTable(card.transform);
 
-        var buttonRect = UiKit.Rect(card.transform, ButtonName, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 34), s_buttonSize);
-        var buttonGroup = buttonRect.sceneObject.AddComponent<CanvasGroup>();
-        buttonGroup.alpha = 0f;
-        var button = UiKit.Button(buttonRect, "Continue");
-        button.sceneObject.GetComponentInChildren<TextLabel>()!.fontSize = UiTheme.HeadingFontSize;
+        var button = FrontEndScreen.Button(card, ButtonName, "Continue");
+        button.sceneObject.AddComponent<CanvasGroup>().alpha = 0f;
 
         var player = screen.sceneObject.AddComponent<ClipPlayer>();
         var holder = scene.CreateObject(nameof(ResultSceneController));
@@ -66,7 +52,6 @@ public static class ResultScene
         controller.appearanceEndClip = ButtonIn();
         controller.continueButton = button;
         button.onClick += controller.OnContinuePressed;
-        controller.continued += () => GameBootstrap.PlayAgain(scene.host);
         holder.SetActive(true);
     }
 
@@ -83,20 +68,6 @@ public static class ResultScene
             new() { id = 4, name = "Bot #2", score = 18f },
         ],
     };
-
-    /// <summary>Two large, faint discs behind the card, indigo at the upper left and cyan at the lower right, partly
-    /// off the screen. The lobby stands on the same backdrop.</summary>
-    internal static void BuildBackdrop(Transform parent)
-    {
-        Disc(parent, "Indigo Glow", new Vector2(0, 1), new Vector2(120, -80), 640f, s_glow);
-        Disc(parent, "Cyan Glow", new Vector2(1, 0), new Vector2(-100, 90), 560f, s_coolGlow);
-    }
-
-    private static void Disc(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color)
-    {
-        var rect = UiKit.Rect(parent, name, anchor, anchor, new Vector2(0.5f, 0.5f), position, new Vector2(diameter, diameter));
-        UiKit.Rounded(rect, color, radius: diameter * 0.5f).raycastTarget = false;
-    }
 
     /// <summary>An accent outline laid over the winner's row.</summary>
     private static UiTemplate<ProceduralPolygon> WinnerHighlight() => new("Winner Highlight", root =>

@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// The result screen: the title names the winner (or says the connection was lost), then the players' rows appear
 /// one by one, highest score first, with their places, the winner's outlined and marked with the crystal; the continue button
-/// leads on, once.
+/// leads back to the lobby, once.
 /// </summary>
 [SceneName(Name)]
 public sealed class ResultSceneController : SceneController<ResultSceneController, ResultSceneSettings>
@@ -55,16 +55,13 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
     /// <summary>Whether the appearance has played to its end.</summary>
     public bool appearanceFinished { get; private set; }
 
-    /// <summary>Raised by the first press of continue: where the player goes next.</summary>
-    public event Action? continued;
-
-    /// <summary>The continue button: on the first press only, <see cref="continued"/>.</summary>
+    /// <summary>The continue button: on the first press only, back to the lobby.</summary>
     public void OnContinuePressed()
     {
         if (m_continuePressed)
             return;
         m_continuePressed = true;
-        continued?.Invoke();
+        Scenes.SwitchTo<LobbySceneController, LobbySceneSettings>(new LobbySceneSettings());
     }
 
     /// <summary>The title for a summary: the winner's name, shown exactly as typed, and " wins!"; or

@@ -66,6 +66,16 @@ public sealed class EngineHost
         return null;
     }
 
+    /// <summary>Adds every T on an object of any loaded scene to <paramref name="results"/>, in creation order.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var behaviour in m_behaviours)
+        {
+            if (behaviour is T match && !behaviour.isDestroyed && (includeInactive || behaviour.sceneObject.activeInHierarchy))
+                results.Add(match);
+        }
+    }
+
     /// <summary>Adds a network client's poll, run every frame before the fixed steps: its callbacks, remote calls
     /// and state streams arrive between two runs of the game's systems, never during one.</summary>
     public void AddNetworkPoll(Action poll) => m_networkPolls.Add(poll);

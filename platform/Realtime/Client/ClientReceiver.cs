@@ -139,6 +139,7 @@ internal sealed class ClientReceiver : INetEventListener
         if (!Finish(MessageKind.Welcome, ref reader) || m_client.state != ClientState.Connecting)
             return;
         m_client.state = ClientState.ConnectedToMaster;
+        m_client.AnnounceNickName();
         foreach (var listener in m_client.listeners.connection)
             listener.OnConnectedToMaster();
     }

@@ -24,6 +24,8 @@ public sealed class RealtimeClient : IDisposable
     /// <summary>A manager whose connection ended during its own event polling; stopped once the polling is over.</summary>
     private NetManager? m_retired;
     private string m_nickName = "";
+    /// <summary>The nickname the server was last given, in the connection request or since.</summary>
+    private string m_announcedNickName = "";
     private string m_gameVersion = "1.0";
     private int m_disconnectTimeoutMs = 5000;
 
@@ -38,7 +40,8 @@ public sealed class RealtimeClient : IDisposable
     /// <summary>Stable per install; sent on connect.</summary>
     public string userId { get; }
 
-    /// <summary>Sent on connect; when in a room, also renames the room's local player. At most 32 characters.</summary>
+    /// <summary>Sent on connect; when in a room, also renames the room's local player. At most 32 characters. A name
+    /// set while connecting reaches the server once it has welcomed the client.</summary>
     public string nickName
     {
         get => m_nickName;
@@ -51,10 +54,7 @@ public sealed class RealtimeClient : IDisposable
             if (localPlayer is not null)
                 localPlayer.nickName = value;
             if (isConnected)
-            {
-                ClientMessages.SetNickName(Begin(), value);
-                SendOperation();
-            }
+                AnnounceNickName();
         }
     }
 
@@ -133,6 +133,7 @@ public sealed class RealtimeClient : IDisposable
             return false;
         var hello = new NetDataWriter();
         Handshake.WriteRequest(hello, m_gameVersion, m_nickName, userId);
+        m_announcedNickName = m_nickName;
         NetPeer? peer;
         try
         {
@@ -378,6 +379,16 @@ public sealed class RealtimeClient : IDisposable
     }
 
     internal void Log(string line) => log?.Invoke(line);
+
+    /// <summary>Tells the server the nickname, unless it has it already.</summary>
+    internal void AnnounceNickName()
+    {
+        if (m_nickName == m_announcedNickName)
+            return;
+        ClientMessages.SetNickName(Begin(), m_nickName);
+        SendOperation();
+        m_announcedNickName = m_nickName;
+    }
 
     private void SetRoomFlag(MessageKind kind, string operation, bool value)
     {

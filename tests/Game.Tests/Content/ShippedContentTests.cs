@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Networking;
+using Game.Tests.Online;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Content;
@@ -33,7 +34,7 @@ public class ShippedContentTests
     {
         using var log = ThreadLogCapture.Attach();
         var host = new EngineHost();
-        using var session = new NetworkSession(host, new NetworkSettings());
+        using var session = new NetworkSession(host, new NetworkSettings { embeddedPort = GameRoom.FreePort() });
 
         GameBootstrap.Start(host, s_content, session);
         Assert.True(host.scenes.LoadScene(GameBootstrap.LevelDefault));

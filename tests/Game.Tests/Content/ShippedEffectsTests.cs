@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Networking;
+using Game.Tests.Online;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Content;
@@ -16,7 +17,7 @@ public class ShippedEffectsTests
     {
         using var log = ThreadLogCapture.Attach();
         var host = new EngineHost();
-        using var session = new NetworkSession(host, new NetworkSettings());
+        using var session = new NetworkSession(host, new NetworkSettings { embeddedPort = GameRoom.FreePort() });
         GameBootstrap.Start(host, s_content, session);
         var config = host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!;
         var general = config.general;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Networking;
 using Game.Tests.Online;
+using Game.Tests.Scenes;
 using Game.Tests.Simulation;
 using Realtime.Client;
 
 namespace Game.Tests.GameOver;
 
-/// <summary>The end of a match on a real room: announced, left, avoided, shown, and played again.</summary>
+/// <summary>The end of a match on a real room: announced, left and remembered, shown, and back to the lobby.</summary>
 [Collection(RuntimeOptionsCollection.Name)]
 public class MatchEndOnlineTests
 {
@@ -20,7 +21,7 @@ public class MatchEndOnlineTests
     private static ResultSceneController? Result(GameRoom room) => room.engine.FindObjectOfType<ResultSceneController>();
 
     [Fact]
-    public void A_bot_winning_on_a_master_alone_ends_the_match_everywhere_once_and_the_next_match_avoids_the_room()
+    public void A_bot_winning_on_a_master_alone_ends_the_match_everywhere_once_bans_the_room_and_continue_leads_to_the_lobby_once()
     {
         using var room = new GameRoom();
         StartMatch(room);
@@ -47,15 +48,12 @@ public class MatchEndOnlineTests
         room.Step(5);
         Assert.Equal([botId], recorder.calls.Where(call => call.method == "OnGameOver").Select(call => Assert.Single(call.args)));
 
+        var lobbies = LobbyLoadCounter.Register(room.engine);
         result.OnContinuePressed();
         result.OnContinuePressed();
-        room.StepUntil(() => room.simulation?.GetWorld() is not null && room.client.inRoom, "the next match");
-        Assert.NotEqual(roomId, room.client.currentRoom!.customProperties[NetworkManager.RoomIdKey]);
-        // The weapon is published as the room is joined; the local mirror has it once the server's echo is back.
-        room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(LobbySceneController.SelectedWeaponTypeKey), "the weapon published");
-        Assert.Equal((int)WeaponType.Shotgun, room.client.localPlayer!.customProperties[LobbySceneController.SelectedWeaponTypeKey]);
-        Assert.True(room.session.automaticallySyncScene);
+        room.StepUntil(() => room.engine.FindObjectOfType<LobbySceneController>() is not null, "the lobby");
         room.Step(5);
+        Assert.Equal(1, lobbies.loads);
         Assert.Single(room.engine.scenes.loadedScenes);
     }
 

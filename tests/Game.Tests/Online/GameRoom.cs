@@ -12,7 +12,7 @@ namespace Game.Tests.Online;
 /// <summary>
 /// The game on a headless engine with a real network session hosting its own room server on a free loopback port,
 /// and, when a test asks, bare realtime clients standing for players of other devices. Frames run in real time
-/// until a condition holds. Fails the test when anything logged an error, and unregisters the session.
+/// until a condition holds. Fails the test when anything logged an error, and unregisters the session and its manager.
 /// </summary>
 public sealed class GameRoom : IDisposable
 {
@@ -24,11 +24,12 @@ public sealed class GameRoom : IDisposable
     private readonly List<RealtimeClient> m_others = [];
     private readonly Stopwatch m_clock = Stopwatch.StartNew();
 
-    public GameRoom()
+    /// <param name="server">"HOST:PORT" of a dedicated room server to play on; null hosts one on <see cref="port"/>.</param>
+    public GameRoom(string? server = null)
     {
         port = FreePort();
         engine.screen.SetSize(1280, 720);
-        session = new NetworkSession(engine, new NetworkSettings { embeddedPort = port });
+        session = new NetworkSession(engine, new NetworkSettings { embeddedPort = port, server = server });
         GameBootstrap.Start(engine, Path.Combine(AppContext.BaseDirectory, "content"), session);
         input = new UiTestInput(engine);
     }
@@ -39,6 +40,7 @@ public sealed class GameRoom : IDisposable
     public RealtimeClient client => session.client;
     public UiTestInput input { get; }
     public GameSimulation? simulation => engine.FindObjectOfType<GameSimulation>();
+    public NetworkManager manager => Services.Get<NetworkManager>()!;
     public EcsWorld world => simulation!.GetWorld();
 
     /// <summary>The entities with <typeparamref name="T"/>.</summary>
@@ -128,6 +130,7 @@ public sealed class GameRoom : IDisposable
         session.Dispose();
         engine.Shutdown();
         Services.Set<NetworkSession>(null);
+        Services.Set<NetworkManager>(null);
         m_log.Dispose();
         Assert.Empty(m_log.errors);
     }
@@ -139,7 +142,8 @@ public sealed class GameRoom : IDisposable
         engine.Step(FrameSeconds);
     }
 
-    private static int FreePort()
+    /// <summary>A loopback UDP port nobody uses right now, for a game's own room server.</summary>
+    public static int FreePort()
     {
         using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;

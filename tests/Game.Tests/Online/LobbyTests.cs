@@ -19,7 +19,7 @@ public sealed class LobbyTests : IDisposable
 
     public LobbyTests()
     {
-        client.nickName = "Host";
+        Services.Get<PlayerProfile>()!.Name = "Host";
         m_room.engine.scenes.sceneLoaded += (scene, _) => m_loads.Add(scene.name);
     }
 
@@ -60,7 +60,7 @@ public sealed class LobbyTests : IDisposable
     [Fact]
     public void Alone_the_room_creator_sees_its_row_and_the_solo_label_and_a_second_join_callback_changes_nothing()
     {
-        client.nickName = "<b>Ann</b>";
+        Services.Get<PlayerProfile>()!.Name = "<b>Ann</b>";
         var lobby = OpenLobby();
         m_room.StepUntil(() => client.localPlayer!.customProperties.ContainsKey(LobbySceneController.SelectedWeaponTypeKey), "the weapon published");
 
@@ -272,8 +272,6 @@ public sealed class LobbyTests : IDisposable
     {
         var lobby = OpenLobby();
         string roomId = (string)client.currentRoom!.customProperties[NetworkManager.RoomIdKey]!;
-        if (m_room.engine.scenes.IndexOf(LoginSceneController.Name) < 0)
-            m_room.engine.scenes.Register(LoginSceneController.Name, scene => scene.CreateObject("Login").AddComponent<LoginSceneController>());
 
         lobby.OnExit();
         m_room.StepUntil(() => client.state == ClientState.ConnectedToMaster && m_loads.Contains(LoginSceneController.Name), "out of the room, at the login");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Networking;
+using Game.Tests.Online;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Presentation;
@@ -15,7 +16,7 @@ public class LevelControlsTests
         using var log = ThreadLogCapture.Attach();
         var host = new EngineHost();
         host.screen.SetSize(1280, 720);
-        using var session = new NetworkSession(host, new NetworkSettings());
+        using var session = new NetworkSession(host, new NetworkSettings { embeddedPort = GameRoom.FreePort() });
         GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
         Assert.True(host.scenes.LoadScene(GameBootstrap.LevelDefault));
         var input = new UiTestInput(host);

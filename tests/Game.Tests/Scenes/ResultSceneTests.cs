@@ -18,6 +18,8 @@ public sealed class ResultSceneTests : IDisposable
         m_host.screen.SetSize(1280, 720);
         Game.Scenes.Use(m_host);
         m_host.scenes.Register(ResultScene.Name, ResultScene.Build);
+        // The lobby's own scene needs a room server; its bare controller stands in for it here.
+        m_host.scenes.Register(LobbySceneController.Name, scene => scene.CreateObject(nameof(LobbySceneController)).AddComponent<LobbySceneController>());
     }
 
     private static ResultSceneSettings.PlayerScore Player(int id, string name, float score, bool won = false) =>
@@ -86,16 +88,18 @@ public sealed class ResultSceneTests : IDisposable
     }
 
     [Fact]
-    public void Continue_acts_on_the_first_press_only()
+    public void Continue_leads_to_the_lobby_on_the_first_press_only()
     {
+        var lobbies = LobbyLoadCounter.Register(m_host);
         var result = Open(Player(1, "Ann", 100f, won: true));
-        int continued = 0;
-        result.continued += () => continued++;
 
         result.OnContinuePressed();
         result.OnContinuePressed();
+        m_host.Step(Frame);
+        m_host.Step(Frame);
 
-        Assert.Equal(1, continued);
+        Assert.Equal(1, lobbies.loads);
+        Assert.Null(m_host.FindObjectOfType<ResultSceneController>());
     }
 
     public void Dispose()

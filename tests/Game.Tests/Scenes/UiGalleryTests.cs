@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Networking;
+using Game.Tests.Online;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Scenes;
@@ -15,7 +16,7 @@ public class UiGalleryTests
     {
         var host = new EngineHost();
         host.screen.SetSize(1280, 720);
-        var session = new NetworkSession(host, new NetworkSettings());
+        var session = new NetworkSession(host, new NetworkSettings { embeddedPort = GameRoom.FreePort() });
         GameBootstrap.Start(host, s_content, session);
         Assert.True(GameBootstrap.Open(host, UiGalleryScene.Name));
         var input = new UiTestInput(host);

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>What runs before the first scene loads: the services every scene relies on, and the persistent network
+/// manager, which connects as soon as its object starts.</summary>
+public static class Preloading
+{
+    /// <summary>Registers the player profile and the runtime options, starts the analytics module and builds the
+    /// network manager's holder, in that order: the manager reads the profile's name when it starts.</summary>
+    /// <param name="host">The engine about to open its first scene, with the game's templates registered.</param>
+    public static void BeforeSceneLoad(EngineHost host)
+    {
+        Services.Set(new PlayerProfile(host.preferences));
+        Services.Set(new GameRuntimeOptions());
+        StartAnalytics();
+        var holder = host.resources.Instantiate(NetworkManagerHolderTemplate.ResourceName, Vector3.Zero, Quaternion.Identity)
+            ?? throw new InvalidOperationException($"The template '{NetworkManagerHolderTemplate.ResourceName}' is not registered.");
+        Services.Set(holder.GetComponent<NetworkManager>());
+    }
+
+    /// <summary>The analytics module starts here, without being waited for.</summary>
+    private static void StartAnalytics()
+    {
+    }
+}
