@@ -93,7 +93,8 @@ public sealed partial class OnlineMatchTests : IDisposable
         foreach (string name in results[0].scores.Keys)
         {
             var seen = results.Select(result => result.scores[name]).ToList();
-            Assert.True(seen.Max() - seen.Min() <= 2, $"{name}'s score differs across the games: {string.Join(", ", seen)}");
+            Assert.True(seen.Max() - seen.Min() <= 2, $"{name}'s score differs across the games: {string.Join(", ", seen)} in\n"
+                + string.Join('\n', games.Select(game => game.lines.First(ResultLine.IsResult))));
         }
     }
 
