@@ -29,16 +29,20 @@ public sealed class GamePeers : IDisposable
 
     public IReadOnlyList<GameRoom> games => m_games;
 
-    /// <summary>Starts a match on each game in turn, as a player does, in the room <paramref name="roomName"/>: the first
+    /// <summary>Starts a match on every game in turn, as a player does, in the room <paramref name="roomName"/>: the first
     /// creates it and opens the level as its master; each next one joins the match running there.</summary>
     public void StartMatch(string roomName, WeaponType weapon = WeaponType.RocketLauncher)
     {
         foreach (var game in m_games)
-        {
-            game.Activate();
-            Assert.True(GameBootstrap.Open(game.engine, GameBootstrap.LevelDefault, weapon, roomName: roomName));
-            StepUntil(() => game.simulation?.GetWorld() is not null && game.With<CLocalPlayer>().Count == 1, "a game's own player in the match");
-        }
+            Join(game, roomName, weapon);
+    }
+
+    /// <summary>Starts a match on <paramref name="game"/> alone: it creates the room or joins the match running there.</summary>
+    public void Join(GameRoom game, string roomName, WeaponType weapon = WeaponType.RocketLauncher)
+    {
+        game.Activate();
+        Assert.True(GameBootstrap.Open(game.engine, GameBootstrap.LevelDefault, weapon, roomName: roomName));
+        StepUntil(() => game.simulation?.GetWorld() is not null && game.With<CLocalPlayer>().Count == 1, "a game's own player in the match");
     }
 
     /// <summary>Runs frames of every game in turn until <paramref name="condition"/> holds.</summary>
