@@ -3,6 +3,7 @@ using Ecs;
 using Engine;
 using Engine.Networking;
 using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Game;
 
@@ -312,16 +313,21 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         });
     }
 
-    /// <summary>Whether <paramref name="playerId"/> names a bot of the master client. The master knows its bots and
-    /// no others; the rest see them under their master's number, so to them a bot is an id no member of the room has.</summary>
+    /// <summary>Whether <paramref name="playerId"/> names a player the master client plays itself, a bot or a target
+    /// dummy. The master knows its own players and no others; to the rest such a player is an id no member of the
+    /// room has.</summary>
     private static bool IsBot(EcsWorld world, int playerId)
     {
-        foreach (int bot in world.Filter<CBot>().Inc<CPlayer>().End())
+        if (Services.Get<NetworkSession>()?.client is not { isMasterClient: false } client)
         {
-            if (world.Pack(bot).Get<CPlayer>().id == playerId)
-                return true;
+            foreach (int own in world.Filter<CBelongsToMe>().Inc<CPlayer>().End())
+            {
+                if (world.Pack(own).Get<CPlayer>().id == playerId)
+                    return true;
+            }
+            return false;
         }
-        return Services.Get<NetworkSession>()?.client is { isMasterClient: false } client && client.currentRoom?.GetPlayer(playerId) is null;
+        return client.currentRoom?.GetPlayer(playerId) is null;
     }
 
     /// <summary>Marks the match over, with the winner, to switch to the result after the configured delay.</summary>
@@ -364,7 +370,9 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     private NetworkObject? onlineView => m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is not null ? m_view : null;
 
     /// <summary>Another client's player arrived: it joins the players of the match here, as soon as the match's
-    /// world exists. This client's own players have their entities from the match setup already.</summary>
+    /// world exists, under its controller's actor number and nickname, or, for a bot of the master (its object
+    /// carries <see cref="BotData"/>), under the bot's own id and name. This client's own players have their
+    /// entities from the match setup already.</summary>
     public void OnNetworkInstantiate(InstantiationInfo info)
     {
         if (info.networkObject.isMine)
@@ -379,23 +387,45 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         simulation.WhenWorldExists(() => JoinMatch(simulation, owner));
     }
 
+    /// <summary>The instantiation data of a bot's object: its name, which tells every device the object is a bot.</summary>
+    public static object?[] BotData(string name) => [name];
+
+    /// <summary>The <see cref="CPlayer.id"/> of the bot on <paramref name="view"/>: its object id, the same on every
+    /// device and never the actor number of a player, who may join the room after the bot was made.</summary>
+    public static int BotIdOf(NetworkObject view) => view.objectId;
+
+    // A bot's name is shown as a player's nickname is, so it is held to a nickname's length.
+    private static string? BotNameOf(object?[] data) =>
+        data is [string name] && name.Length <= Limits.MaxNickNameLength ? name : null;
+
     private void JoinMatch(GameSimulation simulation, Player owner)
     {
-        var (actorNumber, nickName) = (owner.actorNumber, owner.nickName);
         if (isDestroyed || sceneObject.isDestroyRequested)
             return;
+        var view = m_view!;
+        string? botName = BotNameOf(view.instantiationData);
+        var (id, name) = botName is null ? (owner.actorNumber, owner.nickName) : (BotIdOf(view), botName);
         transform.SetParent(simulation.levelSetup.playersSpawnContainer);
         var player = sceneObject.GetComponent<PlayerController>()!;
         player.isLocalPlayer = false;
-        player.playerName = nickName;
+        player.playerName = name;
 
         var general = simulation.simulationConfig.general;
         var world = simulation.GetWorld();
         var entity = world.Pack(world.NewEntity());
         entity.Add<CInvulnerable>().timeLeft = general.invulnerabilityTimer;
-        entity.Add<CPlayer>() = new CPlayer { id = actorNumber, name = nickName, playerController = player };
-        entity.Add<CHealth>() = new CHealth { current = general.playerHealth, max = general.playerHealth };
-        AttachWeapon(SelectedWeaponOf(owner), entity, player);
+        entity.Add<CPlayer>() = new CPlayer { id = id, name = name, playerController = player };
+        if (botName is null)
+        {
+            entity.Add<CHealth>() = new CHealth { current = general.playerHealth, max = general.playerHealth };
+            AttachWeapon(SelectedWeaponOf(owner), entity, player);
+        }
+        else
+        {
+            var bots = simulation.simulationConfig.bots;
+            entity.Add<CHealth>() = new CHealth { current = bots.botHealth, max = bots.botHealth };
+            AttachWeapon(bots.botsWeapon, entity, player);
+        }
         this.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
     }
 
@@ -466,10 +496,13 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         m_view = sceneObject.GetComponent<NetworkObject>();
     }
 
-    /// <summary>The player's object is gone (its player left the room, or its master took its bots along): so is the
-    /// player, from the match here.</summary>
+    /// <summary>The player's object is gone from the room (its player left, or its master took its bots along): so is
+    /// the player, from the match here. When this client is the one out of the room, every object goes, and the
+    /// players stay in the match that ends with it, for its result.</summary>
     protected override void OnDestroy()
     {
+        if (Services.Get<NetworkSession>() is { client.inRoom: false })
+            return;
         if (this.TryGetEcsEntity(out var entity))
             entity.Destroy();
     }

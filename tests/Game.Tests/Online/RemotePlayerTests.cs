@@ -52,4 +52,24 @@ public class RemotePlayerTests
         Assert.Equal(new Vector3(1f, 2f, 3f), remote[0].Get<CPlayer>().playerController.transform.position);
         Assert.Empty(room.With<CBot>());
     }
+
+    [Fact]
+    public void A_masters_bot_arrives_as_a_bot_named_and_numbered_as_on_its_master_and_an_overlong_name_makes_no_bot()
+    {
+        using var room = new GameRoom();
+        PlayerStreamTests.KeepQuiet(room);
+        room.JoinRoom("Bots");
+        room.OpenLevel();
+        var master = room.AddOther("Bots");
+        int bot = master.AllocateObjectId(roomObject: false);
+        master.SendInstantiate(bot, PlayerTemplate.ResourceName, Vector3.Zero, Quaternion.Identity, PlayerSynchronization.BotData("Bot #1"), roomObject: false);
+        int impostor = master.AllocateObjectId(roomObject: false);
+        master.SendInstantiate(impostor, PlayerTemplate.ResourceName, Vector3.Zero, Quaternion.Identity, [new string('B', 33)], roomObject: false);
+        room.StepUntil(() => room.With<CPlayer>().Count == 3, "both players of the other device");
+
+        var players = room.With<CPlayer>().Where(entity => !entity.Has<CLocalPlayer>()).Select(entity => entity.Get<CPlayer>()).ToList();
+        Assert.Equal([(bot, "Bot #1"), (master.localPlayer!.actorNumber, "Other 1")], players.Select(player => (player.id, player.name)));
+        var botConfig = room.simulation!.simulationConfig.bots;
+        Assert.Equal(botConfig.botHealth, room.With<CPlayer>().Single(entity => entity.Get<CPlayer>().id == bot).Get<CHealth>().max);
+    }
 }
