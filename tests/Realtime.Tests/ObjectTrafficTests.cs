@@ -49,15 +49,16 @@ public sealed class ObjectTrafficTests
         Assert.Equal(0, a.client.traffic.streamSentBytes);
 
         a.client.SendStream(avatar, new byte[200]);
-        a.client.SendCall(avatar, "Wave", CallTarget.Others, buffered: false, [new string('x', 300)]);
+        a.client.SendCall(avatar, "Wave", CallTarget.Others, buffered: false, [new string('x', 1000), new string('y', 1000)]);
         rig.Until(() => b.recorder.Has($"call:Wave:{avatar}") && b.client.traffic.streamReceivedBytes > 0, "b to get the stream and the call");
 
-        // Each message is its payload and a few bytes naming it; the transport's own bytes are not counted.
+        // Each message is its payload and a few bytes naming it; the transport's own bytes are not counted. Clock
+        // samples, a few dozen bytes, may pass meanwhile.
         var (sent, received) = (a.client.traffic, b.client.traffic);
         Assert.InRange(sent.streamSentBytes, 200, 220);
         Assert.InRange(received.streamReceivedBytes, 200, 230);
-        Assert.InRange(sent.sentBytes - sentBefore - sent.streamSentBytes, 300, 340);
-        Assert.InRange(received.receivedBytes - receivedBefore - received.streamReceivedBytes, 300, 360);
+        Assert.InRange(sent.sentBytes - sentBefore - sent.streamSentBytes, 2000, 2150);
+        Assert.InRange(received.receivedBytes - receivedBefore - received.streamReceivedBytes, 2000, 2150);
         Assert.Equal(0, b.client.traffic.streamSentBytes);
     }
 

@@ -15,8 +15,8 @@ public static class PlayerTemplate
     public const string ResourceName = "Player";
 
     /// <summary>Player state updates per second. The stream is sequenced, so a lost update is simply replaced by the
-    /// next; fifteen a second shows a death or a shield's end within a few frames, and four players' updates stay
-    /// far below a kilobyte a second each.</summary>
+    /// next; fifteen a second shows a death or a shield's end within a few frames, for under a kilobyte a second of
+    /// messages per player.</summary>
     public const float StateSendRate = 15f;
 
     /// <summary>The layer of players' colliders: hit by projectiles and the aiming ray.</summary>

@@ -42,7 +42,7 @@ public sealed class GamePeers : IDisposable
     {
         game.Activate();
         Assert.True(GameBootstrap.Open(game.engine, GameBootstrap.LevelDefault, weapon, roomName: roomName));
-        StepUntil(() => game.simulation?.GetWorld() is not null && game.With<CLocalPlayer>().Count == 1, "a game's own player in the match");
+        StepUntil(() => game.simulation is { worldExists: true } && game.With<CLocalPlayer>().Count == 1, "a game's own player in the match");
     }
 
     /// <summary>Runs frames of every game in turn until <paramref name="condition"/> holds.</summary>
