@@ -72,4 +72,27 @@ public class RemotePlayerTests
         var botConfig = room.simulation!.simulationConfig.bots;
         Assert.Equal(botConfig.botHealth, room.With<CPlayer>().Single(entity => entity.Get<CPlayer>().id == bot).Get<CHealth>().max);
     }
+
+    [Fact]
+    public void A_shot_older_than_a_projectile_lives_launches_nothing_so_a_replay_of_old_shots_fills_no_level()
+    {
+        using var room = new GameRoom();
+        PlayerStreamTests.KeepQuiet(room);
+        room.JoinRoom("Shots");
+        room.OpenLevel();
+        var other = room.AddOther("Shots");
+        int objectId = other.AllocateObjectId(roomObject: false);
+        other.SendInstantiate(objectId, PlayerTemplate.ResourceName, new Vector3(0f, 30f, 0f), Quaternion.Identity, [], roomObject: false);
+        room.StepUntil(() => room.With<CPlayer>().Count == 2, "the other player in the match");
+
+        void Shoot(double age) => other.SendCall(objectId, nameof(PlayerSynchronization.OnPlayerShot), CallTarget.All, buffered: true,
+            [new Vector3(0f, 31f, 0f), Vector3.UnitY, Quaternion.Identity, false, other.serverTime - age]);
+        Shoot(age: 60.0);
+        Shoot(age: 5.5);
+        Shoot(age: 0.0);
+        room.StepUntil(() => room.With<CBullet>().Count > 0, "the fresh shot's projectile");
+        room.Step(3);
+
+        Assert.Single(room.With<CBullet>());
+    }
 }
