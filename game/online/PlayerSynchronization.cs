@@ -236,7 +236,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
 
     /// <summary>This player killed the player with the id <paramref name="enemyPlayerId"/>: the killer's entity is
     /// rewarded. Only the client in charge of the victim may say so: the victim itself, or the master client for a
-    /// bot. The notice is replayed to later joiners, who take it once their match has begun; a victim who left has
+    /// bot or a target dummy. The notice is replayed to later joiners, who take it once their match has begun; a victim who left has
     /// its notices dropped by the server along with everything else it buffered.</summary>
     [RemoteCall]
     public void OnPlayerKilledAnEnemy(int enemyPlayerId, CallInfo info)
@@ -248,7 +248,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         bool fromMaster = info.sentByMaster;
         simulation.WhenWorldExists(() =>
         {
-            if (namesItself || (fromMaster && IsBot(simulation.GetWorld(), enemyPlayerId)))
+            if (namesItself || (fromMaster && IsPlayedByMaster(simulation.GetWorld(), enemyPlayerId)))
                 ReceiveKill(enemyPlayerId);
         });
     }
@@ -295,8 +295,8 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     }
 
     /// <summary>The match is over. Only a client speaking for itself is believed: the call must come from the
-    /// controller of this object and name the sender's own player, or, from the master client, a bot (a bot of this
-    /// match's world, or an id that no member of the room has).</summary>
+    /// controller of this object and name the sender's own player, or, from the master client, one of the master's
+    /// bots (one of this client's own players on the master, an id that no member of the room has elsewhere).</summary>
     [RemoteCall]
     public void OnGameOver(int winnerId, CallInfo info)
     {
@@ -308,7 +308,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         // A buffered call reaches a client that joins later before its match has a world.
         simulation.WhenWorldExists(() =>
         {
-            if (namesItself || (fromMaster && IsBot(simulation.GetWorld(), winnerId)))
+            if (namesItself || (fromMaster && IsPlayedByMaster(simulation.GetWorld(), winnerId)))
                 ReceiveGameOver(winnerId);
         });
     }
@@ -316,7 +316,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     /// <summary>Whether <paramref name="playerId"/> names a player the master client plays itself, a bot or a target
     /// dummy. The master knows its own players and no others; to the rest such a player is an id no member of the
     /// room has.</summary>
-    private static bool IsBot(EcsWorld world, int playerId)
+    private static bool IsPlayedByMaster(EcsWorld world, int playerId)
     {
         if (Services.Get<NetworkSession>()?.client is not { isMasterClient: false } client)
         {
