@@ -3,6 +3,7 @@ using Ecs;
 using Engine;
 using Engine.Networking;
 using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Game;
 
@@ -13,8 +14,13 @@ namespace Game;
 /// one included, and become launch records on the shooter's entity everywhere. Damage, healing and kills applied by
 /// this client reach every client as notices on the player's entity, and boosters the master grants reach every
 /// client as the booster's activation. Offline, every call is only received here.
+/// <para>The controlling client streams the player's health, score, platform, landing position, whether it is
+/// respawning and the invulnerability left; the others copy it into the player's entity, so deaths, respawns
+/// and shields of remote players show everywhere. Calls that reach a client before the match's world or the
+/// player's entity exists (buffered ones replayed to a late joiner) wait for them. The entity goes with the
+/// object.</para>
 /// </summary>
-public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
+public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, IStateStreamed
 {
     private const string OnPlayerJumpCall = nameof(OnPlayerJump);
     private const string OnPlayerShotCall = nameof(OnPlayerShot);
@@ -24,11 +30,15 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     private const string OnBoosterReceivedCall = nameof(OnBoosterReceived);
     private const string OnGameOverCall = nameof(OnGameOver);
 
+    /// <summary>The invulnerability streamed for a player who has none.</summary>
+    public const float NotInvulnerable = -1f;
+
     /// <summary>The weapons <see cref="WeaponType.Random"/> picks from.</summary>
     private static readonly WeaponType[] s_concreteWeapons = Enum.GetValues<WeaponType>().Where(type => type != WeaponType.Random).ToArray();
 
     private GameSimulation? m_simulation;
     private NetworkObject? m_view;
+    private EntityFilter? m_platforms;
 
     /// <summary>Arms <paramref name="ePlayer"/> with the shooter and the weapon of <paramref name="weaponType"/>, firing from
     /// <paramref name="player"/>'s bullet spawn origin; <see cref="WeaponType.Random"/> draws one of the others here.
@@ -102,7 +112,10 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     {
         if (!info.sentByController || Services.Get<NetworkSession>() is not { } session)
             return;
-        ReceiveJump(from, to, middle, duration, time, session.client.serverTime);
+        if (this.TryGetEcsEntity(out _))
+            ReceiveJump(from, to, middle, duration, time, session.client.serverTime);
+        else
+            WhenInMatch(() => ReceiveJump(from, to, middle, duration, time, session.client.serverTime));
     }
 
     /// <summary>Gives the player's entity the received arc, <paramref name="sentTime"/> and <paramref name="serverTimeNow"/>
@@ -141,7 +154,19 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     [RemoteCall]
     public void OnPlayerShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, CallInfo info)
     {
-        if (info.sentByController)
+        if (!info.sentByController || Services.Get<NetworkSession>() is not { } session)
+            return;
+        if (this.TryGetEcsEntity(out _))
+            ReceiveLiveShot(position, forward, rotation, doubleShot, time, session);
+        else
+            WhenInMatch(() => ReceiveLiveShot(position, forward, rotation, doubleShot, time, session));
+    }
+
+    // The replay of a match's buffered shots to a client that joins late must not fill the level with projectiles
+    // whose flight is long over, so a shot older than a projectile lives launches nothing.
+    private void ReceiveLiveShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, NetworkSession session)
+    {
+        if (session.client.serverTime - time <= BulletLauncher.LifeSeconds)
             ReceiveShot(position, forward, rotation, doubleShot, time);
     }
 
@@ -206,13 +231,29 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
         if (onlineView is { } view)
             view.Call(OnPlayerKilledAnEnemyCall, CallTarget.AllViaServer, buffered: true, enemyPlayerId);
         else
-            OnPlayerKilledAnEnemy(enemyPlayerId);
+            ReceiveKill(enemyPlayerId);
     }
 
     /// <summary>This player killed the player with the id <paramref name="enemyPlayerId"/>: the killer's entity is
-    /// rewarded. The victim's client sends it, which controls another object than this one, so no sender is refused.</summary>
+    /// rewarded. Only the client in charge of the victim may say so: the victim itself, or the master client for a
+    /// bot or a target dummy. The notice is replayed to later joiners, who take it once their match has begun; a victim who left has
+    /// its notices dropped by the server along with everything else it buffered.</summary>
     [RemoteCall]
-    public void OnPlayerKilledAnEnemy(int enemyPlayerId) => QueueOnEntity(new OnKilledOtherPlayer { otherPlayerId = enemyPlayerId });
+    public void OnPlayerKilledAnEnemy(int enemyPlayerId, CallInfo info)
+    {
+        m_simulation ??= host.FindObjectOfType<GameSimulation>();
+        if (m_simulation is not { } simulation)
+            return;
+        bool namesItself = enemyPlayerId == info.sender.actorNumber;
+        bool fromMaster = info.sentByMaster;
+        simulation.WhenWorldExists(() =>
+        {
+            if (namesItself || (fromMaster && IsPlayedByMaster(simulation.GetWorld(), enemyPlayerId)))
+                ReceiveKill(enemyPlayerId);
+        });
+    }
+
+    private void ReceiveKill(int enemyPlayerId) => QueueOnEntity(new OnKilledOtherPlayer { otherPlayerId = enemyPlayerId });
 
     /// <summary>On the master client: tells every client, through the server, that this player was granted a booster
     /// of <paramref name="type"/>. Offline it is only activated here.</summary>
@@ -228,8 +269,12 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     [RemoteCall]
     public void OnBoosterReceived(BoosterType type, CallInfo info)
     {
-        if (info.sentByMaster)
+        if (!info.sentByMaster)
+            return;
+        if (this.TryGetEcsEntity(out _))
             ReceiveBooster(type);
+        else
+            WhenInMatch(() => ReceiveBooster(type));
     }
 
     // One activation per frame: a second grant in the same frame replaces the first.
@@ -250,8 +295,8 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     }
 
     /// <summary>The match is over. Only a client speaking for itself is believed: the call must come from the
-    /// controller of this object and name the sender's own player, or, from the master client, a bot (a bot of this
-    /// match's world, or an id that no member of the room has).</summary>
+    /// controller of this object and name the sender's own player, or, from the master client, one of the master's
+    /// bots (one of this client's own players on the master, an id that no member of the room has elsewhere).</summary>
     [RemoteCall]
     public void OnGameOver(int winnerId, CallInfo info)
     {
@@ -263,19 +308,26 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
         // A buffered call reaches a client that joins later before its match has a world.
         simulation.WhenWorldExists(() =>
         {
-            if (namesItself || (fromMaster && IsBot(simulation.GetWorld(), winnerId)))
+            if (namesItself || (fromMaster && IsPlayedByMaster(simulation.GetWorld(), winnerId)))
                 ReceiveGameOver(winnerId);
         });
     }
 
-    private static bool IsBot(EcsWorld world, int playerId)
+    /// <summary>Whether <paramref name="playerId"/> names a player the master client plays itself, a bot or a target
+    /// dummy. The master knows its own players and no others; to the rest such a player is an id no member of the
+    /// room has.</summary>
+    private static bool IsPlayedByMaster(EcsWorld world, int playerId)
     {
-        foreach (int bot in world.Filter<CBot>().Inc<CPlayer>().End())
+        if (Services.Get<NetworkSession>()?.client is not { isMasterClient: false } client)
         {
-            if (world.Pack(bot).Get<CPlayer>().id == playerId)
-                return true;
+            foreach (int own in world.Filter<CBelongsToMe>().Inc<CPlayer>().End())
+            {
+                if (world.Pack(own).Get<CPlayer>().id == playerId)
+                    return true;
+            }
+            return false;
         }
-        return Services.Get<NetworkSession>()?.client.currentRoom?.GetPlayer(playerId) is null;
+        return client.currentRoom?.GetPlayer(playerId) is null;
     }
 
     /// <summary>Marks the match over, with the winner, to switch to the result after the configured delay.</summary>
@@ -294,16 +346,33 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     }
 
     // A notice that arrives after the player's entity is gone has nobody left to show it on.
-    private void QueueOnEntity<T>(in T record) where T : struct
+    private void QueueOnEntity<T>(T record) where T : struct
     {
         if (this.TryGetEcsEntity(out var entity))
             entity.AddEventToQueue(record);
+        else
+            WhenInMatch(() => QueueOnEntity(record));
+    }
+
+    /// <summary>Runs <paramref name="action"/> once the match's world exists, where this player's entity is made
+    /// before anything that arrived after its object; nothing when the object is gone by then or outside a match.
+    /// Only for calls arriving early: a call that finds the entity acts on it at once.</summary>
+    private void WhenInMatch(Action action)
+    {
+        m_simulation ??= host.FindObjectOfType<GameSimulation>();
+        m_simulation?.WhenWorldExists(() =>
+        {
+            if (!isDestroyed && !sceneObject.isDestroyRequested && this.TryGetEcsEntity(out _))
+                action();
+        });
     }
 
     private NetworkObject? onlineView => m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is not null ? m_view : null;
 
     /// <summary>Another client's player arrived: it joins the players of the match here, as soon as the match's
-    /// world exists. This client's own players have their entities from the match setup already.</summary>
+    /// world exists, under its controller's actor number and nickname, or, for a bot of the master (its object
+    /// carries <see cref="BotData"/>), under the bot's own id and name. This client's own players have their
+    /// entities from the match setup already.</summary>
     public void OnNetworkInstantiate(InstantiationInfo info)
     {
         if (info.networkObject.isMine)
@@ -318,24 +387,106 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
         simulation.WhenWorldExists(() => JoinMatch(simulation, owner));
     }
 
+    /// <summary>The instantiation data of a bot's object: its name, which tells every device the object is a bot.</summary>
+    public static object?[] BotData(string name) => [name];
+
+    /// <summary>The <see cref="CPlayer.id"/> of the bot on <paramref name="view"/>: its object id, the same on every
+    /// device and never the actor number of a player, who may join the room after the bot was made.</summary>
+    public static int BotIdOf(NetworkObject view) => view.objectId;
+
+    // A bot's name is shown as a player's nickname is, so it is held to a nickname's length.
+    private static string? BotNameOf(object?[] data) =>
+        data is [string name] && name.Length <= Limits.MaxNickNameLength ? name : null;
+
     private void JoinMatch(GameSimulation simulation, Player owner)
     {
-        var (actorNumber, nickName) = (owner.actorNumber, owner.nickName);
         if (isDestroyed || sceneObject.isDestroyRequested)
             return;
+        var view = m_view!;
+        string? botName = BotNameOf(view.instantiationData);
+        var (id, name) = botName is null ? (owner.actorNumber, owner.nickName) : (BotIdOf(view), botName);
         transform.SetParent(simulation.levelSetup.playersSpawnContainer);
         var player = sceneObject.GetComponent<PlayerController>()!;
         player.isLocalPlayer = false;
-        player.playerName = nickName;
+        player.playerName = name;
 
         var general = simulation.simulationConfig.general;
         var world = simulation.GetWorld();
         var entity = world.Pack(world.NewEntity());
         entity.Add<CInvulnerable>().timeLeft = general.invulnerabilityTimer;
-        entity.Add<CPlayer>() = new CPlayer { id = actorNumber, name = nickName, playerController = player };
-        entity.Add<CHealth>() = new CHealth { current = general.playerHealth, max = general.playerHealth };
-        AttachWeapon(SelectedWeaponOf(owner), entity, player);
+        entity.Add<CPlayer>() = new CPlayer { id = id, name = name, playerController = player };
+        if (botName is null)
+        {
+            entity.Add<CHealth>() = new CHealth { current = general.playerHealth, max = general.playerHealth };
+            AttachWeapon(SelectedWeaponOf(owner), entity, player);
+        }
+        else
+        {
+            var bots = simulation.simulationConfig.bots;
+            entity.Add<CHealth>() = new CHealth { current = bots.botHealth, max = bots.botHealth };
+            AttachWeapon(bots.botsWeapon, entity, player);
+        }
         this.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
+    }
+
+    /// <summary>The controlling client writes the player's health, score, platform, landing position, whether it
+    /// is respawning, and the invulnerability left (<see cref="NotInvulnerable"/> for none).</summary>
+    public void WriteState(StateWriter writer)
+    {
+        if (!this.TryGetEcsEntity(out var entity))
+            return;
+        var onPlatform = entity.Has<COnPlatform>() ? entity.Get<COnPlatform>() : default;
+        writer.WriteFloat(entity.Has<CHealth>() ? entity.Get<CHealth>().current : 0f);
+        writer.WriteFloat(entity.Has<CPlayer>() ? entity.Get<CPlayer>().score : 0f);
+        writer.WriteInt(onPlatform.platformId);
+        writer.WriteInt(onPlatform.landingPositionIndex);
+        writer.WriteBool(entity.Has<CRespawning>());
+        writer.WriteFloat(entity.Has<CInvulnerable>() ? entity.Get<CInvulnerable>().timeLeft : NotInvulnerable);
+    }
+
+    /// <summary>The controller's view of the player replaces this client's. A change of the respawning flag raises the
+    /// start or the end of the respawn here, once. A landing position that is none of the level's is ignored, with
+    /// its platform; the session has refused numbers that are not finite already.</summary>
+    public void ReadState(StateReader reader, StreamInfo info)
+    {
+        if (reader.isAtEnd || !this.TryGetEcsEntity(out var entity))
+            return;
+        float health = reader.ReadFloat();
+        float score = reader.ReadFloat();
+        int platformId = reader.ReadInt();
+        int landingPositionIndex = reader.ReadInt();
+        bool respawning = reader.ReadBool();
+        float invulnerability = reader.ReadFloat();
+
+        entity.GetOrAdd<CHealth>().current = health;
+        entity.GetOrAdd<CPlayer>().score = score;
+        if (IsLandingPosition(platformId, landingPositionIndex, entity.world!))
+            entity.GetOrAdd<COnPlatform>() = new COnPlatform { platformId = platformId, landingPositionIndex = landingPositionIndex };
+
+        bool isRespawning = entity.Has<CRespawning>();
+        if (respawning && !isRespawning)
+            entity.GetOrAdd<OnRespawnStarted>();
+        else if (!respawning && isRespawning)
+            entity.GetOrAdd<OnRespawnFinished>();
+
+        if (invulnerability < 0f)
+            entity.Del<CInvulnerable>();
+        else
+            entity.GetOrAdd<CInvulnerable>().timeLeft = invulnerability;
+    }
+
+    private bool IsLandingPosition(int platformId, int landingPositionIndex, EcsWorld world)
+    {
+        // The object lives in one match, so its world's platforms are looked up once.
+        m_platforms ??= world.Filter<CPlatform>().End();
+        var platforms = world.GetPool<CPlatform>();
+        foreach (int platform in m_platforms)
+        {
+            ref readonly var cPlatform = ref platforms.Get(platform);
+            if (cPlatform.id == platformId)
+                return (uint)landingPositionIndex < (uint)cPlatform.landingPositions.Length;
+        }
+        return false;
     }
 
     /// <inheritdoc />
@@ -343,5 +494,16 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated
     {
         m_simulation = host.FindObjectOfType<GameSimulation>();
         m_view = sceneObject.GetComponent<NetworkObject>();
+    }
+
+    /// <summary>The player's object is gone from the room (its player left, or its master took its bots along): so is
+    /// the player, from the match here. When this client is the one out of the room, every object goes, and the
+    /// players stay in the match that ends with it, for its result.</summary>
+    protected override void OnDestroy()
+    {
+        if (Services.Get<NetworkSession>() is { client.inRoom: false })
+            return;
+        if (this.TryGetEcsEntity(out var entity))
+            entity.Destroy();
     }
 }

@@ -37,6 +37,32 @@ public sealed class ObjectTrafficTests
     }
 
     [Fact]
+    public void Traffic_counters_count_the_bytes_of_every_message_each_way_with_the_streams_apart()
+    {
+        using var rig = new RealtimeRig();
+        var a = rig.Join("a");
+        var b = rig.Join("b");
+        int avatar = a.client.AllocateObjectId(roomObject: false);
+        a.client.SendInstantiate(avatar, "Player", Vector3.Zero, Quaternion.Identity, null, roomObject: false);
+        rig.Until(() => b.recorder.Has($"instantiated:{avatar}:Player"), "b to get a's player");
+        var (sentBefore, receivedBefore) = (a.client.traffic.sentBytes, b.client.traffic.receivedBytes);
+        Assert.Equal(0, a.client.traffic.streamSentBytes);
+
+        a.client.SendStream(avatar, new byte[200]);
+        a.client.SendCall(avatar, "Wave", CallTarget.Others, buffered: false, [new string('x', 1000), new string('y', 1000)]);
+        rig.Until(() => b.recorder.Has($"call:Wave:{avatar}") && b.client.traffic.streamReceivedBytes > 0, "b to get the stream and the call");
+
+        // Each message is its payload and a few bytes naming it; the transport's own bytes are not counted. Clock
+        // samples, a few dozen bytes, may pass meanwhile.
+        var (sent, received) = (a.client.traffic, b.client.traffic);
+        Assert.InRange(sent.streamSentBytes, 200, 220);
+        Assert.InRange(received.streamReceivedBytes, 200, 230);
+        Assert.InRange(sent.sentBytes - sentBefore - sent.streamSentBytes, 2000, 2150);
+        Assert.InRange(received.receivedBytes - receivedBefore - received.streamReceivedBytes, 2000, 2150);
+        Assert.Equal(0, b.client.traffic.streamSentBytes);
+    }
+
+    [Fact]
     public void A_leaving_players_objects_and_buffered_calls_go_with_it_while_room_objects_stay()
     {
         using var rig = new RealtimeRig();

@@ -12,7 +12,7 @@ internal static class BulletLauncher
     public const double LagThreshold = 0.02;
 
     /// <summary>Seconds a projectile lives at most, whatever else ends it.</summary>
-    private const float LifeSeconds = 5f;
+    public const float LifeSeconds = 5f;
 
     /// <summary>Server time now, in seconds; 0 outside a networked session.</summary>
     public static double ReadServerTime() => Services.Get<NetworkSession>()?.client.serverTime ?? 0.0;

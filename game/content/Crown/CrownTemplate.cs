@@ -26,6 +26,10 @@ public static class CrownTemplate
     private static readonly Color s_beacon = new(0.55f, 0.95f, 1f, 0.28f);
     private static readonly Lazy<Mesh> s_crystalMesh = new(() => CrystalMesh.Build(0.42f, 0.85f, 0.6f));
 
+    /// <summary>Owner updates per second. The stream is sequenced, so a lost update is simply replaced by the next;
+    /// ten a second frees a crown within a tenth of a second of its carrier's death everywhere.</summary>
+    public const float StateSendRate = 10f;
+
     /// <summary>Registers the template under <see cref="ResourceName"/>.</summary>
     public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(ResourceName, Build);
 
@@ -33,7 +37,7 @@ public static class CrownTemplate
     public static void Build(SceneObject root)
     {
         // The networked object first: the behaviours after it find it when they are enabled.
-        root.AddComponent<NetworkObject>();
+        root.AddComponent<NetworkObject>().sendRate = StateSendRate;
         root.AddComponent<EcsEntityLink>();
         root.AddComponent<CrownSynchronization>();
         var marker = root.AddComponent<CrownController>();

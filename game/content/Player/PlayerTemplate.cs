@@ -14,6 +14,11 @@ public static class PlayerTemplate
     /// <summary>The resource name the match instantiates players by.</summary>
     public const string ResourceName = "Player";
 
+    /// <summary>Player state updates per second. The stream is sequenced, so a lost update is simply replaced by the
+    /// next; fifteen a second shows a death or a shield's end within a few frames, for under a kilobyte a second of
+    /// messages per player.</summary>
+    public const float StateSendRate = 15f;
+
     /// <summary>The layer of players' colliders: hit by projectiles and the aiming ray.</summary>
     public const int PlayerLayer = 9;
 
@@ -35,7 +40,7 @@ public static class PlayerTemplate
     {
         root.layer = PlayerLayer;
         // The networked object first: the behaviours after it find it when they are enabled.
-        root.AddComponent<NetworkObject>();
+        root.AddComponent<NetworkObject>().sendRate = StateSendRate;
         var link = root.AddComponent<EcsEntityLink>();
         var player = root.AddComponent<PlayerController>();
         root.AddComponent<PlayerSynchronization>();

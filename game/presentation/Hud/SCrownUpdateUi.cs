@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>
 /// Keeps the score table in step with the players: a row per player made at the start (and for players who come
-/// later), each showing the name, the score towards the win and whether the player holds the crystal.
+/// later), each showing the name, the score towards the win and whether the player holds the crystal. A player who
+/// leaves the match takes its row along.
 /// </summary>
 public sealed class SCrownUpdateUi : IInitSystem, IRunSystem
 {
@@ -19,6 +20,7 @@ public sealed class SCrownUpdateUi : IInitSystem, IRunSystem
     private ComponentPool<CCrown> m_crownPool = null!;
     private SimulationConfig m_config = null!;
     private InterfaceLinking m_interface = null!;
+    private readonly HashSet<int> m_present = new();
 
     /// <inheritdoc />
     public void Init(SystemList systems)
@@ -42,13 +44,16 @@ public sealed class SCrownUpdateUi : IInitSystem, IRunSystem
         foreach (int crown in m_crowns)
             owner = m_crownPool.Get(crown).owner;
         float pointsToWin = m_config.crown.pointsToWin;
+        m_present.Clear();
         foreach (int entity in m_players)
         {
             ref readonly var player = ref m_playerPool.Get(entity);
+            m_present.Add(player.id);
             var row = m_interface.scoreTable.GetRow(player.id);
             row.SetHasCrown(owner.IsAlive() && owner == m_world.Pack(entity));
             row.SetScore(player.score, pointsToWin);
             row.SetPlayerName(player.name);
         }
+        m_interface.scoreTable.KeepRowsOf(m_present);
     }
 }

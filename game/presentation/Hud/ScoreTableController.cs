@@ -9,6 +9,7 @@ namespace Game;
 public sealed class ScoreTableController : Behaviour
 {
     private readonly Dictionary<int, ScoreRowController> m_rows = new();
+    private readonly List<int> m_leaving = new();
     private UiTemplate<ScoreRowController> m_rowPrefab = null!;
 
     /// <summary>The template of one row.</summary>
@@ -31,4 +32,20 @@ public sealed class ScoreTableController : Behaviour
     /// <summary>The row of <paramref name="playerId"/>, made now when the player has none.</summary>
     public ScoreRowController GetRow(int playerId) =>
         m_rows.TryGetValue(playerId, out var row) ? row : AddRow(playerId);
+
+    /// <summary>Takes away the rows of players not in <paramref name="playerIds"/>: players who have left the match.</summary>
+    public void KeepRowsOf(HashSet<int> playerIds)
+    {
+        m_leaving.Clear();
+        foreach (int playerId in m_rows.Keys)
+        {
+            if (!playerIds.Contains(playerId))
+                m_leaving.Add(playerId);
+        }
+        foreach (int playerId in m_leaving)
+        {
+            m_rows.Remove(playerId, out var row);
+            row!.sceneObject.Destroy();
+        }
+    }
 }

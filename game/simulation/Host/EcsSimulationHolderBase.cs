@@ -14,6 +14,9 @@ public abstract class EcsSimulationHolderBase : Behaviour
     private SystemList? m_fixedUpdateSystems;
     private readonly List<Action> m_waitingForWorld = new();
 
+    /// <summary>Whether the entity world exists yet: from the behaviour's start on.</summary>
+    public bool worldExists => m_ecsWorld is not null;
+
     /// <summary>The entity world; it exists from the behaviour's start until its destruction.</summary>
     public EcsWorld GetWorld() => m_ecsWorld ?? throw new InvalidOperationException("The entity world is made when the simulation host starts.");
 

@@ -69,20 +69,21 @@ public sealed class SInitPlayers : IInitSystem
 
     private void SpawnBots(NetworkSession session, Room room, int seed)
     {
-        // Bots number on above every actor in the room, so none shares an id with a human, even when the one
-        // left here is not actor 1.
-        int firstBotId = 1;
+        // Bots take the start positions after every actor in the room, even when the one left here is not actor 1.
+        int firstBotSlot = 1;
         foreach (var member in room.players)
-            firstBotId = Math.Max(firstBotId, member.actorNumber + 1);
+            firstBotSlot = Math.Max(firstBotSlot, member.actorNumber + 1);
 
         for (int k = 0; k < m_config.bots.botsCount; k++)
         {
-            int id = firstBotId + k;
-            var spawn = StartPositions.SelectPlatform(m_platformsBuffer, seed, id);
-            if (SpawnPlayerObject(session, spawn) is not { } bot)
-                return;
-            bot.isLocalPlayer = false;
+            var spawn = StartPositions.SelectPlatform(m_platformsBuffer, seed, firstBotSlot + k);
             string name = $"Bot #{k + 1}";
+            if (SpawnPlayerObject(session, spawn, PlayerSynchronization.BotData(name)) is not { } bot)
+                return;
+            // The room stays open, so players who join later get the actor numbers after the bots' start positions;
+            // the bot's object id is the same on every device and never an actor number.
+            int id = PlayerSynchronization.BotIdOf(bot.sceneObject.GetComponent<NetworkObject>()!);
+            bot.isLocalPlayer = false;
             bot.playerName = name;
 
             var entity = m_world.Pack(m_world.NewEntity());
@@ -116,9 +117,9 @@ public sealed class SInitPlayers : IInitSystem
 
     /// <summary>The player object owned by this client, under the players' container at the spawn's landing
     /// position; null (the session says why) when it cannot be made.</summary>
-    private PlayerController? SpawnPlayerObject(NetworkSession session, PlatformSpawnInfo spawn)
+    private PlayerController? SpawnPlayerObject(NetworkSession session, PlatformSpawnInfo spawn, object?[]? data = null)
     {
-        var root = session.Instantiate(m_config.general.playerPrefabPath, spawn.landingPosition, Quaternion.Identity);
+        var root = session.Instantiate(m_config.general.playerPrefabPath, spawn.landingPosition, Quaternion.Identity, data);
         if (root is null)
             return null;
         root.transform.SetParent(m_levelSetup.playersSpawnContainer);

@@ -19,6 +19,9 @@ public sealed class StateReader
     {
     }
 
+    /// <summary>Every item of the update has been read; true at once for an update its writer left empty.</summary>
+    public bool isAtEnd => m_position >= m_length;
+
     public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(Take(StreamFormat.IntTag));
 
     public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Take(StreamFormat.FloatTag));

@@ -41,6 +41,7 @@ internal sealed class ClientReceiver : INetEventListener
         try
         {
             int size = reader.AvailableBytes;
+            m_client.traffic.CountReceived(size, channelNumber == Channels.Streams);
             if (size == 0 || size > Limits.MaxMessageSize)
                 m_client.Log($"Dropped a message of {size} bytes from the server: messages hold 1..{Limits.MaxMessageSize} bytes.");
             else

@@ -105,6 +105,9 @@ public sealed class RealtimeClient : IDisposable
     /// <summary>The reason text the server gave with the last refusal or disconnect (another game version, for one), or null.</summary>
     public string? lastDisconnectReason { get; internal set; }
 
+    /// <summary>Bytes sent and received so far, this client's whole life long.</summary>
+    public TrafficCounters traffic { get; } = new();
+
     /// <summary>The glue's sink for object traffic.</summary>
     public IRoomObjectEvents? objectEvents { get; set; }
 
@@ -180,6 +183,7 @@ public sealed class RealtimeClient : IDisposable
         if (isConnected && clock.TakeRequestDue(clock.localNow))
         {
             ClientMessages.ClockRequest(Begin(), clock.localNow);
+            traffic.CountSent(m_writer.Length, stream: false);
             m_peer!.Send(m_writer, Channels.Operations, Channels.ClockDelivery);
         }
         m_net.TriggerUpdate();
@@ -326,6 +330,7 @@ public sealed class RealtimeClient : IDisposable
         m_streamSequences.TryGetValue(objectId, out ushort sequence);
         m_streamSequences[objectId] = ++sequence;
         ClientMessages.Stream(Begin(), objectId, sequence, payload);
+        traffic.CountSent(m_writer.Length, stream: true);
         m_peer!.Send(m_writer, Channels.Streams, Channels.StreamDelivery);
     }
 
@@ -408,6 +413,7 @@ public sealed class RealtimeClient : IDisposable
     {
         if (m_writer.Length > Limits.MaxMessageSize)
             throw new ArgumentException($"The message takes {m_writer.Length} bytes; at most {Limits.MaxMessageSize}.");
+        traffic.CountSent(m_writer.Length, stream: false);
         m_peer!.Send(m_writer, Channels.Operations, Channels.OperationDelivery);
     }
 

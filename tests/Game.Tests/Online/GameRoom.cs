@@ -10,9 +10,13 @@ using Realtime.Client;
 namespace Game.Tests.Online;
 
 /// <summary>
-/// The game on a headless engine with a real network session hosting its own room server on a free loopback port,
-/// and, when a test asks, bare realtime clients standing for players of other devices. Frames run in real time
-/// until a condition holds. Fails the test when anything logged an error, and unregisters the session and its manager.
+/// The game on a headless engine with a real network session hosting its own room server on a free loopback port
+/// (or using another game's, see <see cref="GamePeers"/>), and, when a test asks, bare realtime clients standing for
+/// players of other devices. Frames run in real time until a condition holds. Fails the test when anything logged an
+/// error, and unregisters the session and its manager.
+/// <para>The game finds its session, options and network manager in the process-wide <see cref="Services"/>, and its
+/// scene manager is bound to one host; each frame of this game puts its own in place first, so several games can
+/// run side by side in one test.</para>
 /// </summary>
 public sealed class GameRoom : IDisposable
 {
@@ -24,13 +28,21 @@ public sealed class GameRoom : IDisposable
     private readonly List<RealtimeClient> m_others = [];
     private readonly Stopwatch m_clock = Stopwatch.StartNew();
 
-    /// <param name="server">"HOST:PORT" of a dedicated room server to play on; null hosts one on <see cref="port"/>.</param>
-    public GameRoom(string? server = null)
+    private readonly GameRuntimeOptions m_runtimeOptions;
+    private readonly NetworkManager m_networkManager;
+    private readonly PlayerProfile m_profile;
+
+    /// <param name="serverPort">The loopback port of another game's room server to play on; null hosts one here.</param>
+    public GameRoom(int? serverPort = null)
     {
-        port = FreePort();
+        port = serverPort ?? FreePort();
         engine.screen.SetSize(1280, 720);
-        session = new NetworkSession(engine, new NetworkSettings { embeddedPort = port, server = server });
+        var settings = serverPort is null ? new NetworkSettings { embeddedPort = port } : new NetworkSettings { server = $"127.0.0.1:{port}" };
+        session = new NetworkSession(engine, settings);
         GameBootstrap.Start(engine, Path.Combine(AppContext.BaseDirectory, "content"), session);
+        m_runtimeOptions = Services.Get<GameRuntimeOptions>()!;
+        m_networkManager = Services.Get<NetworkManager>()!;
+        m_profile = Services.Get<PlayerProfile>()!;
         input = new UiTestInput(engine);
     }
 
@@ -103,7 +115,7 @@ public sealed class GameRoom : IDisposable
     public void Step(int frames = 1)
     {
         for (int frame = 0; frame < frames; frame++)
-            StepOnce();
+            StepFrame();
     }
 
     public void StepUntil(Func<bool> condition, string what)
@@ -113,15 +125,37 @@ public sealed class GameRoom : IDisposable
         {
             if (m_clock.Elapsed > end)
                 Assert.Fail($"Timed out after {Deadline.TotalSeconds} s waiting for: {what}");
-            StepOnce();
+            StepFrame();
             Thread.Sleep(1);
         }
     }
 
     public IEnumerable<string> errors => m_log.errors;
 
+    public IEnumerable<string> warnings => m_log.warnings;
+
+    /// <summary>Puts this game's shared objects in place, for what runs outside its frames (a test's own calls).</summary>
+    public void Activate()
+    {
+        Services.Set(m_runtimeOptions);
+        Services.Set(session);
+        Services.Set(m_networkManager);
+        Services.Set(m_profile);
+        Game.Scenes.Use(engine);
+    }
+
+    /// <summary>Runs one frame of this game and services the bare clients.</summary>
+    public void StepFrame()
+    {
+        Activate();
+        foreach (var other in m_others)
+            other.Service();
+        engine.Step(FrameSeconds);
+    }
+
     public void Dispose()
     {
+        Activate();
         foreach (var other in m_others)
         {
             other.Disconnect();
@@ -133,13 +167,6 @@ public sealed class GameRoom : IDisposable
         Services.Set<NetworkManager>(null);
         m_log.Dispose();
         Assert.Empty(m_log.errors);
-    }
-
-    private void StepOnce()
-    {
-        foreach (var other in m_others)
-            other.Service();
-        engine.Step(FrameSeconds);
     }
 
     /// <summary>A loopback UDP port nobody uses right now, for a game's own room server.</summary>

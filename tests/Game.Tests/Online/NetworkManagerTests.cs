@@ -110,7 +110,7 @@ public class NetworkManagerTests
         var server = StartServer(port);
         try
         {
-            using var room = new GameRoom($"127.0.0.1:{port}");
+            using var room = new GameRoom(port);
             room.client.disconnectTimeoutMs = 1000;
             Connected(room);
 

@@ -52,4 +52,47 @@ public class RemotePlayerTests
         Assert.Equal(new Vector3(1f, 2f, 3f), remote[0].Get<CPlayer>().playerController.transform.position);
         Assert.Empty(room.With<CBot>());
     }
+
+    [Fact]
+    public void A_masters_bot_arrives_as_a_bot_named_and_numbered_as_on_its_master_and_an_overlong_name_makes_no_bot()
+    {
+        using var room = new GameRoom();
+        PlayerStreamTests.KeepQuiet(room);
+        room.JoinRoom("Bots");
+        room.OpenLevel();
+        var master = room.AddOther("Bots");
+        int bot = master.AllocateObjectId(roomObject: false);
+        master.SendInstantiate(bot, PlayerTemplate.ResourceName, Vector3.Zero, Quaternion.Identity, PlayerSynchronization.BotData("Bot #1"), roomObject: false);
+        int impostor = master.AllocateObjectId(roomObject: false);
+        master.SendInstantiate(impostor, PlayerTemplate.ResourceName, Vector3.Zero, Quaternion.Identity, [new string('B', 33)], roomObject: false);
+        room.StepUntil(() => room.With<CPlayer>().Count == 3, "both players of the other device");
+
+        var players = room.With<CPlayer>().Where(entity => !entity.Has<CLocalPlayer>()).Select(entity => entity.Get<CPlayer>()).ToList();
+        Assert.Equal([(bot, "Bot #1"), (master.localPlayer!.actorNumber, "Other 1")], players.Select(player => (player.id, player.name)));
+        var botConfig = room.simulation!.simulationConfig.bots;
+        Assert.Equal(botConfig.botHealth, room.With<CPlayer>().Single(entity => entity.Get<CPlayer>().id == bot).Get<CHealth>().max);
+    }
+
+    [Fact]
+    public void A_shot_older_than_a_projectile_lives_launches_nothing_so_a_replay_of_old_shots_fills_no_level()
+    {
+        using var room = new GameRoom();
+        PlayerStreamTests.KeepQuiet(room);
+        room.JoinRoom("Shots");
+        room.OpenLevel();
+        var other = room.AddOther("Shots");
+        int objectId = other.AllocateObjectId(roomObject: false);
+        other.SendInstantiate(objectId, PlayerTemplate.ResourceName, new Vector3(0f, 30f, 0f), Quaternion.Identity, [], roomObject: false);
+        room.StepUntil(() => room.With<CPlayer>().Count == 2, "the other player in the match");
+
+        void Shoot(double age) => other.SendCall(objectId, nameof(PlayerSynchronization.OnPlayerShot), CallTarget.All, buffered: true,
+            [new Vector3(0f, 31f, 0f), Vector3.UnitY, Quaternion.Identity, false, other.serverTime - age]);
+        Shoot(age: 60.0);
+        Shoot(age: 5.5);
+        Shoot(age: 0.0);
+        room.StepUntil(() => room.With<CBullet>().Count > 0, "the fresh shot's projectile");
+        room.Step(3);
+
+        Assert.Single(room.With<CBullet>());
+    }
 }

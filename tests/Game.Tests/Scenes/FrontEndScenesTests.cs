@@ -78,7 +78,7 @@ public class FrontEndScenesTests
     public void The_name_button_stays_off_while_disconnected_and_a_later_connection_counts_from_the_next_change_on()
     {
         int port = GameRoom.FreePort();
-        using var room = new GameRoom($"127.0.0.1:{port}");
+        using var room = new GameRoom(port);
         room.engine.preferences.SetString(PlayerProfile.PlayerNameKey, "Mira");
         Open<NameInputSceneController, NameInputSceneSettings>(room, new NameInputSceneSettings());
         var nameInput = Current<NameInputSceneController>(room)!;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ecs;
+using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
+using Realtime.Protocol;
 using static Game.PlatformsHelpers;
 
 namespace Game.Tests.Setup;
@@ -45,10 +47,13 @@ public class MatchSetupTests
         Assert.Equal((0f, controller.transform.eulerAngles.Y, 0f), (angles.X, angles.Y, angles.Z));
 
         var bots = room.With<CBot>();
-        Assert.Equal([2, 3, 4], bots.Select(bot => bot.Get<CPlayer>().id));
+        // A bot's id is its object's, which no player who joins later has as an actor number.
+        Assert.Equal(bots.Select(bot => bot.Get<CPlayer>().playerController.sceneObject.GetComponent<NetworkObject>()!.objectId), bots.Select(bot => bot.Get<CPlayer>().id));
+        Assert.All(bots, bot => Assert.True(bot.Get<CPlayer>().id > ObjectIds.MaxActorNumber));
         Assert.Equal(["Bot #1", "Bot #2", "Bot #3"], bots.Select(bot => bot.Get<CPlayer>().name));
-        Assert.All(bots, bot =>
+        Assert.All(bots.Select((bot, k) => (bot, slot: 2 + k)), pair =>
         {
+            var (bot, slot) = pair;
             var botController = bot.Get<CPlayer>().playerController;
             Assert.True(bot.Has<CBelongsToMe>());
             // The shipped bots draw their weapon.
@@ -56,7 +61,7 @@ public class MatchSetupTests
             Assert.False(bot.Has<CLocalPlayer>());
             Assert.False(botController.isLocalPlayer);
             Assert.Equal(bot.Get<CPlayer>().name, botController.playerNameText!.text);
-            var botSpawn = StartOf(room, bot.Get<CPlayer>().id);
+            var botSpawn = StartOf(room, slot);
             Assert.Equal(botSpawn.platformId, bot.Get<COnPlatform>().platformId);
             Assert.Equal(botSpawn.landingPosition, botController.transform.position);
             Assert.Equal(config.bots.botHealth, bot.Get<CHealth>().max);
@@ -88,7 +93,7 @@ public class MatchSetupTests
     }
 
     [Fact]
-    public void Bots_of_actor_2_left_alone_number_on_from_3_but_are_named_from_1()
+    public void Bots_of_actor_2_left_alone_start_where_players_3_to_5_would_but_are_named_from_1()
     {
         using var room = new GameRoom();
         var other = room.AddOther("Left");
@@ -98,9 +103,9 @@ public class MatchSetupTests
         room.OpenLevel();
 
         Assert.Equal(2, Assert.Single(room.With<CLocalPlayer>()).Get<CPlayer>().id);
-        var bots = room.With<CBot>().Select(bot => bot.Get<CPlayer>()).ToList();
-        Assert.Equal([3, 4, 5], bots.Select(bot => bot.id));
-        Assert.Equal(["Bot #1", "Bot #2", "Bot #3"], bots.Select(bot => bot.name));
+        var bots = room.With<CBot>();
+        Assert.Equal(new[] { 3, 4, 5 }.Select(slot => StartOf(room, slot).landingPosition), bots.Select(bot => bot.Get<CPlayer>().playerController.transform.position));
+        Assert.Equal(["Bot #1", "Bot #2", "Bot #3"], bots.Select(bot => bot.Get<CPlayer>().name));
     }
 
     private static PlatformSpawnInfo StartOf(GameRoom room, int playerId)

@@ -49,7 +49,7 @@ public class PersistentHolderTests
     {
         int port = GameRoom.FreePort();
         // Nobody serves this port, so the game stays on its way to connecting.
-        using var room = new GameRoom($"127.0.0.1:{port}");
+        using var room = new GameRoom(port);
         room.engine.time.timeScale = 0.5f;
         room.Step();
         var indicator = room.manager.connectingVisual!;

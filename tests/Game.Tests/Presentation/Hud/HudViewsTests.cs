@@ -64,7 +64,7 @@ public sealed class HudViewsTests : IDisposable
     }
 
     [Fact]
-    public void The_table_has_a_row_per_player_from_the_start_and_for_latecomers_with_crown_and_score()
+    public void The_table_has_a_row_per_player_from_the_start_and_for_latecomers_with_crown_and_score_until_they_leave()
     {
         Entity ann = default;
         var rig = Rig((r, world) => ann = r.AddPlayer(world, 2, "Ann"));
@@ -87,6 +87,11 @@ public sealed class HudViewsTests : IDisposable
         Assert.Equal(0.25f, annRow.scoreFill!.fillAmount, 4);
         Assert.False(bobRow.crownIndicator!.activeSelf);
         Assert.True(bobRow.stateAnimator!.GetBool("IsFullScore"));
+
+        // A player who leaves the match takes its row along.
+        bob.Destroy();
+        rig.Step();
+        Assert.Equal([annRow.transform], table.transform.children);
     }
 
     [Fact]
