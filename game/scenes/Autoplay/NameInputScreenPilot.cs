@@ -4,8 +4,8 @@ namespace Game;
 
 /// <summary>
 /// On the name screen the pilot waits for the connection (the button is judged as the text changes, so a name typed
-/// before would leave it disabled), taps the field, types its name over whatever the field holds, and presses the
-/// button once it is enabled.
+/// before would leave it disabled), types its name over whatever the field holds, and presses the button once it is
+/// enabled.
 /// </summary>
 public sealed class NameInputScreenPilot(string name) : ScreenPilot<NameInputSceneController>
 {
@@ -26,14 +26,10 @@ public sealed class NameInputScreenPilot(string name) : ScreenPilot<NameInputSce
             Log.Info($"Autoplay: entered the name \"{name}\".");
             return;
         }
-        if (!field.isFocused)
-        {
-            if (hand.CanTap(field))
-                hand.Tap(field);
+        if (!hand.CanTap(field))
             return;
-        }
         // The name in place but refused (the connection came after it was typed): a change of the text has the
         // button judged again, and the full name follows in the next round.
-        hand.ReplaceFocusedText(field.text == name ? name[..^1] : name);
+        hand.ReplaceText(field, field.text == name ? name[..^1] : name);
     }
 }

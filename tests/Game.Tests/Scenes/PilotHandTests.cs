@@ -18,6 +18,8 @@ public class PilotHandTests
     public PilotHandTests()
     {
         m_host.screen.SetSize(1280, 720);
+        // Where the finger lands in a text depends on the glyphs' widths.
+        Font.@default ??= Font.Load(Path.Combine(AppContext.BaseDirectory, "content", "Fonts", "DejaVuSans.ttf"));
         var scene = m_host.scenes.CreateScene("Screen");
         var canvas = UiKit.Canvas(scene, "Canvas", new Vector2(1280, 720));
         Button At(string name, float x)
@@ -64,22 +66,23 @@ public class PilotHandTests
     }
 
     [Fact]
-    public void Typing_over_a_tapped_field_replaces_all_of_its_text_and_each_change_is_told()
+    public void Typing_over_a_field_replaces_all_of_its_text_by_touch_alone_and_each_change_is_told()
     {
         m_field.text = "  xy";
         var changes = new List<string>();
         m_field.onValueChanged += changes.Add;
+        // A window's keyboard sets every key every frame: no key the hand held would survive it.
+        m_host.input.SetKey(KeyCode.LeftControl, held: false);
 
-        m_hand.Tap(m_field);
+        Assert.True(m_hand.CanTap(m_field));
+        m_hand.ReplaceText(m_field, "Pilot");
+        int frames = 1;
+        while (Frame())
+            frames++;
         Frame();
-        Frame();
-        Assert.True(m_field.isFocused);
-        m_hand.ReplaceFocusedText("Pilot");
-        Assert.True(Frame(), "the characters follow the selection in the next frame");
-        Assert.False(Frame());
 
         Assert.Equal("Pilot", m_field.text);
         Assert.Equal("Pilot", changes[^1]);
-        Assert.False(m_host.input.control, "no modifier stays held");
+        Assert.Equal(4, frames);
     }
 }
