@@ -34,7 +34,8 @@ internal static class GameLauncher
                 Console.Error.WriteLine($"There is no scene named '{options.scene}'. Known scenes: {string.Join(", ", GameBootstrap.SceneNames(host))}.");
                 return CommandLine.UsageError;
             }
-            if (options.autoplay && options.scene == LoginSceneController.Name)
+            // From the level too: after its result the screens lead on to the lobby and the next match.
+            if (options.autoplay)
                 FrontEndPilot.AddTo(host, options.name ?? FrontEndPilot.DefaultName, options.autoplayPlayers);
             int exitCode = options.headless
                 ? HeadlessLoop.Run(host, options.frames, options.realtime, options.autoplay ? options.autoplayMatches : null)

@@ -59,4 +59,19 @@ public sealed partial class AutoplayMatchTests : IDisposable
         // Stored trimmed, as the name screen stores a typed name.
         Assert.Contains("\"Ada Lovelace\"", File.ReadAllText(Path.Combine(m_profile, "preferences.json")));
     }
+
+    [Fact]
+    public void Asked_for_two_matches_the_pilot_continues_from_the_first_result_through_the_lobby_to_a_second_and_each_prints_its_line()
+    {
+        var result = ArenaProcess.Run(
+            ["--headless", "--autoplay", "--scene", "LevelDefault", "--autoplay-matches", "2", "--points-to-win", "2", "--realtime", "--frames", "10800",
+             .. m_server.arguments, "--profile", m_profile],
+            TimeSpan.FromMinutes(4));
+
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+        var lines = result.output.Split('\n', StringSplitOptions.TrimEntries).Where(text => text.StartsWith("Result:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, line => Assert.Matches(WinnerLine(), line));
+        Assert.Contains(result.output.Split('\n'), line => line.Contains("Autoplay: pressed Continue on the result.", StringComparison.Ordinal));
+    }
 }

@@ -32,10 +32,3 @@ public abstract class ScreenPilot<TController> : IScreenPilot
     /// <summary>Looks at the screen for this frame and acts on it through <paramref name="hand"/>, which is free.</summary>
     protected abstract void Act(TController controller, PilotHand hand);
 }
-
-/// <summary>The front-end pilot's part for one screen.</summary>
-public interface IScreenPilot
-{
-    /// <summary>Acts on the screen when it is the one open, through a free hand; false when it is not open.</summary>
-    bool TryAct(PilotHand hand);
-}
