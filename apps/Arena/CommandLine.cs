@@ -25,9 +25,10 @@ internal static class CommandLine
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "With a window: save a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
     private static readonly Option<string> s_scene = new("--scene")
     {
-        Description = "Open the scene NAME first (default: LevelDefault); an unknown name lists the known ones.",
+        Description = $"Open the scene NAME first (default: {Game.LoginSceneController.Name}; {Game.GameBootstrap.LevelDefault} starts a match "
+            + "alone against bots at once); an unknown name lists the known ones.",
         HelpName = "NAME",
-        DefaultValueFactory = _ => Game.GameBootstrap.LevelDefault,
+        DefaultValueFactory = _ => Game.LoginSceneController.Name,
     };
     private static readonly Option<SafeAreaInsets?> s_safeArea = new("--safe-area")
     {
@@ -107,8 +108,47 @@ internal static class CommandLine
     };
     private static readonly Option<bool> s_autoplay = new("--autoplay")
     {
-        Description = "Let a test pilot play the local player through the touch areas (the level scene only). With --headless the run "
-            + "prints one line with the result and exits once the result scene has shown, or after --frames N.",
+        Description = "Let a test pilot play through the screens (login, name, lobby, result) and the match's touch areas. With --headless "
+            + "the run prints one line with each match's result and exits once the first result scene has shown, or after --frames N.",
+    };
+    private static readonly Option<int?> s_autoplayPlayers = new("--autoplay-players")
+    {
+        Description = $"With --autoplay: get ready in the lobby once the room has N players (1 to {MaxRoomPlayers}; default 1, a match "
+            + "against bots at once). Above 1 it implies --realtime.",
+        HelpName = "N",
+        CustomParser = result => ParseCount(result, "--autoplay-players", "a number of players", 1, MaxRoomPlayers),
+    };
+    private static readonly Option<int?> s_autoplayMatches = new("--autoplay-matches")
+    {
+        Description = "With --autoplay and --headless: exit after the N-th result scene (default 1); 0 plays on until --frames N ends the run.",
+        HelpName = "N",
+        CustomParser = result => ParseCount(result, "--autoplay-matches", "a number of matches", 0, int.MaxValue),
+    };
+    private static readonly Option<bool> s_realtime = new("--realtime")
+    {
+        Description = "With --headless: run 60 frames per second of the wall clock instead of as fast as the machine allows.",
+    };
+    private static readonly Option<int?> s_pointsToWin = new("--points-to-win")
+    {
+        Description = $"For tests: a match is won at N points (1 to {MaxPointsToWin}) instead of the shipped target. Every game of one "
+            + "room must be given the same N.",
+        HelpName = "N",
+        CustomParser = result => ParseCount(result, "--points-to-win", "a number of points", 1, MaxPointsToWin),
+    };
+    private static readonly Option<string?> s_name = new("--name")
+    {
+        Description = $"Go by NAME, stored as if typed on the name screen: trimmed, {Game.PlayerProfile.MinNameLength} to "
+            + $"{Realtime.Protocol.Limits.MaxNickNameLength} characters.",
+        HelpName = "NAME",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value.Trim() : "";
+            if (text.Length is >= Game.PlayerProfile.MinNameLength and <= Realtime.Protocol.Limits.MaxNickNameLength)
+                return text;
+            result.AddError($"--name takes a name of {Game.PlayerProfile.MinNameLength} to {Realtime.Protocol.Limits.MaxNickNameLength} "
+                + "characters after trimming.");
+            return null;
+        },
     };
     private static readonly Option<int?> s_dummies = new("--dummies")
     {
@@ -130,22 +170,43 @@ internal static class CommandLine
     };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
+    private const int MaxRoomPlayers = 4;
+    private const int MaxPointsToWin = 100_000;
+
+    private static int? ParseCount(System.CommandLine.Parsing.ArgumentResult result, string flag, string what, int least, int most)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int value)
+            && value >= least && value <= most)
+            return value;
+        result.AddError(most == int.MaxValue ? $"{flag} takes {what}, {least} or more, not '{text}'." : $"{flag} takes {what} from {least} to {most}, not '{text}'.");
+        return null;
+    }
+
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run)
     {
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
             s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
-            s_autoplay, s_windowSize, s_room,
+            s_autoplay, s_autoplayPlayers, s_autoplayMatches, s_realtime, s_pointsToWin, s_name, s_windowSize, s_room,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(s_headless) && result.GetValue(s_screenshot) is not null)
                 result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
-            // The scene's default is not applied yet while validating: an absent --scene is the level.
-            if (result.GetValue(s_autoplay) && result.GetResult(s_scene) is { Implicit: false } scene
-                && scene.GetValueOrDefault<string>() != Game.GameBootstrap.LevelDefault)
-                result.AddError($"--autoplay plays a match; it needs the scene {Game.GameBootstrap.LevelDefault}.");
+            // The scene's default is not applied yet while validating: an absent --scene is the login.
+            string? scene = result.GetResult(s_scene) is { Implicit: false } chosen ? chosen.GetValueOrDefault<string>() : null;
+            bool directMatch = scene == Game.GameBootstrap.LevelDefault;
+            if (result.GetValue(s_autoplay) && scene is not null && !directMatch && scene != Game.LoginSceneController.Name)
+                result.AddError($"--autoplay plays from the login on, or a match straight away; it needs the scene {Game.LoginSceneController.Name} "
+                    + $"or {Game.GameBootstrap.LevelDefault}.");
+            if (result.GetResult(s_autoplayPlayers) is not null && (!result.GetValue(s_autoplay) || directMatch))
+                result.AddError($"--autoplay-players is for the pilot in the lobby; it needs --autoplay from the scene {Game.LoginSceneController.Name}.");
+            if (result.GetResult(s_autoplayMatches) is not null && !(result.GetValue(s_autoplay) && result.GetValue(s_headless)))
+                result.AddError("--autoplay-matches counts the results of a headless autoplayed run; it needs --autoplay and --headless.");
+            if (result.GetValue(s_realtime) && !result.GetValue(s_headless))
+                result.AddError("--realtime paces a headless run; a window runs in real time already.");
             if (result.GetValue(s_headless) && result.GetValue(s_windowSize) is not null)
                 result.AddError("--window-size needs a window; it cannot be combined with --headless.");
             if (result.GetValue(s_headless) && result.GetValue(s_fixedFrameTime))
@@ -165,7 +226,12 @@ internal static class CommandLine
             parsed.GetValue(s_fixedFrameTime),
             parsed.GetValue(s_autoplay),
             parsed.GetValue(s_windowSize) ?? WindowSize.Default,
-            parsed.GetValue(s_room))));
+            parsed.GetValue(s_room),
+            parsed.GetValue(s_name),
+            parsed.GetValue(s_autoplayPlayers) ?? 1,
+            parsed.GetValue(s_autoplayMatches) ?? 1,
+            parsed.GetValue(s_realtime) || parsed.GetValue(s_autoplayPlayers) > 1,
+            parsed.GetValue(s_pointsToWin))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -21,12 +21,25 @@ internal static class GameLauncher
             GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
             if (options.safeAreaInsets is { } insets)
                 host.screen.SetSafeAreaInsets(insets.left, insets.top, insets.right, insets.bottom);
+            if (options.name is { } name)
+            {
+                // As if typed on the name screen, before the network manager starts and passes the stored name on.
+                Services.Get<PlayerProfile>()!.Name = name;
+                Services.Get<NetworkManager>()!.SetPlayerName(name);
+            }
+            if (options.pointsToWin is { } points)
+                host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!.crown.pointsToWin = points;
             if (!GameBootstrap.Open(host, options.scene, options.weapon, options.dummies, options.autoAim, options.autoplay, options.room))
             {
                 Console.Error.WriteLine($"There is no scene named '{options.scene}'. Known scenes: {string.Join(", ", GameBootstrap.SceneNames(host))}.");
                 return CommandLine.UsageError;
             }
-            int exitCode = options.headless ? HeadlessLoop.Run(host, options.frames, options.autoplay ? new AutoplayResultWatcher() : null) : WindowLoop.Run(host, options);
+            // From the level too: after its result the screens lead on to the lobby and the next match.
+            if (options.autoplay)
+                FrontEndPilot.AddTo(host, options.name ?? FrontEndPilot.DefaultName, options.autoplayPlayers);
+            int exitCode = options.headless
+                ? HeadlessLoop.Run(host, options.frames, options.realtime, options.autoplay ? options.autoplayMatches : null)
+                : WindowLoop.Run(host, options);
             host.Shutdown();
             return exitCode;
         }

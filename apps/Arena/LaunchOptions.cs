@@ -15,8 +15,14 @@ namespace Arena;
 /// <param name="autoplay">A test pilot plays the local player; headless runs then print the match's result line.</param>
 /// <param name="windowSize">With a window: its size in pixels when it opens.</param>
 /// <param name="room">The name a room created for the match gets; null for one the server makes up.</param>
+/// <param name="name">The name to go by, trimmed, stored in the profile as if typed; null keeps the stored one.</param>
+/// <param name="autoplayPlayers">With autoplay: the players the room must have before the pilot gets ready in the lobby.</param>
+/// <param name="autoplayMatches">With autoplay, headless: the run ends after this many result scenes; 0 never.</param>
+/// <param name="realtime">Headless: frames keep to the wall clock, 60 a second.</param>
+/// <param name="pointsToWin">The score that wins a match in this run; null for the shipped one.</param>
 internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder, string scene, SafeAreaInsets? safeAreaInsets, string? server,
-    Game.WeaponType weapon, int? dummies, bool autoAim, bool fixedFrameTime, bool autoplay, WindowSize windowSize, string? room);
+    Game.WeaponType weapon, int? dummies, bool autoAim, bool fixedFrameTime, bool autoplay, WindowSize windowSize, string? room,
+    string? name, int autoplayPlayers, int autoplayMatches, bool realtime, int? pointsToWin);
 
 /// <summary>Widths in pixels of the unsafe bands a device would report along each edge.</summary>
 internal readonly record struct SafeAreaInsets(float left, float top, float right, float bottom);

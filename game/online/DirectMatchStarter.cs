@@ -7,8 +7,8 @@ namespace Game;
 /// <summary>
 /// Starts a match straight away, without the front end: once connected, joins a random room of the game's lobby or
 /// creates one (never a room this player has left), publishes the chosen weapon, and opens the match as soon as the
-/// room is joined, even alone. A room with a match running already takes this client into it, as the room's scene is
-/// followed. It stays for the run, and once its room is joined it leaves the rooms of later matches to the lobby.
+/// room is joined, even alone. The master closes the room as it opens the match, so no one joins a match running with
+/// bots. It stays for the run, and once its room is joined it leaves the rooms of later matches to the lobby.
 /// </summary>
 public sealed class DirectMatchStarter : NetworkCallbacks
 {
@@ -48,7 +48,11 @@ public sealed class DirectMatchStarter : NetworkCallbacks
         var client = session.client;
         client.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [LobbySceneController.SelectedWeaponTypeKey] = (int)weapon });
         if (client.isMasterClient)
+        {
+            // A match with bots is under way at once: nobody is to join it half way.
+            client.SetRoomOpen(false);
             session.LoadLevel(matchScene);
+        }
         else if (client.currentRoom!.sceneName is null)
             host.scenes.LoadScene(matchScene);
     }

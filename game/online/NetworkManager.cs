@@ -79,6 +79,7 @@ public sealed partial class NetworkManager : NetworkCallbacks
     {
         SetConnectingVisible(false);
         m_connected = true;
+        Log.Info("Connected to the room server.");
     }
 
     /// <inheritdoc />
@@ -86,6 +87,9 @@ public sealed partial class NetworkManager : NetworkCallbacks
     {
         SetConnectingVisible(true);
         m_connected = false;
+        // With the run's real time, so a log shows the retries keep their pace.
+        Log.Warning(FormattableString.Invariant(
+            $"Not connected to the room server ({cause}) at {host.time.realtimeSinceStartup:0.00} s; trying again in {ReconnectDelaySeconds:0.#} s."));
         StartReconnecting();
     }
 
@@ -161,6 +165,8 @@ public sealed partial class NetworkManager : NetworkCallbacks
     private IEnumerator TryReconnect()
     {
         yield return new WaitRealSeconds(ReconnectDelaySeconds);
+        if (session?.client.state == ClientState.Disconnected)
+            Log.Info(FormattableString.Invariant($"Trying to reconnect to the room server at {host.time.realtimeSinceStartup:0.00} s."));
         Connect();
     }
 

@@ -22,11 +22,14 @@ public sealed partial class AutoplayMatchTests : IDisposable
     [GeneratedRegex("^Result: winner \"(?<name>[^\"]*)\" \\((?<score>[0-9]+)\\); (?<others>.+)$")]
     private static partial Regex WinnerLine();
 
-    [Fact]
-    public void An_autoplayed_headless_match_is_played_to_its_result_and_the_printed_winner_has_the_winning_score()
+    /// <summary>From the login the pilot goes through the screens and trains with bots; the level starts the match at once.</summary>
+    [Theory]
+    [InlineData("LoginScene")]
+    [InlineData("LevelDefault")]
+    public void An_autoplayed_headless_match_is_played_to_its_result_and_the_printed_winner_has_the_winning_score(string firstScene)
     {
         var result = ArenaProcess.Run(
-            ["--headless", "--autoplay", "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), .. m_server.arguments, "--profile", m_profile],
+            ["--headless", "--autoplay", "--scene", firstScene, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), .. m_server.arguments, "--profile", m_profile],
             TimeSpan.FromMinutes(5));
 
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
@@ -37,5 +40,38 @@ public sealed partial class AutoplayMatchTests : IDisposable
         Assert.Equal((int)config.crown.pointsToWin, int.Parse(match.Groups["score"].Value, CultureInfo.InvariantCulture));
         // The player and the three bots, each named once.
         Assert.Equal(3, match.Groups["others"].Value.Split(", ").Length);
+    }
+
+    [Fact]
+    public void A_name_and_a_target_score_given_on_the_command_line_are_the_player_s_in_a_real_time_match()
+    {
+        var result = ArenaProcess.Run(
+            ["--headless", "--autoplay", "--scene", "LevelDefault", "--name", "  Ada Lovelace ", "--points-to-win", "4", "--realtime", "--frames", "7200",
+             .. m_server.arguments, "--profile", m_profile],
+            TimeSpan.FromMinutes(3));
+
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+        var line = Assert.Single(result.output.Split('\n', StringSplitOptions.TrimEntries), text => text.StartsWith("Result:", StringComparison.Ordinal));
+        var match = WinnerLine().Match(line);
+        Assert.True(match.Success, $"no winner in '{line}'");
+        Assert.Equal("4", match.Groups["score"].Value);
+        Assert.Contains("\"Ada Lovelace\"", line);
+        // Stored trimmed, as the name screen stores a typed name.
+        Assert.Contains("\"Ada Lovelace\"", File.ReadAllText(Path.Combine(m_profile, "preferences.json")));
+    }
+
+    [Fact]
+    public void Asked_for_two_matches_the_pilot_continues_from_the_first_result_through_the_lobby_to_a_second_and_each_prints_its_line()
+    {
+        var result = ArenaProcess.Run(
+            ["--headless", "--autoplay", "--scene", "LevelDefault", "--autoplay-matches", "2", "--points-to-win", "2", "--realtime", "--frames", "10800",
+             .. m_server.arguments, "--profile", m_profile],
+            TimeSpan.FromMinutes(4));
+
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+        var lines = result.output.Split('\n', StringSplitOptions.TrimEntries).Where(text => text.StartsWith("Result:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, line => Assert.Matches(WinnerLine(), line));
+        Assert.Contains(result.output.Split('\n'), line => line.Contains("Autoplay: pressed Continue on the result.", StringComparison.Ordinal));
     }
 }

@@ -24,7 +24,8 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void An_autoplayed_headless_run_cut_short_by_its_frame_limit_prints_one_result_line_and_succeeds()
     {
-        var result = ArenaProcess.Run(["--headless", "--autoplay", "--frames", "240", .. m_server.arguments, "--profile", m_profile], TimeSpan.FromSeconds(60));
+        var result = ArenaProcess.Run(["--headless", "--autoplay", "--scene", "LevelDefault", "--frames", "240", .. m_server.arguments, "--profile", m_profile],
+            TimeSpan.FromSeconds(60));
 
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
         var lines = result.output.Split('\n', StringSplitOptions.TrimEntries).Where(line => line.StartsWith("Result:", StringComparison.Ordinal));
@@ -46,6 +47,21 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window-size", "1920")]
     [InlineData("--window-size", "100x100")]
     [InlineData("--headless", "--room", "")]
+    [InlineData("--headless", "--name", "ab")]
+    [InlineData("--headless", "--name", "   ab   ")]
+    [InlineData("--headless", "--name", "a name of thirty-three characters")]
+    [InlineData("--headless", "--autoplay", "--autoplay-players", "0")]
+    [InlineData("--headless", "--autoplay", "--autoplay-players", "5")]
+    [InlineData("--headless", "--autoplay-players", "2")]
+    [InlineData("--headless", "--autoplay", "--scene", "LevelDefault", "--autoplay-players", "2")]
+    [InlineData("--headless", "--autoplay", "--scene", "WelcomeScene")]
+    [InlineData("--headless", "--autoplay", "--autoplay-matches", "-1")]
+    [InlineData("--autoplay", "--autoplay-matches", "2")]
+    [InlineData("--headless", "--autoplay-matches", "2")]
+    [InlineData("--realtime")]
+    [InlineData("--headless", "--points-to-win", "0")]
+    [InlineData("--headless", "--points-to-win", "ten")]
+    [InlineData("--headless", "--points-to-win", "+5")]
     public void Mistaken_flags_print_the_usage_and_exit_with_2(params string[] arguments)
     {
         var result = ArenaProcess.Run([.. arguments, "--profile", m_profile], TimeSpan.FromSeconds(30));
@@ -61,7 +77,8 @@ public sealed class CommandLineTests : IDisposable
         var result = ArenaProcess.Run(["--help"], TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, result.exitCode);
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay", "--window-size", "--room" })
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay", "--window-size", "--room",
+                     "--name", "--autoplay-players", "--autoplay-matches", "--realtime", "--points-to-win" })
             Assert.Contains(flag, result.output);
     }
 

@@ -9,7 +9,7 @@ namespace EndToEnd;
 /// </summary>
 public sealed class OwnRoomServer : IDisposable
 {
-    private readonly RoomServer m_server = new(new RoomServerSettings());
+    private readonly Realtime.Server.RoomServer m_server = new(new RoomServerSettings());
 
     public OwnRoomServer()
     {

@@ -103,6 +103,35 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         Assert.Fail("No moment of the fight showed a rocket and a hit dummy: " + string.Join("; ", attempts));
     }
 
+    [Fact]
+    public void Two_windows_with_their_own_profiles_and_names_meet_in_one_lobby_whose_rows_list_both()
+    {
+        string display = virtualDisplay.RequireDisplay();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        string screenshot = Path.Combine(m_folder, "lobby.png");
+        // Both pilots wait for a third player, so neither gets ready and both stay in the lobby. A fixed frame time
+        // makes the welcome's three seconds 180 frames however fast the window draws.
+        string[] Flags(string name) =>
+            ["--autoplay", "--autoplay-players", "3", "--name", name, "--fixed-frame-time", .. m_server.arguments, "--profile", Path.Combine(m_folder, name)];
+        using var bob = RunningProcess.Game(Flags("Bob"), environment);
+        bob.WaitForLine(line => line.Contains("Autoplay: the lobby's rows show \"Bob\".", StringComparison.Ordinal), TimeSpan.FromSeconds(90), "Bob in the lobby");
+
+        using var ada = RunningProcess.Game([.. Flags("Ada"), "--frames", "600", "--screenshot", screenshot], environment);
+        Assert.Equal(0, ada.WaitForExit(TimeSpan.FromSeconds(120), "Ada's window closing after its frames"));
+
+        // What Ada's lobby showed last, by its pilot's reading of the rows, then by the picture: two rows filled, two
+        // seats waiting.
+        var rows = ada.lines.Last(line => line.Contains("Autoplay: the lobby's rows show", StringComparison.Ordinal));
+        Assert.Contains("\"Bob\"", rows);
+        Assert.Contains("\"Ada\"", rows);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
+        var filled = Enumerable.Range(0, 4).Select(row => IsFilledRow(At(image, image.Width * 690 / 1280, image.Height * (196 + 76 * row) / 720))).ToList();
+        Assert.Equal([true, true, false, false], filled);
+    }
+
+    /// <summary>The slate blue of a lobby row that holds a player; an empty seat's is dimmer and see-through.</summary>
+    private static bool IsFilledRow((int r, int g, int b) p) => Math.Abs(p.r - 48) < 10 && Math.Abs(p.g - 59) < 10 && Math.Abs(p.b - 87) < 10;
+
     /// <summary>Magenta, the rockets' colour, which nothing else in the level wears, lit or shaded.</summary>
     private static bool IsRocket((int r, int g, int b) p) => p.r > 90 && p.b > 0.55 * p.r && p.g < 0.45 * p.b;
 

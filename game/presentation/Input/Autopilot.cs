@@ -78,6 +78,9 @@ public sealed class Autopilot : Behaviour
         {
             m_view.Bind(m_simulation.GetWorld());
             m_bound = true;
+            // Tests of several games tell by it which one holds the room's shared things.
+            bool master = Services.Get<Engine.Networking.NetworkSession>() is { client.isMasterClient: true };
+            Log.Info(master ? "Autoplay: the match has started, this game as the room's master client." : "Autoplay: the match has started.");
         });
     }
 

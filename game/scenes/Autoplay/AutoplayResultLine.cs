@@ -7,19 +7,21 @@ namespace Game;
 /// The one line an autoplayed run prints about its match: the winner and every player's score, e.g.
 /// <c>Result: winner "Bot #2" (100); "Player" 64, "Bot #1" 31</c>. Names come from players, so they are quoted with
 /// quotes, backslashes and control characters escaped: whatever a name holds, the line stays one line.
-/// Scores are shown as the whole points a player has reached.
+/// Scores are shown as the whole points a player has reached. A match cut short by the loss of the connection has no
+/// winner and reads as its result screen's title does: <c>Result: DISCONNECTED!; "Player" 12, "Bot #1" 31</c>. Only the
+/// players still in the match at its end are listed; one who left before is gone from the match and from the line.
 /// </summary>
 public static class AutoplayResultLine
 {
     private const string Prefix = "Result: ";
 
-    /// <summary>The line for a summary; a match without a winner reads <c>Result: no winner; ...</c>.</summary>
+    /// <summary>The line for a summary; a match without a winner reads <c>Result: DISCONNECTED!; ...</c>.</summary>
     public static string Format(ResultSceneSettings result)
     {
         var line = new StringBuilder(Prefix);
         var winner = result.GetWinner();
         if (winner is null)
-            line.Append("no winner");
+            line.Append(ResultSceneController.DisconnectedTitle);
         else
         {
             line.Append("winner ");

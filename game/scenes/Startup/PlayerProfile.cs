@@ -9,6 +9,9 @@ public sealed class PlayerProfile(Preferences preferences)
     /// <summary>The preference that holds the name.</summary>
     public const string PlayerNameKey = "PlayerNameKey";
 
+    /// <summary>The fewest characters, after trimming, a name chosen by the player may have.</summary>
+    public const int MinNameLength = 3;
+
     /// <summary>The stored name, empty when none is. A name of white space only is stored as empty; any other is
     /// stored trimmed at both ends.</summary>
     public string Name

@@ -20,6 +20,7 @@ public class BotsInMatchTests
             .ToList();
         Assert.Equal(3, botObjects.Count);
         // Another device joining later still hears of everything, as jumps and shots are kept by the server.
+        room.ReopenRoom();
         var other = room.AddOther("unused");
         var recorder = new CallRecorder();
         other.objectEvents = recorder;

@@ -16,6 +16,7 @@ public class DamageReplicationTests
         room.Step();
         var local = Assert.Single(room.With<CLocalPlayer>());
         var synchronization = local.Get<CPlayer>().playerController.sceneObject.GetComponent<PlayerSynchronization>()!;
+        room.ReopenRoom();
         var other = room.AddOther("unused");
         var recorder = new CallRecorder();
         other.objectEvents = recorder;

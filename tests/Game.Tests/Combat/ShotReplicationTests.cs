@@ -18,6 +18,7 @@ public class ShotReplicationTests
         var local = Assert.Single(room.With<CLocalPlayer>());
         var controller = local.Get<CPlayer>().playerController;
         local.GetOrAdd<CShooter>().Init(controller.bulletSpawnOrigin, new AssaultRifleConfig { bulletsInSingleBurst = 1 });
+        room.ReopenRoom();
         var other = room.AddOther("unused");
         var recorder = new CallRecorder();
         other.objectEvents = recorder;

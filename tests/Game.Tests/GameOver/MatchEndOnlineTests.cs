@@ -28,6 +28,7 @@ public class MatchEndOnlineTests
         var bot = room.With<CBot>()[0];
         var (botId, botName) = (bot.Get<CPlayer>().id, bot.Get<CPlayer>().name);
         string roomId = (string)room.client.currentRoom!.customProperties[NetworkManager.RoomIdKey]!;
+        room.ReopenRoom();
         var other = room.AddOther("unused");
         var recorder = new CallRecorder();
         other.objectEvents = recorder;

@@ -10,6 +10,18 @@ namespace Game.Tests.Online;
 [Collection(RuntimeOptionsCollection.Name)]
 public class DirectMatchTests
 {
+    private sealed class JoinFailures : IMatchmakingListener
+    {
+        public bool joinRandomFailed;
+
+        public void OnCreatedRoom() { }
+        public void OnJoinedRoom() { }
+        public void OnLeftRoom() { }
+        public void OnCreateRoomFailed(short returnCode, string message) { }
+        public void OnJoinRoomFailed(short returnCode, string message) { }
+        public void OnJoinRandomFailed(short returnCode, string message) => joinRandomFailed = true;
+    }
+
     private static Entity StartMatch(GameRoom room, WeaponType weapon)
     {
         Assert.True(GameBootstrap.Open(room.engine, GameBootstrap.LevelDefault, weapon));
@@ -33,13 +45,22 @@ public class DirectMatchTests
         Assert.Equal((int)WeaponType.Shotgun, room.client.localPlayer!.customProperties[LobbySceneController.SelectedWeaponTypeKey]);
         Assert.Equal(3, room.With<CBot>().Count);
 
-        // The identifier is what the lobby's filters see: another client finds the room by it.
+        // The match runs with bots: its room is closed, so another client looking for a room, even for this very one
+        // by its identifier, does not get in; once reopened, the identifier is what finds it.
+        room.StepUntil(() => !room.client.currentRoom!.isOpen, "the match's room closed");
         var other = room.AddOther("unused");
-        Assert.Equal(room.client.currentRoom!.name, other.currentRoom!.name);
+        Assert.NotEqual(room.client.currentRoom!.name, other.currentRoom!.name);
         Assert.True(other.LeaveRoom(becomeInactive: true));
-        room.StepUntil(() => other.state == ClientState.ConnectedToMaster, "the other out of the room");
+        room.StepUntil(() => other.state == ClientState.ConnectedToMaster, "the other out of its room");
+        var failures = new JoinFailures();
+        other.AddListener(failures);
         Assert.True(other.JoinRandomRoom(GameRoom.Lobby, $"C0 = '{id}'", MatchmakingMode.FillRoom));
-        room.StepUntil(() => other.inRoom, "the other back in the room found by its identifier");
+        room.StepUntil(() => failures.joinRandomFailed, "the closed room refused to the other");
+        Assert.False(other.inRoom);
+        room.ReopenRoom();
+        Assert.True(other.JoinRandomRoom(GameRoom.Lobby, $"C0 = '{id}'", MatchmakingMode.FillRoom));
+        room.StepUntil(() => other.inRoom, "the other in the reopened room found by its identifier");
+        Assert.Equal(room.client.currentRoom!.name, other.currentRoom!.name);
     }
 
     [Fact]

@@ -40,6 +40,13 @@ public sealed class GamePeers : IDisposable
     /// <summary>Starts a match on <paramref name="game"/> alone: it creates the room or joins the match running there.</summary>
     public void Join(GameRoom game, string roomName, WeaponType weapon = WeaponType.RocketLauncher)
     {
+        // A match started straight away is closed to joins by its master; these games stand for devices let in all the
+        // same, so the master opens the room to them first.
+        if (m_games.FirstOrDefault(other => other != game && other.client is { isMasterClient: true, currentRoom.name: var name } && name == roomName) is { } master)
+        {
+            master.client.SetRoomOpen(true);
+            StepUntil(() => master.client.currentRoom is { isOpen: true }, "the match's room open to the next game");
+        }
         game.Activate();
         Assert.True(GameBootstrap.Open(game.engine, GameBootstrap.LevelDefault, weapon, roomName: roomName));
         StepUntil(() => game.simulation is { worldExists: true } && game.With<CLocalPlayer>().Count == 1, "a game's own player in the match");

@@ -89,6 +89,14 @@ public sealed class GameRoom : IDisposable
         return other;
     }
 
+    /// <summary>Opens the room of a match this game started, which its master closed as the match began, so that a
+    /// bare client standing for another device can join it.</summary>
+    public void ReopenRoom()
+    {
+        client.SetRoomOpen(true);
+        StepUntil(() => client.currentRoom is { isOpen: true }, "the match's room open again");
+    }
+
     /// <summary>Connects this game's client, which starts its room server, unless it is connected already.</summary>
     public void Connect()
     {

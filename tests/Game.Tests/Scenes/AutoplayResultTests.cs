@@ -21,7 +21,7 @@ public class AutoplayResultTests
             Summary(("Player", 64.9f, false), ("Bot #1", 31f, false), ("Bot #2", 100f, true), ("Bot #3", 12.2f, false)),
             "Result: winner \"Bot #2\" (100); \"Player\" 64, \"Bot #1\" 31, \"Bot #3\" 12"
         },
-        { Summary(("Player", 7f, false), ("Bot #1", 99.99f, false)), "Result: no winner; \"Player\" 7, \"Bot #1\" 99" },
+        { Summary(("Player", 7f, false), ("Bot #1", 99.99f, false)), "Result: DISCONNECTED!; \"Player\" 7, \"Bot #1\" 99" },
         { Summary(("Solo", 100f, true)), "Result: winner \"Solo\" (100); nobody else" },
         {
             Summary(("say \"hi\"\nResult: winner \"me\"", 100f, true), ("back\\slash\r\ttab", 1f, false), ("line\u2028sep\u0085", 2f, false)),
