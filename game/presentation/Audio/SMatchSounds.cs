@@ -5,8 +5,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Asks for the match's sounds as its events happen: every player's shots, jumps, landings and boosters where they
-/// happen in the world; the local player's own hits, kills and the crystal as sounds of the listener itself. It runs
+/// Asks for the match's sounds as its events happen: every player's shots, jumps and landings where they happen in
+/// the world; the local player's own hits, kills and the crystal as sounds of the listener itself. It runs
 /// after the systems that raise these events and before their removal points, and plays each sound at most once a
 /// frame per player, so a shotgun's pellets make one hit and not ten.
 /// </summary>
@@ -35,9 +35,6 @@ public sealed class SMatchSounds : IInitSystem, IRunSystem
     [Include(typeof(CAirborneSound), typeof(CRespawning))]
     private EntityFilter m_killedInTheAir = null!;
 
-    [Include(typeof(OnBoosterActivated), typeof(CSceneObject))]
-    private EntityFilter m_boosted = null!;
-
     [Include(typeof(CCrown))]
     private EntityFilter m_crowns = null!;
 
@@ -48,14 +45,12 @@ public sealed class SMatchSounds : IInitSystem, IRunSystem
     private ComponentPool<CBullet> m_bullets = null!;
     private ComponentPool<CSceneObject> m_sceneObjects = null!;
     private ComponentPool<CAirborneSound> m_airborne = null!;
-    private ComponentPool<OnBoosterActivated> m_boosters = null!;
     private ComponentPool<CCrown> m_crownStates = null!;
     private ComponentPool<CRocketLauncher> m_rocketLaunchers = null!;
     private ComponentPool<CAssaultRifle> m_rifles = null!;
     private ComponentPool<CShotgun> m_shotguns = null!;
 
     private AudioClip? m_rocketShot, m_rifleShot, m_shotgunShot, m_hitTaken, m_hitDealt, m_kill, m_jump, m_land, m_crystalTaken, m_crystalLost;
-    private readonly AudioClip?[] m_boosterSounds = new AudioClip?[Enum.GetValues<BoosterType>().Length];
     private bool m_localPlayerHasCrown;
 
     /// <inheritdoc />
@@ -71,8 +66,6 @@ public sealed class SMatchSounds : IInitSystem, IRunSystem
         m_land = m_audio.Find(SoundNames.Land);
         m_crystalTaken = m_audio.Find(SoundNames.CrystalTaken);
         m_crystalLost = m_audio.Find(SoundNames.CrystalLost);
-        foreach (var type in Enum.GetValues<BoosterType>())
-            m_boosterSounds[(int)type] = m_audio.Find(SoundNames.ForBooster(type));
     }
 
     /// <inheritdoc />
@@ -82,7 +75,6 @@ public sealed class SMatchSounds : IInitSystem, IRunSystem
         PlayHitsDealt();
         PlayLocalPlayerEvents();
         PlayJumps();
-        PlayBoosters();
         PlayCrownChanges();
     }
 
@@ -147,16 +139,6 @@ public sealed class SMatchSounds : IInitSystem, IRunSystem
         // A player killed in the air lands nowhere.
         foreach (int entity in m_killedInTheAir)
             m_airborne.Del(entity);
-    }
-
-    private void PlayBoosters()
-    {
-        foreach (int entity in m_boosted)
-        {
-            int type = (int)m_boosters.Get(entity).type;
-            if (type >= 0 && type < m_boosterSounds.Length)
-                PlayAtObjectOf(entity, m_boosterSounds[type]);
-        }
     }
 
     /// <summary>The crystal coming to the local player, or leaving it, however its owner was changed.</summary>

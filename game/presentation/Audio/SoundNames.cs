@@ -22,14 +22,14 @@ public static class SoundNames
     public const string Result = "Result";
     public const string Click = "Click";
 
-    /// <summary>The sound of a booster being granted.</summary>
-    public static string ForBooster(BoosterType type) => type switch
+    /// <summary>The sound of a booster being granted; null for a type this game does not know.</summary>
+    public static string? ForBooster(BoosterType type) => type switch
     {
         BoosterType.MoveSpeed => BoosterMoveSpeed,
         BoosterType.Invincible => BoosterInvincible,
         BoosterType.DoubleShot => BoosterDoubleShot,
         BoosterType.InfiniteAmmo => BoosterInfiniteAmmo,
         BoosterType.KillHealth => BoosterKillHealth,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+        _ => null,
     };
 }
