@@ -7,8 +7,8 @@ namespace Game;
 /// <summary>
 /// Asks for the match's sounds as its events happen: every player's shots, jumps and landings where they happen in
 /// the world; the local player's own hits, kills and the crystal as sounds of the listener itself. It runs
-/// after the systems that raise these events and before their removal points, and plays each sound at most once a
-/// frame per player, so a shotgun's pellets make one hit and not ten.
+/// after the systems that raise these events and before their removal points. Every launch is heard (a shotgun's
+/// pellets leave as one), but a hit dealt or taken sounds once a frame, so a volley of pellets makes one hit, not ten.
 /// </summary>
 public sealed class SMatchSounds : IInitSystem, IRunSystem
 {

@@ -14,13 +14,19 @@ public class MatchSoundsTests
 {
     private static readonly TimeSpan FightDeadline = TimeSpan.FromSeconds(30);
 
+    /// <summary>Joins a room of its own with <paramref name="weapon"/> published, then opens the level, heard through a recorder.</summary>
     private static RecordingAudioSink StartMatch(GameRoom room, WeaponType weapon = WeaponType.RocketLauncher, int? dummies = null, bool autoAim = false)
     {
         var sink = new RecordingAudioSink();
         room.engine.audio.UseSink(sink);
-        Assert.True(GameBootstrap.Open(room.engine, GameBootstrap.LevelDefault, weapon, dummies, autoAim));
-        room.StepUntil(() => room.simulation is { } simulation && simulation.levelSetup.playersSpawnContainer.childCount > 0, "the match started");
-        room.Step();
+        room.JoinRoom(Guid.NewGuid().ToString("N")[..12]);
+        // The weapon is read when the players spawn: it has to have come back from the server before the level opens.
+        room.client.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [LobbySceneController.SelectedWeaponTypeKey] = (int)weapon });
+        room.StepUntil(() => PlayerSynchronization.SelectedWeaponOf(room.client.localPlayer!) == weapon, "the weapon published");
+        Services.Get<GameRuntimeOptions>()!.targetDummies = dummies;
+        room.engine.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!.controls.autoAimEnabled = autoAim;
+        room.OpenLevel();
+        room.StepUntil(() => room.simulation!.levelSetup.playersSpawnContainer.childCount > 0, "the match started");
         return sink;
     }
 
@@ -59,6 +65,7 @@ public class MatchSoundsTests
         PlayUntil(room, () => sink.PlaysOf(SoundNames.Kill).Any(), "the dummy killed");
 
         // The gun sits on the player, so the shot is heard a step away from where it stands; the hits are the shooter's own.
+        Assert.NotEmpty(sink.PlaysOf(shot));
         Assert.All(sink.PlaysOf(shot), play => Assert.InRange(Vector3.Distance(play.position!.Value, standing), 0f, 2.5f));
         Assert.Null(Assert.Single(sink.PlaysOf(SoundNames.Kill)).position);
         Assert.All(sink.PlaysOf(SoundNames.HitDealt), play => Assert.Null(play.position));
