@@ -20,9 +20,10 @@ namespace Arena;
 /// <param name="autoplayMatches">With autoplay, headless: the run ends after this many result scenes; 0 never.</param>
 /// <param name="realtime">Headless: frames keep to the wall clock, 60 a second.</param>
 /// <param name="pointsToWin">The score that wins a match in this run; null for the shipped one.</param>
+/// <param name="mute">No sound at all: the audio device is not even opened.</param>
 internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder, string scene, SafeAreaInsets? safeAreaInsets, string? server,
     Game.WeaponType weapon, int? dummies, bool autoAim, bool fixedFrameTime, bool autoplay, WindowSize windowSize, string? room,
-    string? name, int autoplayPlayers, int autoplayMatches, bool realtime, int? pointsToWin);
+    string? name, int autoplayPlayers, int autoplayMatches, bool realtime, int? pointsToWin, bool mute);
 
 /// <summary>Widths in pixels of the unsafe bands a device would report along each edge.</summary>
 internal readonly record struct SafeAreaInsets(float left, float top, float right, float bottom);

@@ -18,6 +18,8 @@ internal static class WindowLoop
         }
 
         using var window = new DesktopWindow("Arena", options.windowSize.width, options.windowSize.height, frameRateCap: null);
+        using var audio = options.mute ? null : RaylibAudioSink.TryOpen();
+        host.audio.UseSink(audio);
         var drawList = new DrawList();
         bool paused = false;
         for (int frame = 0; (options.frames is null || frame < options.frames) && !window.closeRequested && !host.quitRequested; frame++)

@@ -23,6 +23,7 @@ public static class GameBootstrap
         Font.@default ??= Font.Load(Path.Combine(contentFolder, "Fonts", "DejaVuSans.ttf"));
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
         host.resources.RegisterAsset(SimulationConfigAsset, config);
+        GameSounds.Register(host);
         PlayerTemplate.Register(host.resources);
         CrownTemplate.Register(host.resources);
         ProjectileTemplates.Register(host);

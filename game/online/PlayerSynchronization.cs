@@ -277,11 +277,15 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
             WhenInMatch(() => ReceiveBooster(type));
     }
 
-    // One activation per frame: a second grant in the same frame replaces the first.
+    // One activation per frame: a second grant in the same frame replaces the first. It is heard here, where every
+    // device learns of it, because the boosters' system takes the activation before the match's sounds run.
     private void ReceiveBooster(BoosterType type)
     {
-        if (this.TryGetEcsEntity(out var entity))
-            entity.GetOrAdd<OnBoosterActivated>().type = type;
+        if (!this.TryGetEcsEntity(out var entity))
+            return;
+        entity.GetOrAdd<OnBoosterActivated>().type = type;
+        if (SoundNames.ForBooster(type) is { } sound && host.audio.Find(sound) is { } clip)
+            host.audio.PlayAt(clip, transform.position);
     }
 
     /// <summary>Tells every device, this one at once and later joiners too, that the player with the id

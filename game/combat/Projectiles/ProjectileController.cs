@@ -23,6 +23,7 @@ public sealed class ProjectileController : Behaviour
     private string? m_muzzleParticlePrefab;
     private string m_impactParticlePrefab = "";
     private float m_collideOffset = 0.15f;
+    private string? m_impactSound;
     private RigidBody m_rigidBody = null!;
     private Transform? m_bulletSpawnContainer;
     private PooledEffect? m_projectileParticle;
@@ -40,6 +41,9 @@ public sealed class ProjectileController : Behaviour
     /// <summary>Distance by which the impact point is moved along the impact direction, so the effect sits outside
     /// the surface hit.</summary>
     public float collideOffset { get => m_collideOffset; set => m_collideOffset = value; }
+
+    /// <summary>The sound heard where the projectile ends; none when null.</summary>
+    public string? impactSound { get => m_impactSound; set => m_impactSound = value; }
 
     /// <summary>The body that carries the projectile; usable as soon as the object is created.</summary>
     public RigidBody rigidBody => m_rigidBody;
@@ -95,7 +99,7 @@ public sealed class ProjectileController : Behaviour
 
     /// <summary>
     /// Ends the projectile once: it moves <see cref="collideOffset"/> along <paramref name="explosionDirection"/> from
-    /// <paramref name="position"/>, shows its impact there facing that way, leaves its trails to fade, and goes back to its pool.
+    /// <paramref name="position"/>, shows its impact there facing that way and sounds it, leaves its trails to fade, and goes back to its pool.
     /// </summary>
     public void DestroyWithExplosion(Vector3 position, Vector3 explosionDirection)
     {
@@ -105,6 +109,8 @@ public sealed class ProjectileController : Behaviour
         transform.position = position + explosionDirection * m_collideOffset;
         if (m_bulletSpawnContainer is { isDestroyed: false } container)
             EffectPool.On(container).SpawnFor(m_impactParticlePrefab, transform.position, UpAlong(explosionDirection), container, ImpactSeconds);
+        if (m_impactSound is not null && host.audio.Find(m_impactSound) is { } impactClip)
+            host.audio.PlayAt(impactClip, transform.position);
         ReleaseFlyingEffect();
         ProjectilePool.End(sceneObject);
     }

@@ -39,6 +39,8 @@ public static class LevelBuilder
         var view = level.overviewCamera;
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
+        // The camera follows the local player once a match runs, so the world is heard from where it is seen.
+        cameraObject.AddComponent<AudioListener>();
         camera.fieldOfView = view.fieldOfView;
         camera.backgroundColor = ParseColor(level.skyColor);
         cameraObject.transform.position = ToVector(view.position);

@@ -34,7 +34,7 @@ public static class ProjectileTemplates
         // Bigger than their colliders and in colours no body or platform wears, so that a shot reads at a glance
         // from across the level: a magenta rocket, a long yellow tracer, white pellets.
         resources.RegisterTemplate(Rocket, root => Build(root, 0.25f, new Vector3(0.4f, 0.4f, 0.9f), new Color(1f, 0.2f, 0.8f),
-            new Effects(ProjectileEffectTemplates.RocketSmoke, ProjectileEffectTemplates.RocketMuzzle, ProjectileEffectTemplates.RocketExplosion, RocketCollideOffset)));
+            new Effects(ProjectileEffectTemplates.RocketSmoke, ProjectileEffectTemplates.RocketMuzzle, ProjectileEffectTemplates.RocketExplosion, RocketCollideOffset, SoundNames.RocketBlast)));
         resources.RegisterTemplate(RifleBullet, root => Build(root, 0.08f, new Vector3(0.12f, 0.12f, 1.1f), new Color(1f, 0.95f, 0.2f),
             new Effects(ProjectileEffectTemplates.RifleTracer, ProjectileEffectTemplates.RifleMuzzle, ProjectileEffectTemplates.RifleImpact)));
         resources.RegisterTemplate(Pellet, root => Build(root, 0.06f, new Vector3(0.18f, 0.18f, 0.18f), new Color(0.97f, 0.97f, 1f),
@@ -50,6 +50,7 @@ public static class ProjectileTemplates
         controller.muzzleParticlePrefab = effects.muzzle;
         controller.impactParticlePrefab = effects.impact;
         controller.collideOffset = effects.collideOffset;
+        controller.impactSound = effects.impactSound;
         root.AddComponent<SphereCollider>().radius = radius;
         root.AddComponent<EcsEntityLink>();
         // Terrain is not linked to entities, yet its contacts must reach the projectile to end it.
@@ -63,6 +64,6 @@ public static class ProjectileTemplates
         renderer.material = new Material(color);
     }
 
-    /// <summary>The effect templates of one projectile and how far its impact sits off the surface.</summary>
-    private readonly record struct Effects(string flying, string muzzle, string impact, float collideOffset = 0.15f);
+    /// <summary>The effect templates of one projectile, how far its impact sits off the surface, and the sound of its impact.</summary>
+    private readonly record struct Effects(string flying, string muzzle, string impact, float collideOffset = 0.15f, string? impactSound = null);
 }

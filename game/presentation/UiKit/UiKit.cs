@@ -95,6 +95,7 @@ public static class UiKit
         var button = rect.sceneObject.AddComponent<Button>();
         button.targetGraphic = background;
         button.colors = UiTheme.widgetTint;
+        button.onClick += () => PlayClick(button);
         Label(Stretch(rect.transform, "Caption"), caption, UiTheme.BodyFontSize, TextAlignment.MiddleCenter);
         FocusRing(rect, button);
         return button;
@@ -115,6 +116,7 @@ public static class UiKit
         toggle.colors = UiTheme.widgetTint;
         toggle.graphic = check;
         toggle.isOn = isOn;
+        toggle.onValueChanged += _ => PlayClick(toggle);
         HitArea(rect);
         FocusRing(rect, toggle);
         return toggle;
@@ -228,4 +230,12 @@ public static class UiKit
     /// <summary>An invisible graphic over the whole rectangle, so a widget takes clicks anywhere on it. Added after the
     /// widget has its target graphic, so the widget's tint never lands on it.</summary>
     private static void HitArea(RectTransform rect) => rect.sceneObject.AddComponent<Image>().color = Color.clear;
+
+    /// <summary>The one click every widget of the kit makes when it is used, by pointer or by key.</summary>
+    private static void PlayClick(Component widget)
+    {
+        var audio = widget.host.audio;
+        if (audio.Find(SoundNames.Click) is { } click)
+            audio.PlayOneShot(click);
+    }
 }

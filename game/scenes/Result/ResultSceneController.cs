@@ -78,6 +78,8 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
     {
         if (m_title is not null)
             m_title.text = TitleFor(settings);
+        if (host.audio.Find(SoundNames.Result) is { } fanfare)
+            host.audio.PlayOneShot(fanfare);
         StartRoutine(Appear());
     }
 

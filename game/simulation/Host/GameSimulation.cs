@@ -54,10 +54,11 @@ public class GameSimulation : EcsSimulationHolderBase, IGameplayCallbacks
             .Offer(m_interface)
             .Offer(runtimeOptions)
             .Offer<IGameplayCallbacks>(this)
-            // Timers count down by the frame's time, aiming casts rays and keys reload: the host's clock, physics and input are offered
+            // Timers count down by the frame's time, aiming casts rays, keys reload and events sound: the host's clock, physics, input and audio are offered
             // so systems reach no engine statics.
             .Offer(host.time)
             .Offer(host.physics)
-            .Offer(host.input);
+            .Offer(host.input)
+            .Offer(host.audio);
     }
 }

@@ -45,6 +45,8 @@ public static class UpdateSchedule
         Entry<SHealNumbersUi>("30"),
         Entry<SStatusMessageUi>("31"),
         Entry<SHideUiWhenDead>("32"),
+        // Sounds are asked for once every event of the frame is in, before the events are removed.
+        Entry<SMatchSounds>("32a"),
         Entry<SDestroyAfter>("33"),
         Entry<SDestroyEntities>("34"),
         Entry<RemovalPoint<CEventQueue<OnCollisionEnter>>>("35"),

@@ -35,6 +35,9 @@ public sealed class EngineHost
     public Screen screen { get; } = new();
     public PhysicsWorld physics { get; }
 
+    /// <summary>Sounds: their clips, volume and listener; silent until a backend gives it a sink.</summary>
+    public AudioOutput audio { get; } = new();
+
     /// <summary>Pointers, keys, typed text and the clipboard; the backend feeds it before each <see cref="Step"/>.</summary>
     public Input input { get; } = new();
 

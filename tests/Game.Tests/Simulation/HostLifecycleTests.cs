@@ -114,6 +114,7 @@ public class HostLifecycleTests
             ("30", typeof(SHealNumbersUi)),
             ("31", typeof(SStatusMessageUi)),
             ("32", typeof(SHideUiWhenDead)),
+            ("32a", typeof(SMatchSounds)),
             ("33", typeof(SDestroyAfter)),
             ("34", typeof(SDestroyEntities)),
             ("35", typeof(RemovalPoint<CEventQueue<OnCollisionEnter>>)),
