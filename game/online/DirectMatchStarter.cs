@@ -18,6 +18,9 @@ public sealed class DirectMatchStarter : NetworkCallbacks
     // Between a request for a match and the room joined for it; reconnections and returns to the master server at
     // other times (after a match, on the result screen) must not pull the player into a room.
     private bool m_lookingForRoom;
+    // Between the weapon published and the server's echo of it: match setup arms the local player from the
+    // room's copy of its properties, so the match opens only once that copy holds the weapon.
+    private bool m_waitingForWeapon;
 
     /// <summary>The weapon published for the local player.</summary>
     public WeaponType weapon { get; set; } = WeaponType.RocketLauncher;
@@ -45,8 +48,22 @@ public sealed class DirectMatchStarter : NetworkCallbacks
         if (!m_lookingForRoom)
             return;
         m_lookingForRoom = false;
+        m_waitingForWeapon = true;
+        session.client.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [LobbySceneController.SelectedWeaponTypeKey] = (int)weapon });
+    }
+
+    /// <inheritdoc />
+    public override void OnPlayerPropertiesUpdate(Player targetPlayer, IReadOnlyDictionary<string, object?> changedProps)
+    {
+        if (!m_waitingForWeapon || !targetPlayer.isLocal || !changedProps.ContainsKey(LobbySceneController.SelectedWeaponTypeKey))
+            return;
+        m_waitingForWeapon = false;
+        OpenMatch();
+    }
+
+    private void OpenMatch()
+    {
         var client = session.client;
-        client.localPlayer!.SetCustomProperties(new Dictionary<string, object?> { [LobbySceneController.SelectedWeaponTypeKey] = (int)weapon });
         if (client.isMasterClient)
         {
             // A match with bots is under way at once: nobody is to join it half way.

@@ -24,9 +24,18 @@ public class DirectMatchTests
 
     private static Entity StartMatch(GameRoom room, WeaponType weapon)
     {
+        // Match setup arms the local player from the room's copy of its properties: it must hold the weapon by the
+        // time the level loads, not only some frames later.
+        bool? weaponKnownAtLoad = null;
+        room.engine.scenes.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name == GameBootstrap.LevelDefault)
+                weaponKnownAtLoad ??= room.client.localPlayer?.customProperties.ContainsKey(LobbySceneController.SelectedWeaponTypeKey) == true;
+        };
         Assert.True(GameBootstrap.Open(room.engine, GameBootstrap.LevelDefault, weapon));
         Assert.Null(room.simulation);
         room.StepUntil(() => room.simulation is { } simulation && simulation.levelSetup.playersSpawnContainer.childCount > 0, "the match started");
+        Assert.True(weaponKnownAtLoad);
         room.Step();
         return Assert.Single(room.With<CLocalPlayer>());
     }
@@ -44,6 +53,7 @@ public class DirectMatchTests
         room.StepUntil(() => room.client.localPlayer!.customProperties.ContainsKey(LobbySceneController.SelectedWeaponTypeKey), "the weapon published");
         Assert.Equal((int)WeaponType.Shotgun, room.client.localPlayer!.customProperties[LobbySceneController.SelectedWeaponTypeKey]);
         Assert.Equal(3, room.With<CBot>().Count);
+        Assert.True(Assert.Single(room.With<CLocalPlayer>()).Has<CShotgun>());
 
         // The match runs with bots: its room is closed, so another client looking for a room, even for this very one
         // by its identifier, does not get in; once reopened, the identifier is what finds it.
