@@ -173,12 +173,15 @@ public sealed class OwnStateHudTests : IDisposable
         Assert.InRange(mark.X, -2f, 2f);
         Assert.InRange(mark.Y, -40f, -2f);
 
-        // Looking well to the side, nothing is under the crosshair and auto-aim has no target.
+        // Looking well to the side, nothing is under the crosshair and auto-aim has no target; the mark lingers a
+        // moment, so a projectile crossing the line of sight does not make it flicker.
         me.Get<CLocalPlayer>().cameraEulerAngles = new Vector3(0f, 45f, 0f);
         rig.Step();
         Assert.False(crosshair.isOverPlayer);
         Assert.Equal(1f, crosshair.reticle.transform.localScale.X);
         Assert.All(crosshair.marks, mark => Assert.Equal(HudTheme.crosshair, mark.color));
+        Assert.True(crosshair.isTargetMarked);
+        rig.Run(CrosshairUi.MarkHoldSeconds);
         Assert.False(crosshair.isTargetMarked);
     }
 
