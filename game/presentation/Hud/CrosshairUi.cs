@@ -12,15 +12,10 @@ public sealed class CrosshairUi : Behaviour
     /// <summary>The crosshair's scale while a player is under it.</summary>
     public const float OverPlayerScale = 1.35f;
 
-    /// <summary>Seconds the target's mark stays after auto-aim last saw the target. Its line of sight is broken
-    /// for a frame or two by every projectile in flight; the mark should not flicker with it.</summary>
-    public const float MarkHoldSeconds = 0.3f;
-
     private readonly List<Graphic> m_marks = new();
     private RectTransform m_reticle = null!;
     private RectTransform m_targetMark = null!;
     private bool m_isOverPlayer;
-    private float m_markHoldLeft;
 
     /// <summary>The crosshair, scaled as a whole.</summary>
     public RectTransform reticle { get => m_reticle; set => m_reticle = value; }
@@ -49,21 +44,14 @@ public sealed class CrosshairUi : Behaviour
             mark.color = overPlayer ? HudTheme.crosshairOnPlayer : HudTheme.crosshair;
     }
 
-    /// <summary>Marks the auto-aim's target at <paramref name="canvasPosition"/> (from the canvas's centre); with none,
-    /// the mark goes once <see cref="MarkHoldSeconds"/> have passed without one.</summary>
+    /// <summary>Marks the auto-aim's target at <paramref name="canvasPosition"/> (from the canvas's centre), or hides
+    /// the mark when there is none.</summary>
     public void MarkTarget(Vector2? canvasPosition)
     {
-        if (canvasPosition is { } position)
-        {
-            m_targetMark.anchoredPosition = position;
-            m_markHoldLeft = MarkHoldSeconds;
-        }
         var mark = m_targetMark.sceneObject;
-        bool shown = m_markHoldLeft > 0f;
-        if (mark.activeSelf != shown)
-            mark.SetActive(shown);
+        if (mark.activeSelf != canvasPosition.HasValue)
+            mark.SetActive(canvasPosition.HasValue);
+        if (canvasPosition is { } position)
+            m_targetMark.anchoredPosition = position;
     }
-
-    /// <inheritdoc />
-    protected override void OnUpdate() => m_markHoldLeft = Math.Max(0f, m_markHoldLeft - host.time.deltaTime);
 }

@@ -9,6 +9,10 @@ namespace Game;
 /// </summary>
 public sealed class SCrosshairUi : IRunSystem
 {
+    /// <summary>Seconds the target's mark stays after auto-aim last saw the target: every projectile in flight breaks
+    /// the line of sight for a frame or two, and the mark should not flicker with it.</summary>
+    public const float MarkHoldSeconds = 0.3f;
+
     [Include(typeof(CLocalPlayer), typeof(CPlayer))]
     [Exclude(typeof(CRespawning))]
     private EntityFilter m_localPlayers = null!;
@@ -20,6 +24,9 @@ public sealed class SCrosshairUi : IRunSystem
     private GameRuntimeOptions m_runtimeOptions = null!;
     private SimulationConfig m_config = null!;
     private PhysicsWorld m_physics = null!;
+    private Time m_time = null!;
+    private PlayerController? m_heldTarget;
+    private float m_holdLeft;
 
     /// <inheritdoc />
     public void Run(SystemList systems)
@@ -32,13 +39,40 @@ public sealed class SCrosshairUi : IRunSystem
             if (controller.attachedCamera is not { } camera)
                 continue;
             crosshair.SetOverPlayer(IsPlayerUnderCentre(camera, controller));
-            var target = m_runtimeOptions.autoAimEnabled
-                ? AutoAimTargeting.FindTarget(m_physics, m_config.controls, controller, m_targets, m_player)
-                : null;
+            var target = MarkedTarget(controller);
             crosshair.MarkTarget(target is null || crosshair.targetMark.canvas is not { } canvas
                 ? null
                 : SFloatingUi.WorldToCanvas(canvas, target.visualCenter.position, camera));
         }
+    }
+
+    /// <summary>The auto-aim's target of this frame, or the last one for <see cref="MarkHoldSeconds"/> after it was
+    /// last in sight, while it lives.</summary>
+    private PlayerController? MarkedTarget(PlayerController self)
+    {
+        var target = m_runtimeOptions.autoAimEnabled
+            ? AutoAimTargeting.FindTarget(m_physics, m_config.controls, self, m_targets, m_player)
+            : null;
+        if (target is not null)
+        {
+            m_heldTarget = target;
+            m_holdLeft = MarkHoldSeconds;
+            return target;
+        }
+        m_holdLeft -= m_time.deltaTime;
+        if (m_holdLeft <= 0f || !m_runtimeOptions.autoAimEnabled || !IsTargetable(m_heldTarget))
+            m_heldTarget = null;
+        return m_heldTarget;
+    }
+
+    private bool IsTargetable(PlayerController? player)
+    {
+        foreach (int entity in m_targets)
+        {
+            if (m_player.Get(entity).playerController == player)
+                return true;
+        }
+        return false;
     }
 
     private bool IsPlayerUnderCentre(Camera camera, PlayerController self)

@@ -181,7 +181,7 @@ public sealed class OwnStateHudTests : IDisposable
         Assert.Equal(1f, crosshair.reticle.transform.localScale.X);
         Assert.All(crosshair.marks, mark => Assert.Equal(HudTheme.crosshair, mark.color));
         Assert.True(crosshair.isTargetMarked);
-        rig.Run(CrosshairUi.MarkHoldSeconds);
+        rig.Run(SCrosshairUi.MarkHoldSeconds);
         Assert.False(crosshair.isTargetMarked);
     }
 
