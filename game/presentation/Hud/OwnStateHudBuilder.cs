@@ -113,7 +113,7 @@ public static class OwnStateHudBuilder
         var crosshair = rect.sceneObject.AddComponent<CrosshairUi>();
 
         var mark = UiKit.Rect(rect.transform, "Auto-Aim Target", centre, centre, centre, Vector2.Zero, new Vector2(TargetMarkSize, TargetMarkSize));
-        UiKit.Rounded(mark, Color.clear, TargetMarkSize * 0.3f, HudTheme.autoAimMark, 3f).raycastTarget = false;
+        UiKit.Rounded(mark, Color.clear, TargetMarkSize * 0.5f, HudTheme.autoAimMark, 3f).raycastTarget = false;
         mark.sceneObject.SetActive(false);
         crosshair.targetMark = mark;
 
