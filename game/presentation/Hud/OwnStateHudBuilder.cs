@@ -35,7 +35,7 @@ public static class OwnStateHudBuilder
     private const float DotSize = 5f;
     private const float TargetMarkSize = 64f;
     private const float ArrowDistance = 62f;
-    private static readonly Vector2 s_arrowSize = new(28f, 20f);
+    private static readonly Vector2 s_arrowSize = new(34f, 24f);
     private static readonly Vector2 s_captionSize = new(300f, 34f);
     private const float CaptionBelowCentre = 104f;
 
