@@ -6,14 +6,17 @@ namespace Game;
 
 /// <summary>
 /// Flashes the screen's edge towards the source of every hit the local player takes this frame. It reads the hits
-/// queued for this device to apply, with the same exclusions as the damage itself, so a hit that a shield or death
-/// refuses shows nothing.
+/// queued for this device to apply, with the same exclusions as the damage itself, so a hit that a shield, death or
+/// the end of the match refuses shows nothing.
 /// </summary>
 public sealed class SHitDirectionUi : IRunSystem
 {
     [Include(typeof(CLocalPlayer), typeof(CPlayer), typeof(CEventQueue<OnDealDamage>))]
     [Exclude(typeof(CRespawning), typeof(CInvulnerable))]
     private EntityFilter m_hitLocalPlayers = null!;
+
+    [Include(typeof(CGameOver))]
+    private EntityFilter m_gameOvers = null!;
 
     private ComponentPool<CPlayer> m_player = null!;
     private ComponentPool<CEventQueue<OnDealDamage>> m_hits = null!;
@@ -22,7 +25,7 @@ public sealed class SHitDirectionUi : IRunSystem
     /// <inheritdoc />
     public void Run(SystemList systems)
     {
-        if (m_interface.hitDirection is not { } flash)
+        if (m_interface.hitDirection is not { } flash || m_gameOvers.count > 0)
             return;
         foreach (int entity in m_hitLocalPlayers)
         {

@@ -98,7 +98,7 @@ public sealed class OwnStateHudTests : IDisposable
     }
 
     [Fact]
-    public void The_glow_fades_out_and_hits_on_others_on_a_shielded_player_or_without_a_source_light_nothing()
+    public void The_glow_fades_out_and_hits_on_others_on_a_shielded_player_after_the_match_or_without_a_source_light_nothing()
     {
         var rig = Rig();
         var me = rig.AddPlayer(1, "Me", local: true, position: Vector3.Zero);
@@ -117,6 +117,10 @@ public sealed class OwnStateHudTests : IDisposable
         HitFrom(me, null);
         rig.Step();
         me.Add<CInvulnerable>();
+        HitFrom(me, new Vector3(-10f, 0f, 0f));
+        rig.Step();
+        me.Del<CInvulnerable>();
+        rig.fixture.NewEntity().Add<CGameOver>() = new CGameOver { timer = 1000f };
         HitFrom(me, new Vector3(-10f, 0f, 0f));
         rig.Step();
         Assert.All(Enum.GetValues<ScreenEdge>(), edge => Assert.Equal(0f, Alpha(glow, edge)));
