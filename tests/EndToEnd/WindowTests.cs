@@ -58,6 +58,12 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         // The magazine's bullets show in the accent orange in the lower right, above the tutorial's key strip.
         double bullets = Share(image, 1150, 592, 1262, 622, IsAccentOrange);
         Assert.True(bullets > 0.1, $"only {bullets:P0} of the magazine's corner shows bullets");
+        // Across from it, the own health bar's fill starts at its left end, green (or red when little is left).
+        double health = Share(image, 70, 602, 90, 612, p => IsHealthGreen(p) || IsWarningRed(p));
+        Assert.True(health > 0.8, $"only {health:P0} of the health bar's left end is filled");
+        // The crosshair's dot marks the middle of the view: white, or red over a player.
+        var centre = At(image, image.Width / 2, image.Height / 2);
+        Assert.True(Math.Min(centre.r, Math.Min(centre.g, centre.b)) > 190 || IsWarningRed(centre), $"no crosshair in the middle: {centre}");
     }
 
     [Fact]
@@ -206,6 +212,10 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
 
     /// <summary>The theme's accent orange, of the bullets and the buttons.</summary>
     private static bool IsAccentOrange((int r, int g, int b) p) => p.r > 200 && p.g > 110 && p.g < 200 && p.b < 110;
+
+    private static bool IsHealthGreen((int r, int g, int b) p) => p.g > 200 && p.r < 0.6 * p.g && p.b < 0.6 * p.g;
+
+    private static bool IsWarningRed((int r, int g, int b) p) => p.r > 200 && p.g < 130 && p.b < 130;
 
     private static bool IsFrameGreen((int r, int g, int b) p) => p.g > 150 && p.g > p.r + 60 && p.g > p.b + 30;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ecs;
 
 namespace Game;
@@ -10,4 +11,8 @@ public struct OnDealDamage
 
     /// <summary>Health to take off.</summary>
     public float damage;
+
+    /// <summary>Where the hit came from (the muzzle the projectile left), when known: the local player's screen shows
+    /// from which side it was hit.</summary>
+    public Vector3? source;
 }

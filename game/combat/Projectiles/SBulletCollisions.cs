@@ -62,7 +62,7 @@ public sealed class SBulletCollisions : IRunSystem
         if (other.Has<CPlayer>())
         {
             if (other.Has<CBelongsToMe>())
-                other.AddEventToQueue(new OnDealDamage { attacker = bullet.shooter, damage = bullet.damage });
+                other.AddEventToQueue(new OnDealDamage { attacker = bullet.shooter, damage = bullet.damage, source = bullet.spawnPoint });
             if (bullet.onHitShaking is { } shaking && other.Has<CLocalPlayer>())
                 other.Get<CPlayer>().playerController.cameraShake?.Shake(shaking);
             return;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ecs;
 using Engine;
 
@@ -38,46 +37,7 @@ public sealed class SLocalPlayerShootingControls : IRunSystem
         }
     }
 
-    /// <summary>
-    /// Whether auto-aim fires this frame for <paramref name="playerController"/>: some other live player lies within
-    /// the aiming angle, or within point-blank distance, and the gun's ray (or, beyond point-blank, the camera's line
-    /// of sight) reaches that player first. Never without an attached camera.
-    /// </summary>
-    public bool IsAutoAimingTriggered(PlayerController playerController)
-    {
-        if (playerController.attachedCamera is not { } camera)
-            return false;
-        var controls = m_config.controls;
-        var cameraPosition = camera.transform.position;
-        var muzzle = playerController.bulletSpawnOrigin;
-        var muzzlePosition = muzzle.position;
-        var muzzleForward = muzzle.forward;
-        foreach (int entity in m_targets)
-        {
-            var target = m_player.Get(entity).playerController;
-            var targetPoint = target.visualCenter.position;
-            var toTarget = targetPoint - muzzlePosition;
-            float distance = toTarget.Length();
-            float angle = AngleDegrees(Vector3.Normalize(toTarget), muzzleForward);
-            bool pointBlank = distance <= controls.autoAimPointBlankDistance;
-            if (angle > controls.autoAimMaxAngle && !pointBlank)
-                continue;
-            if (FirstHitIs(muzzlePosition, muzzleForward, target.physicalCollider))
-                return true;
-            if (pointBlank)
-                continue;
-            if (FirstHitIs(cameraPosition, Vector3.Normalize(targetPoint - cameraPosition), target.physicalCollider))
-                return true;
-        }
-        return false;
-    }
-
-    private bool FirstHitIs(Vector3 origin, Vector3 direction, Collider collider) =>
-        m_physics.Raycast(origin, direction, out var hit, m_config.controls.autoAimMaxDistance) && hit.collider == collider;
-
-    private static float AngleDegrees(Vector3 from, Vector3 to)
-    {
-        float cosine = Vector3.Dot(from, Vector3.Normalize(to));
-        return MathF.Acos(Math.Clamp(cosine, -1f, 1f)) * (180f / MathF.PI);
-    }
+    /// <summary>Whether auto-aim fires this frame for <paramref name="playerController"/>: it has a target.</summary>
+    public bool IsAutoAimingTriggered(PlayerController playerController) =>
+        AutoAimTargeting.FindTarget(m_physics, m_config.controls, playerController, m_targets, m_player) is not null;
 }

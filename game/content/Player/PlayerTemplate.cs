@@ -26,8 +26,9 @@ public static class PlayerTemplate
     private const float BodyRadius = 0.4f;
     private static readonly Vector3 s_centre = new(0f, 0.9f, 0f);
     private static readonly Vector3 s_cameraPivot = new(0f, 1.6f, 0f);
-    // Behind, above and to the right of the pivot, so the centre of the screen looks past the player's shoulder.
-    private static readonly Vector3 s_cameraBoom = new(1.1f, 0.8f, -4.6f);
+    // Behind, above and well to the right of the pivot: the centre of the screen looks past the player's shoulder at
+    // every pitch, and the body stays low in the left third of the view, clear of the aim and the platform ahead.
+    private static readonly Vector3 s_cameraBoom = new(1.5f, 1.2f, -4.4f);
     // Beside the body rather than inside it, so the gun shows past the shoulder.
     private static readonly Vector3 s_gunPivot = new(0.58f, 1.3f, 0.2f);
     private static readonly Vector2 s_overheadSize = new(160f, 40f);

@@ -6,7 +6,7 @@ namespace Game;
 
 /// <summary>The pieces of a match's head-up display that the simulation drives.</summary>
 public sealed record Hud(Canvas canvas, ScoreTableController scoreTable, PlayerBulletsUi bulletsUi, StatusMessageUi statusMessageUi,
-    RectTransform floatingUiContainer);
+    RectTransform floatingUiContainer, OwnStateHud ownState);
 
 /// <summary>
 /// Builds the head-up display of a match on its own canvas between the touch areas and the controls tutorial: the
@@ -43,7 +43,8 @@ public static class HudBuilder
         var table = BuildScoreTable(safe);
         var status = BuildStatusMessage(safe);
         var bullets = BuildBullets(safe);
-        return new Hud(canvas, table, bullets, status, floating);
+        var ownState = OwnStateHudBuilder.Build(canvas.transform, safe, MagazineBottom);
+        return new Hud(canvas, table, bullets, status, floating, ownState);
     }
 
     /// <summary>Gives the simulation the display's pieces and the templates of the floating interface.</summary>
@@ -56,6 +57,7 @@ public static class HudBuilder
         linking.floatingUiPiecePrefab = FloatingUiTemplates.Piece();
         linking.healthDamageTextPrefab = FloatingUiTemplates.DamageNumber();
         linking.healthHealTextPrefab = FloatingUiTemplates.HealNumber();
+        OwnStateHudBuilder.Link(hud.ownState, linking);
     }
 
     private static Transform SafeFrame(Transform parent)

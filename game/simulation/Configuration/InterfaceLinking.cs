@@ -20,6 +20,21 @@ public sealed class InterfaceLinking
     /// <summary>The status line.</summary>
     public StatusMessageUi statusMessageUi = null!;
 
+    /// <summary>The local player's health.</summary>
+    public HealthBarUi? healthBar;
+
+    /// <summary>The screen-edge flash towards where a hit on the local player came from.</summary>
+    public HitDirectionUi? hitDirection;
+
+    /// <summary>The seconds until the dead local player is back.</summary>
+    public RespawnCountdownUi? respawnCountdown;
+
+    /// <summary>The mark where the gun points, and of the auto-aim's target.</summary>
+    public CrosshairUi? crosshair;
+
+    /// <summary>Tells the player a jump asked for has nowhere to go.</summary>
+    public JumpDirectionIndicator? jumpDirectionIndicator;
+
     /// <summary>The screen-wide rectangle the players' floating pieces are made under.</summary>
     public RectTransform floatingUiContainer = null!;
 

@@ -36,6 +36,8 @@ public static class UpdateSchedule
         Entry<SHomingBullet>("21"),
         Entry<SBulletCollisions>("22"),
         Entry<SDealDamage>("23"),
+        // Beside the damage, so it sees the hits with the exclusions the damage saw.
+        Entry<SHitDirectionUi>("23a"),
         Entry<SInvulnerability>("24"),
         Entry<SGameOver>("25"),
         Entry<SFloatingUi>("26"),
@@ -44,6 +46,9 @@ public static class UpdateSchedule
         Entry<SDamageNumbersUi>("29"),
         Entry<SHealNumbersUi>("30"),
         Entry<SStatusMessageUi>("31"),
+        Entry<SHealthUpdateUi>("31a"),
+        Entry<SRespawnCountdownUi>("31b"),
+        Entry<SCrosshairUi>("31c"),
         Entry<SHideUiWhenDead>("32"),
         // Sounds are asked for once every event of the frame is in, before the events are removed.
         Entry<SMatchSounds>("32a"),

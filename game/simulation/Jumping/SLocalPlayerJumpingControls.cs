@@ -75,6 +75,9 @@ public sealed class SLocalPlayerJumpingControls : IRunSystem
         bool can = CanJumpSomewhere(position, direction, onPlatform.platformId, out var target);
         if (jumping)
             return;
+        // Nowhere to go that way: the player is told so, and stays.
+        if (!can && IsJumpGesture(RequestedGesture()))
+            m_interface.jumpDirectionIndicator?.ShowNoPlatform(RequestedGesture());
         if (can && found && sceneObject.GetComponent<PlayerSynchronization>() is { } synchronization)
         {
             synchronization.PerformJump(target.landingPosition);
@@ -105,16 +108,19 @@ public sealed class SLocalPlayerJumpingControls : IRunSystem
 
     private bool IsJumpGesture(InputAreaGesture gesture) => Array.IndexOf(m_jumpGestures, gesture) >= 0;
 
+    /// <summary>This frame's swipe, or the remembered one when this frame has none.</summary>
+    private InputAreaGesture RequestedGesture()
+    {
+        var gesture = m_interface.actionJoystick.lastFrameGesture;
+        return m_jumpScheduled && !IsJumpGesture(gesture) ? m_jumpScheduledGesture : gesture;
+    }
+
     /// <summary>The target of this frame's swipe, or of the remembered one when this frame has none.</summary>
     private bool CanJumpSomewhere(Vector3 playerPosition, Vector3 playerDirection, int currentPlatformId, out PlatformSpawnInfo info)
     {
         var flat = Vector3.Normalize(playerDirection.WithY(0f));
-        var gesture = m_interface.actionJoystick.lastFrameGesture;
-        if (m_jumpScheduled && !IsJumpGesture(gesture))
-            gesture = m_jumpScheduledGesture;
-
         Vector3 searchDirection;
-        switch (gesture)
+        switch (RequestedGesture())
         {
             case InputAreaGesture.SwipeUp:
                 searchDirection = playerDirection;

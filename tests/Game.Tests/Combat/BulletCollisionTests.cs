@@ -60,7 +60,8 @@ public class BulletCollisionTests
         });
 
         Assert.Equal(expectedHits, hits.Count);
-        Assert.All(hits, hit => Assert.Equal((10f, rig.entity), (hit.damage, hit.attacker)));
+        // The source is where the bullet left the gun, for the hit player's screen to point at.
+        Assert.All(hits, hit => Assert.Equal((10f, rig.entity, new Vector3(0f, 0f, 2f)), (hit.damage, hit.attacker, hit.source)));
         Assert.False(bullet.IsAlive());
         Assert.Empty(rig.Bullets());
     }

@@ -191,6 +191,50 @@ public class JumpingControlsTests
         Assert.False(level.player.Has<CJumpingBetweenPlatforms>());
     }
 
+    [Theory]
+    [InlineData(InputAreaGesture.SwipeUp)]
+    [InlineData(InputAreaGesture.SwipeDown)]
+    [InlineData(InputAreaGesture.SwipeLeft)]
+    [InlineData(InputAreaGesture.SwipeRight)]
+    public void A_swipe_with_no_platform_to_go_to_shows_the_refusal_that_way_and_nothing_else(InputAreaGesture swipe)
+    {
+        using var level = new Level();
+        var hud = HudBuilder.Build(level.rig.engine.scenes.activeScene!);
+        OwnStateHudBuilder.Link(hud.ownState, level.rig.fixture.simulation.interfaceLinking);
+        var indicator = hud.ownState.jumpDirectionIndicator;
+
+        // A possible jump goes, and refuses nothing.
+        level.rig.Gesture(swipe);
+        Assert.True(level.player.Has<CJumpingBetweenPlatforms>());
+        Assert.Equal(InputAreaGesture.None, indicator.shownDirection);
+        level.Land();
+
+        // Home lets the player go nowhere.
+        foreach (int entity in level.rig.fixture.world.Filter<CPlatform>().End())
+        {
+            ref var platform = ref level.rig.fixture.world.GetPool<CPlatform>().Get(entity);
+            platform.connectionMode = PlatformConnectionMode.Whitelist;
+            platform.allowedPlatformsIds = [];
+        }
+        var standing = level.player.Get<COnPlatform>();
+        var at = level.rig.player.transform.position;
+        level.rig.Gesture(swipe);
+
+        Assert.Equal(swipe, indicator.shownDirection);
+        Assert.True(indicator.caption.activeSelf);
+        Assert.Equal([swipe], indicator.arrows.Where(pair => pair.Value.activeSelf).Select(pair => pair.Key));
+        Assert.False(level.player.Has<CJumpingBetweenPlatforms>());
+        Assert.Equal(standing, level.player.Get<COnPlatform>());
+        Assert.Equal(at, level.rig.player.transform.position);
+
+        // It passes within its time, and a frame without a swipe does not bring it back.
+        for (float passed = 0f; passed < JumpDirectionIndicator.FeedbackSeconds + 0.05f; passed += SimulationFixture.FrameSeconds)
+            level.rig.fixture.Step();
+        Assert.Equal(InputAreaGesture.None, indicator.shownDirection);
+        Assert.False(indicator.caption.activeSelf);
+        Assert.DoesNotContain(indicator.arrows.Values, arrow => arrow.activeSelf);
+    }
+
     /// <summary>Puts the jump <paramref name="secondsBefore"/> from landing and swipes in the next frame.</summary>
     private static void SwipeBeforeLanding(Level level, float secondsBefore, InputAreaGesture gesture)
     {

@@ -46,6 +46,33 @@ public class PlayerTemplateTests
         Assert.Equal(Quaternion.Identity, camera.transform.localRotation);
     }
 
+    [Theory]
+    [InlineData(-60f)]
+    [InlineData(-30f)]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void The_camera_looks_past_the_own_body_at_every_pitch_and_keeps_it_out_of_the_middle_of_the_screen(float pitch)
+    {
+        using var player = new PlayerObject();
+        player.engine.screen.SetSize(1280, 720);
+        var camera = player.engine.CreateObject("Camera").AddComponent<Camera>();
+        camera.aspect = 16f / 9f;
+        // The match's field of view on the ground: 80 degrees across.
+        camera.fieldOfView = 2f * MathF.Atan(MathF.Tan(40f * MathF.PI / 180f) / camera.aspect) * 180f / MathF.PI;
+        player.controller.AttachCamera(camera);
+        var view = Vector3.Transform(Vector3.UnitZ, EulerAngles.ToRotation(pitch, 0f, 0f));
+        player.controller.LookAt(player.root.transform.position + view * 100f, 60f);
+        player.fixture.Step();
+
+        // The crosshair's ray (the centre of the camera) never meets the player's own body.
+        var eye = camera.transform;
+        Assert.False(player.engine.physics.Raycast(eye.position, eye.forward, out _, 100f, LayerMask.Of(PlayerTemplate.PlayerLayer)));
+        // The body stands in the left third of the screen, clear of the middle where the aim and the platforms are.
+        var body = camera.WorldToScreenPoint(player.controller.visualCenter.position);
+        Assert.InRange(body.X, 0f, 1280f / 3f);
+    }
+
     [Fact]
     public void The_shield_shows_exactly_while_the_entity_is_invulnerable_and_the_animator_follows_the_jump()
     {

@@ -39,6 +39,8 @@ public sealed class HudLayoutTests
             rig.hud.statusMessageUi.sceneObject.GetComponent<RectTransform>()!.worldRect,
             rig.hud.bulletsUi.bulletsContainer.worldRect,
             ownBoosters.sceneObject.GetComponent<RectTransform>()!.worldRect,
+            rig.hud.ownState.healthBar.sceneObject.GetComponent<RectTransform>()!.worldRect,
+            rig.hud.ownState.respawnCountdown.sceneObject.GetComponent<RectTransform>()!.worldRect,
         ];
         Rect[] tutorial = [Find(rig, "Camera Hint"), Find(rig, "Action Hint"), Find(rig, "Desktop Keys")];
 

@@ -20,12 +20,14 @@ internal sealed class HudRig : IDisposable
     }
 
     /// <param name="atInit">Makes entities that exist when the match starts.</param>
-    public HudRig(Action<HudRig, EcsWorld>? atInit = null)
+    /// <param name="addProbes">Adds test systems to the host before its systems are set up.</param>
+    public HudRig(Action<HudRig, EcsWorld>? atInit = null, Action<ProbedGameSimulation>? addProbes = null)
     {
         fixture = new SimulationFixture();
         engine.screen.SetSize(1280, 720);
         if (atInit is not null)
             fixture.simulation.first.Add(new InitProbe(world => atInit(this, world)));
+        addProbes?.Invoke(fixture.simulation);
         var scene = engine.scenes.activeScene ?? engine.scenes.CreateScene("Match");
         controls = MatchControls.Build(scene, config.controls);
         hud = HudBuilder.Build(scene);
