@@ -38,7 +38,8 @@ public static class ResultScene
         var table = BuildTable(card.transform);
 
         var button = FrontEndScreen.Button(card, ButtonName, "Continue");
-        button.sceneObject.AddComponent<CanvasGroup>().alpha = 0f;
+        var buttonGroup = button.sceneObject.AddComponent<CanvasGroup>();
+        buttonGroup.alpha = 0f;
 
         var player = screen.sceneObject.AddComponent<ClipPlayer>();
         var holder = scene.CreateObject(nameof(ResultSceneController));
@@ -51,6 +52,7 @@ public static class ResultScene
         controller.appearanceStartClip = CardIn();
         controller.appearanceEndClip = ButtonIn();
         controller.continueButton = button;
+        controller.continueGroup = buttonGroup;
         button.onClick += controller.OnContinuePressed;
         holder.SetActive(true);
     }

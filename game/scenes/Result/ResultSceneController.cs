@@ -52,6 +52,10 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
     /// <summary>The continue button.</summary>
     public Button? continueButton { get; set; }
 
+    /// <summary>The group over the continue button: it lets no pointer or Enter reach the button until the closing
+    /// clip has shown it, so a click meant for the fading card cannot skip the result.</summary>
+    public CanvasGroup? continueGroup { get; set; }
+
     /// <summary>Whether the appearance has played to its end.</summary>
     public bool appearanceFinished { get; private set; }
 
@@ -78,6 +82,8 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
     {
         if (m_title is not null)
             m_title.text = TitleFor(settings);
+        if (continueGroup is not null)
+            continueGroup.blocksRaycasts = false;
         StartRoutine(Appear());
     }
 
@@ -107,6 +113,8 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
         if (rowAppearance is not null)
             yield return new WaitSeconds(rowAppearance.length);
         yield return PlayAndWait(m_appearanceEndClip);
+        if (continueGroup is not null)
+            continueGroup.blocksRaycasts = true;
         appearanceFinished = true;
     }
 
