@@ -11,8 +11,8 @@ public sealed record Hud(Canvas canvas, ScoreTableController scoreTable, PlayerB
 /// Builds the head-up display of a match on its own canvas between the touch areas and the controls tutorial: the
 /// floating numbers at the bottom of it, then, inside the safe area, the score table in the upper left, the status
 /// line at the top centre (on a portrait screen the line spans the top and the table sits under it) and the magazine
-/// in the lower right, clear of the tutorial's hints and key strip. Nothing
-/// on it takes presses, so the touch areas beneath get them all.
+/// in the lower right, clear of the tutorial's hints and key strip. Nothing on it takes presses, so the touch areas
+/// beneath get them all.
 /// </summary>
 public static class HudBuilder
 {

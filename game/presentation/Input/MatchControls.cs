@@ -93,7 +93,7 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
         rect.maxSize = new Vector2(420, 0);
         UiKit.Panel(rect);
         rect.sceneObject.AddComponent<LayoutPanel>();
-        UiKit.Label(rect, text, UiTheme.HeadingFontSize, TextAlignment.MiddleCenter);
+        UiKit.Label(rect, text, UiTheme.HeadingFontSize, TextAlignment.MiddleCenter).wrap = true;
     }
 
     private static string DesktopKeysText(ControlsConfig controls) =>
