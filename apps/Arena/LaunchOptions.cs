@@ -31,7 +31,8 @@ internal readonly record struct SafeAreaInsets(float left, float top, float righ
 /// <summary>A window's size in pixels.</summary>
 internal readonly record struct WindowSize(int width, int height)
 {
-    public const int Smallest = 320;
+    // Low enough for a very wide strip of a window (1200 × 300), which the interface is laid out for too.
+    public const int Smallest = 240;
     public const int Largest = 7680;
 
     public static WindowSize Default => new(1280, 720);

@@ -23,7 +23,7 @@ public sealed class VirtualDisplay : IDisposable
         // servers that died earlier never make us guess wrong.
         var server = Process.Start(new ProcessStartInfo(xvfb)
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "2560x1440x24", "-nolisten", "tcp" },
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;

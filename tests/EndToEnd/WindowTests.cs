@@ -177,6 +177,62 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         Assert.True(Pixels(image).Distinct().Count() > 100, "the result screen looks empty");
     }
 
+    [Theory]
+    // Scene, window size, frames: each front-end screen at sizes it must fit, every size at least once.
+    [InlineData("LoginScene", "800x600", 20)]
+    [InlineData("LoginScene", "2560x1440", 20)]
+    [InlineData("LoginScene", "1200x300", 20)]
+    [InlineData("WelcomeScene", "480x800", 20)]
+    [InlineData("WelcomeScene", "1200x300", 20)]
+    [InlineData("LobbyScene", "720x1280", 90)]
+    [InlineData("ResultScene", "720x1280", 150)]
+    [InlineData("ResultScene", "1200x300", 150)]
+    public void A_front_end_screen_shows_its_main_button_whole_at_each_window_size(string scene, string size, int frames)
+    {
+        string display = virtualDisplay.RequireDisplay();
+        var image = Screenshot(display, $"{scene}-{size}.png", scene, frames, ["--window-size", size, .. m_server.arguments]);
+
+        Assert.Equal(size, $"{image.Width}x{image.Height}");
+        Assert.True(Pixels(image).Distinct().Count() > 100, "the screen looks empty");
+        // The main button and the card's heading are the only accent orange: there is enough of it to be a button,
+        // and none of it is cut by the window's edge.
+        var orange = new List<(int x, int y)>();
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (IsAccentOrange(At(image, x, y)))
+                    orange.Add((x, y));
+            }
+        }
+        Assert.True(orange.Count > 150, $"only {orange.Count} orange pixels: no main button");
+        const int edge = 3;
+        Assert.DoesNotContain(orange, p => p.x < edge || p.y < edge || p.x >= image.Width - edge || p.y >= image.Height - edge);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    [InlineData(480, 800)]
+    [InlineData(1200, 300)]
+    [InlineData(2560, 1440)]
+    public void The_match_shows_its_status_line_and_magazine_where_the_display_scales_them(int width, int height)
+    {
+        string display = virtualDisplay.RequireDisplay();
+        var image = Screenshot(display, $"match-{width}x{height}.png", "LevelDefault", 200, ["--window-size", $"{width}x{height}", .. m_server.arguments]);
+
+        Assert.Equal((width, height), (image.Width, image.Height));
+        // The display is laid out for 1280 × 720 and scales with the window's area.
+        double scale = Math.Sqrt(width * height / (1280.0 * 720.0));
+        int Scaled(double units) => (int)Math.Round(units * scale);
+        // The status line's dark pill at the top centre, over the sky (below its text)...
+        double status = Share(image, width / 2 - Scaled(40), Scaled(63), width / 2 + Scaled(40), Scaled(69), IsPanelDark);
+        Assert.True(status > 0.8, $"only {status:P0} of the status line's middle is panel");
+        // ...and the magazine's orange bullets in the lower right corner, above the tutorial's key bar.
+        double bullets = Share(image, width - Scaled(130), height - Scaled(128), width - Scaled(18), height - Scaled(98), IsAccentOrange);
+        Assert.True(bullets > 0.1, $"only {bullets:P0} of the magazine's corner shows bullets");
+    }
+
     private ImageResult Screenshot(string display, string name, params string[] extra) => Screenshot(display, name, "UiGallery", 20, extra);
 
     private ImageResult Screenshot(string display, string name, string scene, int frames, params string[] extra)
@@ -186,7 +242,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
             ["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--profile", Path.Combine(m_folder, "profile"), .. extra],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
-        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error} {result.output}");
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
     }
 

@@ -81,6 +81,25 @@ public class SafeAreaContainerTests
     }
 
     [Fact]
+    public void A_resize_in_proportion_converts_the_band_again_at_the_new_scale()
+    {
+        var (host, canvas, container) = Scene(c => c.hasLeftSafeArea = true);
+        canvas.referenceResolution = new Vector2(1280, 720);
+        host.screen.SetSafeAreaInsets(left: 90, top: 0, right: 0, bottom: 0);
+        Frames(host);
+        Assert.Equal(90f, container.offset.left, 3);
+
+        // Same canvas size in units, same orientation, same transform: only the scale factor tells the change.
+        host.screen.SetSize(2560, 1440);
+        host.screen.SetSafeAreaInsets(left: 90, top: 0, right: 0, bottom: 0);
+        Frames(host);
+
+        Assert.Equal(new Vector2(1280, 720), canvas.size);
+        Assert.Equal(45f, container.offset.left, 3);
+        Assert.Equal(new Vector2(45, 0), container.sceneObject.GetComponent<RectTransform>()!.offsetMin);
+    }
+
+    [Fact]
     public void The_detector_counts_the_first_frame_and_whole_unit_changes_only()
     {
         var (host, canvas, _) = Scene(_ => { });

@@ -34,7 +34,9 @@ public static class BoostersBarTemplate
         var canvas = root.host.CreateObject("Own Boosters Canvas", root.transform).AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1280f, 720f);
         canvas.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
-        var rect = UiKit.Rect(canvas.transform, "Own Boosters", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, OwnBarBottom), new Vector2(0f, OwnBadgeSize));
+        var safe = UiKit.SafeFrame(canvas.transform, "Safe Area");
+        var rect = UiKit.Rect(safe.transform, "Own Boosters", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, OwnBarBottom), new Vector2(0f, OwnBadgeSize));
+        rect.sceneObject.AddComponent<LayoutPanel>();
         var bar = Build(rect, link, OwnBadgeSize);
         var onlyOwn = root.AddComponent<LocalPlayerOnly>();
         onlyOwn.player = player;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Tolvar.SafeArea;
 
 namespace Game;
 
@@ -11,8 +10,9 @@ public sealed record Hud(Canvas canvas, ScoreTableController scoreTable, PlayerB
 /// <summary>
 /// Builds the head-up display of a match on its own canvas between the touch areas and the controls tutorial: the
 /// floating numbers at the bottom of it, then, inside the safe area, the score table in the upper left, the status
-/// line at the top centre and the magazine in the lower right, clear of the tutorial's hints and key strip. Nothing
-/// on it takes presses, so the touch areas beneath get them all.
+/// line at the top centre (on a portrait screen the line spans the top and the table sits under it) and the magazine
+/// in the lower right, clear of the tutorial's hints and key strip. Nothing on it takes presses, so the touch areas
+/// beneath get them all.
 /// </summary>
 public static class HudBuilder
 {
@@ -39,7 +39,7 @@ public static class HudBuilder
         canvas.sortingOrder = SortingOrder;
         canvas.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var floating = UiKit.Stretch(canvas.transform, "Floating UI");
-        var safe = SafeFrame(canvas.transform);
+        var safe = UiKit.SafeFrame(canvas.transform, "Safe Area").transform;
         var table = BuildScoreTable(safe);
         var status = BuildStatusMessage(safe);
         var bullets = BuildBullets(safe);
@@ -60,19 +60,12 @@ public static class HudBuilder
         OwnStateHudBuilder.Link(hud.ownState, linking);
     }
 
-    private static Transform SafeFrame(Transform parent)
-    {
-        var frame = UiKit.Stretch(parent, "Safe Area");
-        frame.sceneObject.SetActive(false);
-        var container = frame.sceneObject.AddComponent<SafeAreaContainer>();
-        container.hasLeftSafeArea = container.hasRightSafeArea = container.hasTopSafeArea = container.hasBottomSafeArea = true;
-        frame.sceneObject.SetActive(true);
-        return frame.transform;
-    }
-
     private static ScoreTableController BuildScoreTable(Transform parent)
     {
         var rect = UiKit.TopLeft(parent, "Score Table", new Vector2(Margin, Margin), new Vector2(TableWidth, 0f));
+        // A portrait screen has no room beside the status line: the table goes under it.
+        PortraitPlacement.Add(rect, portrait => portrait.anchoredPosition = new Vector2(Margin, -(Margin + StatusHeight + Margin)));
+        rect.sceneObject.AddComponent<LayoutPanel>();
         var column = rect.sceneObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = RowSpacing;
         column.childForceExpandHeight = false;
@@ -91,10 +84,17 @@ public static class HudBuilder
         float side = Margin + TableWidth + Margin;
         rect.offsetMin = new Vector2(side, rect.offsetMin.Y);
         rect.offsetMax = new Vector2(-side, rect.offsetMax.Y);
+        PortraitPlacement.Add(rect, portrait =>
+        {
+            portrait.offsetMin = new Vector2(Margin, portrait.offsetMin.Y);
+            portrait.offsetMax = new Vector2(-Margin, portrait.offsetMax.Y);
+        });
         rect.sceneObject.SetActive(false);
+        rect.sceneObject.AddComponent<LayoutPanel>();
         var background = UiKit.Stretch(rect.transform, "Background");
         UiKit.Rounded(background, HudTheme.panel, StatusHeight * 0.5f, HudTheme.panelStroke, 1.5f);
         var text = UiKit.Label(UiKit.Stretch(rect.transform, "Text", 8f), "", HudTheme.StatusFontSize, TextAlignment.MiddleCenter);
+        ShrinkToFit.Add(text, HudTheme.SmallFontSize);
         var status = rect.sceneObject.AddComponent<StatusMessageUi>();
         status.textComponent = text;
         status.background = background.sceneObject;
@@ -123,6 +123,7 @@ public static class HudBuilder
         var magazine = UiKit.Rect(rect.transform, "Magazine", Vector2.One, Vector2.UnitX, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(BulletWidth, 0f));
         magazine.anchorMin = new Vector2(1f, 0f);
         magazine.anchorMax = Vector2.One;
+        magazine.sceneObject.AddComponent<LayoutPanel>();
         var plate = UiKit.Stretch(magazine.transform, "Plate", -8f);
         UiKit.Rounded(plate, HudTheme.panel, 10f, HudTheme.panelStroke, 1.5f, shadow: true);
         var slots = UiKit.Stretch(magazine.transform, "Slots").sceneObject.AddComponent<BulletStripGraphic>();

@@ -19,6 +19,8 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
     /// <summary>Seconds the tutorial takes to fade out.</summary>
     public const float TutorialFadeSeconds = 1f;
 
+    private const float HintMargin = 24f;
+
     private static readonly Vector2 s_referenceResolution = new(1280, 720);
     private static readonly Color s_hintPanel = UiTheme.panel with { a = 0.82f };
 
@@ -56,16 +58,20 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
     {
         var canvas = UiKit.Canvas(scene, "Tutorial Canvas", s_referenceResolution);
         canvas.sortingOrder = TutorialSortingOrder;
-        var overlay = UiKit.Stretch(canvas.transform, "Controls Tutorial");
+        var overlay = UiKit.SafeFrame(canvas.transform, "Controls Tutorial");
         overlay.sceneObject.SetActive(false);
 
         var group = overlay.sceneObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        Hint(overlay.transform, "Camera Hint", 0.25f, "Drag here\nto look around");
-        Hint(overlay.transform, "Action Hint", 0.75f, "Swipe up here to jump\nTap to shoot");
-        var keys = UiKit.Rect(overlay.transform, "Desktop Keys", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1180, 56));
+        Hint(overlay.transform, "Camera Hint", 0f, "Drag here\nto look around");
+        Hint(overlay.transform, "Action Hint", 0.5f, "Swipe up here to jump\nTap to shoot");
+        // Across the bottom, as wide as its text on a wide screen; on a narrow one it wraps onto two lines.
+        var keys = UiKit.Rect(overlay.transform, "Desktop Keys", Vector2.Zero, Vector2.UnitX, new Vector2(0.5f, 0), new Vector2(0, HintMargin), new Vector2(-2 * HintMargin, 56));
+        keys.maxSize = new Vector2(1180, 0);
         UiKit.Rounded(keys, s_hintPanel);
-        UiKit.Label(keys, DesktopKeysText(controls), 18f, TextAlignment.MiddleCenter, UiTheme.mutedText);
+        keys.sceneObject.AddComponent<LayoutPanel>();
+        var keysText = UiKit.Label(UiKit.Stretch(keys.transform, "Text", 6f), DesktopKeysText(controls), 18f, TextAlignment.MiddleCenter, UiTheme.mutedText);
+        keysText.wrap = true;
 
         var player = overlay.sceneObject.AddComponent<ClipPlayer>();
         var tutorial = overlay.sceneObject.AddComponent<ControlsTutorialUi>();
@@ -79,12 +85,15 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
         return tutorial;
     }
 
-    private static void Hint(Transform overlay, string name, float centreX, string text)
+    /// <summary>A hint in the middle of its half of the screen, no wider than the half allows.</summary>
+    private static void Hint(Transform overlay, string name, float fromX, string text)
     {
-        var anchor = new Vector2(centreX, 0.35f);
-        var rect = UiKit.Rect(overlay, name, anchor, anchor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 110));
+        var rect = UiKit.Rect(overlay, name, new Vector2(fromX, 0.35f), new Vector2(fromX + 0.5f, 0.35f), new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(-2 * HintMargin, 110));
+        rect.maxSize = new Vector2(420, 0);
         UiKit.Panel(rect);
-        UiKit.Label(rect, text, UiTheme.HeadingFontSize, TextAlignment.MiddleCenter);
+        rect.sceneObject.AddComponent<LayoutPanel>();
+        UiKit.Label(rect, text, UiTheme.HeadingFontSize, TextAlignment.MiddleCenter).wrap = true;
     }
 
     private static string DesktopKeysText(ControlsConfig controls) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Tolvar.ProceduralPolygons;
+using Tolvar.SafeArea;
 
 namespace Game;
 
@@ -43,6 +44,18 @@ public static class UiKit
         rect.offsetMin = new Vector2(inset, inset);
         rect.offsetMax = new Vector2(-inset, -inset);
         return rect;
+    }
+
+    /// <summary>A rectangle covering its parent less the screen's unsafe bands on every side: what is built in it
+    /// stays clear of notches and rounded corners.</summary>
+    public static RectTransform SafeFrame(Transform parent, string name)
+    {
+        var frame = Stretch(parent, name);
+        frame.sceneObject.SetActive(false);
+        var container = frame.sceneObject.AddComponent<SafeAreaContainer>();
+        container.hasLeftSafeArea = container.hasRightSafeArea = container.hasTopSafeArea = container.hasBottomSafeArea = true;
+        frame.sceneObject.SetActive(true);
+        return frame;
     }
 
     /// <summary>Gives a rectangle's object a rounded polygon with a body, and optionally a stroke and a soft shadow.</summary>

@@ -31,9 +31,12 @@ public static class LobbyScene
     private const float BadgeSize = 34f;
     private const float FlashSeconds = 0.45f;
     private const float SpinSeconds = 1.1f;
+    private const float ButtonsGap = 24f;
 
     private static readonly Vector2 s_cardSize = new(760, 460);
     private static readonly Vector2 s_buttonSize = new(260, 80);
+    // The card and the buttons under it, centred as one column, so a low safe area still holds both.
+    private static readonly float s_columnHalf = (s_cardSize.Y + ButtonsGap + s_buttonSize.Y) * 0.5f;
     private static readonly Color s_row = new(0.19f, 0.23f, 0.34f);
     private static readonly Color s_emptyRow = new(0.15f, 0.18f, 0.27f, 0.55f);
     private static readonly Color s_emptyRowStroke = new(0.29f, 0.34f, 0.48f, 0.6f);
@@ -45,15 +48,17 @@ public static class LobbyScene
     {
         var screen = FrontEndScreen.Screen(scene, "Lobby Canvas", "Lobby Screen");
 
-        var card = UiKit.Rect(screen.transform, CardName, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), s_cardSize);
+        var card = UiKit.Rect(screen.transform, CardName, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), new Vector2(0, s_columnHalf), s_cardSize);
         UiKit.Panel(card);
+        card.sceneObject.AddComponent<LayoutPanel>();
         UiKit.Label(UiKit.Rect(card.transform, "Heading", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(-64, 26)),
             "LOBBY", 18f, TextAlignment.MiddleCenter, FrontEndScreen.heading);
         UiKit.Label(UiKit.Rect(card.transform, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(-64, 52)),
             "Pick a weapon, get ready", UiTheme.TitleFontSize, TextAlignment.MiddleCenter);
         var rows = BuildRows(card.transform);
 
-        var buttons = UiKit.Rect(screen.transform, "Buttons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(s_cardSize.X, s_buttonSize.Y));
+        var buttons = UiKit.Rect(screen.transform, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0), new Vector2(0, -s_columnHalf), new Vector2(s_cardSize.X, s_buttonSize.Y));
+        buttons.sceneObject.AddComponent<LayoutPanel>();
         var exit = UiKit.Button(UiKit.Rect(buttons.transform, "Exit Button", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(180, s_buttonSize.Y)),
             "Exit", UiTheme.panelStroke);
         var weapon = UiKit.Button(UiKit.Rect(buttons.transform, "Weapon Button", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(210, 0), s_buttonSize),
@@ -67,7 +72,8 @@ public static class LobbyScene
         var readyCaption = CaptionOf(ready);
         readyCaption.fontSize = UiTheme.HeadingFontSize;
 
-        var loading = BuildLoading(screen.transform);
+        // The veil covers the unsafe bands too.
+        var loading = BuildLoading(screen.transform.parent!);
 
         var holder = scene.CreateObject(nameof(LobbySceneController));
         holder.SetActive(false);
@@ -127,6 +133,7 @@ public static class LobbyScene
         nameRect.offsetMin = new Vector2(64, 0);
         nameRect.offsetMax = new Vector2(-300, 0);
         var nameLabel = UiKit.Label(nameRect, "", UiTheme.BodyFontSize);
+        ShrinkToFit.Add(nameLabel, HudTheme.SmallFontSize);
 
         var weapon = UiKit.Rect(rect.transform, WeaponPath, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(220, 40));
         var weaponLabel = UiKit.Label(weapon, "", 20f, TextAlignment.MiddleCenter, UiTheme.accent);

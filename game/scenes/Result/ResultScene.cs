@@ -30,15 +30,18 @@ public static class ResultScene
 
         var card = UiKit.Rect(screen.transform, CardName, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, s_cardSize);
         card.sceneObject.AddComponent<CanvasGroup>();
+        card.sceneObject.AddComponent<LayoutPanel>();
         UiKit.Panel(card);
         UiKit.Label(FrontEndScreen.Across(card, "Heading", 26, 28), "MATCH RESULT", 18f, TextAlignment.MiddleCenter, FrontEndScreen.heading);
         var title = UiKit.Label(FrontEndScreen.Across(card, "Title", 58, 60), "", UiTheme.TitleFontSize, TextAlignment.MiddleCenter);
+        ShrinkToFit.Add(title, UiTheme.BodyFontSize);
         var divider = UiKit.Rect(card.transform, "Divider", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -134), new Vector2(-96, 2));
         UiKit.Rounded(divider, s_divider, radius: 1f);
         var table = BuildTable(card.transform);
 
         var button = FrontEndScreen.Button(card, ButtonName, "Continue");
-        button.sceneObject.AddComponent<CanvasGroup>().alpha = 0f;
+        var buttonGroup = button.sceneObject.AddComponent<CanvasGroup>();
+        buttonGroup.alpha = 0f;
 
         var player = screen.sceneObject.AddComponent<ClipPlayer>();
         var holder = scene.CreateObject(nameof(ResultSceneController));
@@ -51,6 +54,7 @@ public static class ResultScene
         controller.appearanceStartClip = CardIn();
         controller.appearanceEndClip = ButtonIn();
         controller.continueButton = button;
+        controller.continueGroup = buttonGroup;
         button.onClick += controller.OnContinuePressed;
         holder.SetActive(true);
     }

@@ -52,6 +52,10 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
     /// <summary>The continue button.</summary>
     public Button? continueButton { get; set; }
 
+    /// <summary>The group over the continue button: it lets no pointer or Enter reach the button until the closing
+    /// clip has shown it, so a click meant for the fading card cannot skip the result.</summary>
+    public CanvasGroup? continueGroup { get; set; }
+
     /// <summary>Whether the appearance has played to its end.</summary>
     public bool appearanceFinished { get; private set; }
 
@@ -80,6 +84,8 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
             m_title.text = TitleFor(settings);
         if (host.audio.Find(SoundNames.Result) is { } fanfare)
             host.audio.PlayOneShot(fanfare);
+        if (continueGroup is not null)
+            continueGroup.blocksRaycasts = false;
         StartRoutine(Appear());
     }
 
@@ -109,6 +115,8 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
         if (rowAppearance is not null)
             yield return new WaitSeconds(rowAppearance.length);
         yield return PlayAndWait(m_appearanceEndClip);
+        if (continueGroup is not null)
+            continueGroup.blocksRaycasts = true;
         appearanceFinished = true;
     }
 

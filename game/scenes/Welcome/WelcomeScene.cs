@@ -17,6 +17,7 @@ public static class WelcomeScene
     {
         var card = FrontEndScreen.Card(scene, "Welcome Canvas", "Welcome Card", s_cardSize, "WELCOME");
         var greeting = UiKit.Label(FrontEndScreen.Across(card, "Player Name", 64, 90), "", 60f, TextAlignment.MiddleCenter);
+        ShrinkToFit.Add(greeting, UiTheme.BodyFontSize);
         var button = FrontEndScreen.Button(card, ButtonName, "Let's play");
 
         var holder = scene.CreateObject(nameof(WelcomeSceneController));

@@ -30,6 +30,23 @@ public class RectTransformLayoutTests
         UiAssert.Near(new Rect(-pivotX * width, -pivotY * height, width, height), rect.rect);
     }
 
+    [Theory]
+    // Canvas 1920 wide; a bar stretched across it less 40 a side. Cap, pivot x → left edge and width.
+    [InlineData(1000f, 0.5f, 460f, 1000f)]     // capped: centred about the pivot
+    [InlineData(1000f, 0f, 40f, 1000f)]        // capped: the left edge stays
+    [InlineData(3000f, 0.5f, 40f, 1840f)]      // the room is under the cap
+    [InlineData(0f, 0.5f, 40f, 1840f)]         // no cap
+    public void A_maximum_size_stops_a_stretched_rectangle_growing_about_its_pivot(float maxWidth, float pivotX, float x, float width)
+    {
+        var scene = new UiScene();
+        var rect = scene.Rect("Bar", anchorMin: new(0f, 0f), anchorMax: new(1f, 0f), pivot: new(pivotX, 0f), position: new(0f, 10f), size: new(0f, 50f));
+        rect.offsetMin = new Vector2(40f, rect.offsetMin.Y);
+        rect.offsetMax = new Vector2(-40f, rect.offsetMax.Y);
+        rect.maxSize = new Vector2(maxWidth, 0f);
+
+        UiAssert.Near(new Rect(x, 10f, width, 50f), rect.worldRect);
+    }
+
     [Fact]
     public void Three_levels_deep_each_lays_out_in_its_parent()
     {

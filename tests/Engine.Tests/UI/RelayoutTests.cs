@@ -85,6 +85,21 @@ public class RelayoutTests
         UiAssert.Near(new Rect(0f, 0f, width / expectedFactor, height / expectedFactor), scene.canvas.rectTransform.worldRect);
     }
 
+    [Theory]
+    // Screen → scale factor, with reference 1280 × 720 blended at 0.5 and at least 800 × 640 units.
+    [InlineData(1280, 720, 1f)]          // the limit is not reached
+    [InlineData(720, 1280, 0.9f)]        // portrait: 800 units across
+    [InlineData(1200, 300, 0.46875f)]    // very wide and low: 640 units high
+    public void A_minimum_size_shrinks_the_scale_until_it_fits(int width, int height, float expectedFactor)
+    {
+        var scene = new UiScene(width, height);
+        scene.canvas.referenceResolution = new Vector2(1280f, 720f);
+        scene.canvas.minimumSize = new Vector2(800f, 640f);
+
+        Assert.Equal(expectedFactor, scene.canvas.scaleFactor, 1e-4f);
+        Assert.True(scene.canvas.size.X >= 800f - 1e-3f && scene.canvas.size.Y >= 640f - 1e-3f);
+    }
+
     [Fact]
     public void Screen_and_canvas_points_convert_both_ways_with_y_flipped()
     {

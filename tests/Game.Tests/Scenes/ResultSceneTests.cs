@@ -102,6 +102,30 @@ public sealed class ResultSceneTests : IDisposable
         Assert.Null(m_host.FindObjectOfType<ResultSceneController>());
     }
 
+    [Fact]
+    public void Continue_takes_no_click_and_no_Enter_until_the_card_has_appeared()
+    {
+        var lobbies = LobbyLoadCounter.Register(m_host);
+        var result = Open(Player(1, "Ann", 100f, won: true), Player(2, "Bea", 40f));
+        var input = new UiTestInput(m_host);
+        var buttonGroup = result.continueGroup!;
+        bool triedWhileFading = false;
+
+        for (int attempt = 0; !result.appearanceFinished && attempt < 200; attempt++)
+        {
+            triedWhileFading |= buttonGroup.alpha is > 0f and < 1f;
+            input.ClickOn("Continue Button");
+            input.PressKey(KeyCode.Enter);
+        }
+        Assert.True(result.appearanceFinished);
+        Assert.True(triedWhileFading);
+        Assert.Equal(0, lobbies.loads);
+
+        input.ClickOn("Continue Button");
+        input.Step();
+        Assert.Equal(1, lobbies.loads);
+    }
+
     public void Dispose()
     {
         m_log.Dispose();

@@ -23,6 +23,11 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales by width, 1 by height, values between blend the two.</summary>
     public float matchWidthOrHeight = 0.5f;
 
+    /// <summary>The fewest canvas units the screen must span on each axis (zero for no limit): on a screen too narrow
+    /// or too low for them at the blended scale, the scale factor shrinks until they fit, so a layout built for that
+    /// size never runs off a portrait or a very wide window.</summary>
+    public Vector2 minimumSize;
+
     /// <summary>Root canvases draw by ascending order, so the highest is on top; ties go by creation order.</summary>
     public int sortingOrder;
 
@@ -97,7 +102,7 @@ public sealed class Canvas : Behaviour
     internal int RefreshScale()
     {
         var screen = host.screen;
-        float factor = ComputeScaleFactor(new Vector2(screen.width, screen.height), referenceResolution, matchWidthOrHeight);
+        float factor = ComputeScaleFactor(new Vector2(screen.width, screen.height), referenceResolution, matchWidthOrHeight, minimumSize);
         var newSize = new Vector2(screen.width / factor, screen.height / factor);
         if (m_stamp == 0 || factor != m_scaleFactor || newSize != m_size)
         {
@@ -132,14 +137,19 @@ public sealed class Canvas : Behaviour
             LayoutTree(node.GetChild(i), layoutParent);
     }
 
-    internal static float ComputeScaleFactor(Vector2 screenSize, Vector2 reference, float match)
+    internal static float ComputeScaleFactor(Vector2 screenSize, Vector2 reference, float match, Vector2 minimum)
     {
         if (reference.X <= 0f || reference.Y <= 0f)
             return 1f;
         float logWidth = MathF.Log2(screenSize.X / reference.X);
         float logHeight = MathF.Log2(screenSize.Y / reference.Y);
         float blended = logWidth + (logHeight - logWidth) * Math.Clamp(match, 0f, 1f);
-        return MathF.Pow(2f, blended);
+        float factor = MathF.Pow(2f, blended);
+        if (minimum.X > 0f)
+            factor = MathF.Min(factor, screenSize.X / minimum.X);
+        if (minimum.Y > 0f)
+            factor = MathF.Min(factor, screenSize.Y / minimum.Y);
+        return factor;
     }
 
     internal override void OnAttached()

@@ -18,6 +18,7 @@ public sealed class RectTransform : Component
     private Vector2 m_pivot = s_half;
     private Vector2 m_anchoredPosition;
     private Vector2 m_sizeDelta = new(100f);
+    private Vector2 m_maxSize;
     private int m_version = 1;
 
     // What the cached layout was computed from.
@@ -47,6 +48,11 @@ public sealed class RectTransform : Component
 
     /// <summary>The size minus the span between the anchors.</summary>
     public Vector2 sizeDelta { get => m_sizeDelta; set => Set(ref m_sizeDelta, value); }
+
+    /// <summary>Where positive, the most the rectangle spans on that axis: a rectangle stretched between its anchors
+    /// stops growing there and keeps its pivot in place, so a bar can fill a narrow window and keep its width on a
+    /// wide one. Zero leaves the axis free.</summary>
+    public Vector2 maxSize { get => m_maxSize; set => Set(ref m_maxSize, value); }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -153,6 +159,9 @@ public sealed class RectTransform : Component
     internal void LayoutUnder(RectTransform parent) =>
         Layout(parent, parent.m_stamp, parent.m_rect, parent.m_worldOrigin, parent.m_worldScale, isCanvasRoot: false);
 
+    private static Vector2 Capped(Vector2 size, Vector2 max) =>
+        new(max.X > 0f ? MathF.Min(size.X, max.X) : size.X, max.Y > 0f ? MathF.Min(size.Y, max.Y) : size.Y);
+
     /// <summary>The root canvas's rectangle covers the whole canvas, whatever its anchors say.</summary>
     private void LayoutAsCanvasRoot(Canvas rootCanvas)
     {
@@ -178,6 +187,8 @@ public sealed class RectTransform : Component
         var anchoredPosition = isCanvasRoot ? Vector2.Zero : m_anchoredPosition;
 
         var size = parentRect.size * (anchorMax - anchorMin) + sizeDelta;
+        if (!isCanvasRoot)
+            size = Capped(size, m_maxSize);
         var reference = parentRect.min + parentRect.size * Vector2.Lerp(anchorMin, anchorMax, m_pivot);
         var origin = parentOrigin + parentScale * (reference + anchoredPosition);
         var scale = parentScale * localScale;
