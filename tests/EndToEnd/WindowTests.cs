@@ -131,7 +131,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         Assert.Contains("\"Bob\"", rows);
         Assert.Contains("\"Ada\"", rows);
         var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
-        var filled = Enumerable.Range(0, 4).Select(row => IsFilledRow(At(image, image.Width * 690 / 1280, image.Height * (196 + 76 * row) / 720))).ToList();
+        var filled = Enumerable.Range(0, 4).Select(row => IsFilledRow(At(image, image.Width * 690 / 1280, image.Height * (238 + 76 * row) / 720))).ToList();
         Assert.Equal([true, true, false, false], filled);
     }
 
