@@ -197,6 +197,7 @@ public static class OwnStateHudBuilder
         var track = UiKit.Rect(rect.transform, "Bar", left, left, left, new Vector2(HealthValueWidth, 0f),
             new Vector2(HealthWidth - HealthValueWidth, HealthHeight - 6f));
         var fill = HudKit.FilledBar(track, HudTheme.health, inset: 3f);
+        rect.sceneObject.AddComponent<LayoutPanel>();
         var bar = rect.sceneObject.AddComponent<HealthBarUi>();
         bar.fill = fill;
         bar.valueText = label;
@@ -210,6 +211,7 @@ public static class OwnStateHudBuilder
         var rect = UiKit.Rect(parent, "Respawn Countdown", centre, centre, centre, new Vector2(0f, CountdownAboveCentre), new Vector2(CountdownWidth, CountdownHeight));
         var countdown = rect.sceneObject.AddComponent<RespawnCountdownUi>();
         var panel = UiKit.Stretch(rect.transform, "Panel");
+        panel.sceneObject.AddComponent<LayoutPanel>();
         UiKit.Rounded(panel, HudTheme.panel, CountdownHeight * 0.5f, HudTheme.panelStroke, 1.5f, shadow: true).raycastTarget = false;
         countdown.text = UiKit.Label(panel, "", HudTheme.CountdownFontSize, TextAlignment.MiddleCenter);
         panel.sceneObject.SetActive(false);
