@@ -36,6 +36,7 @@ public static class BoostersBarTemplate
         canvas.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var rect = UiKit.Rect(canvas.transform, "Own Boosters", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, OwnBarBottom), new Vector2(0f, OwnBadgeSize));
         var bar = Build(rect, link, OwnBadgeSize);
+        rect.sceneObject.AddComponent<OverheadKeepOut>();
         var onlyOwn = root.AddComponent<LocalPlayerOnly>();
         onlyOwn.player = player;
         onlyOwn.target = canvas.sceneObject;

@@ -45,6 +45,10 @@ public static class HudBuilder
         var table = BuildScoreTable(safe);
         var status = BuildStatusMessage(safe);
         var bullets = BuildBullets(safe);
+        // Players' name labels keep off the panels, so the panels always read.
+        table.sceneObject.AddComponent<OverheadKeepOut>();
+        status.sceneObject.AddComponent<OverheadKeepOut>();
+        bullets.bulletsContainer.sceneObject.AddComponent<OverheadKeepOut>();
         return new Hud(canvas, table, bullets, status, floating);
     }
 
