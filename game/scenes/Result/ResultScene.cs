@@ -33,7 +33,7 @@ public static class ResultScene
         UiKit.Panel(card);
         UiKit.Label(FrontEndScreen.Across(card, "Heading", 26, 28), "MATCH RESULT", 18f, TextAlignment.MiddleCenter, FrontEndScreen.heading);
         var title = UiKit.Label(FrontEndScreen.Across(card, "Title", 58, 60), "", UiTheme.TitleFontSize, TextAlignment.MiddleCenter);
-        var goal = UiKit.Label(FrontEndScreen.Across(card, "Goal", 110, 22), "", 18f, TextAlignment.MiddleCenter, UiTheme.mutedText);
+        var goal = UiKit.Label(FrontEndScreen.Across(card, "Goal", 106, 22), "", 18f, TextAlignment.MiddleCenter, UiTheme.mutedText);
         var divider = UiKit.Rect(card.transform, "Divider", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -134), new Vector2(-96, 2));
         UiKit.Rounded(divider, s_divider, radius: 1f);
         var table = BuildTable(card.transform);
