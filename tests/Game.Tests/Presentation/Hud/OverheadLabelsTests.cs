@@ -116,3 +116,34 @@ public sealed class OverheadLabelsTests : IDisposable
         Assert.InRange(OverheadLabelLayout.DistanceAlpha(25f), OverheadLabelLayout.FarAlpha + 0.01f, 0.99f);
     }
 }
+
+/// <summary>The placement itself, where the screen runs out of room.</summary>
+public class OverheadLabelLayoutTests
+{
+    private static readonly Rect s_footprint = new(-80f, 0f, 160f, 40f);
+
+    [Fact]
+    public void Labels_with_no_free_spot_near_their_player_stay_faint_behind_the_nearer_ones_but_never_on_a_panel()
+    {
+        var layout = new OverheadLabelLayout();
+        var labels = Enumerable.Range(0, 9).Select(i => new OverheadLabelLayout.Label(new Vector2(640f, 300f), 10f + i * 0.1f, s_footprint, 10f + i * 0.1f)).ToList();
+        var overPanel = new OverheadLabelLayout.Label(new Vector2(100f, 600f), 5f, s_footprint, 5f);
+        labels.Add(overPanel);
+        // A panel over the top left; the crowd, all near, finds seven spots above and below its players.
+        Rect[] panels = [new Rect(0f, 560f, 400f, 160f)];
+        var placements = new List<OverheadLabelLayout.Placement>();
+
+        layout.Place(labels, panels, new Vector2(1280f, 720f), placements);
+
+        var crowd = placements.Take(9).ToList();
+        Assert.Equal(7, crowd.Count(p => p.alpha == 1f));
+        Assert.Equal([OverheadLabelLayout.CrowdedAlpha, OverheadLabelLayout.CrowdedAlpha], crowd.Skip(7).Select(p => p.alpha));
+        Assert.All(crowd, p => Assert.True(p.visible));
+        var spots = crowd.Take(7).Select(p => p.anchor.Y).Order().ToList();
+        Assert.All(spots.Zip(spots.Skip(1)), pair => Assert.True(pair.Second - pair.First >= s_footprint.height + OverheadLabelLayout.Gap - 0.01f));
+        // Moved off the panel, below it, rather than hidden.
+        var moved = placements[9];
+        Assert.True(moved.visible);
+        Assert.True(moved.anchor.Y + s_footprint.yMax <= 560f - OverheadLabelLayout.Gap);
+    }
+}
