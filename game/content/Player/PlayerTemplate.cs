@@ -90,6 +90,8 @@ public static class PlayerTemplate
         var panel = UiKit.Rect(canvas.transform, "Overhead", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, s_overheadSize);
         var overhead = canvas.sceneObject.AddComponent<OverheadPanel>();
         overhead.panel = panel;
+        overhead.group = panel.sceneObject.AddComponent<CanvasGroup>();
+        overhead.group.blocksRaycasts = false;
         overhead.anchor = player.floatingUiCenter;
         overhead.player = player;
 

@@ -38,6 +38,7 @@ public static class BoostersBarTemplate
         var rect = UiKit.Rect(safe.transform, "Own Boosters", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, OwnBarBottom), new Vector2(0f, OwnBadgeSize));
         rect.sceneObject.AddComponent<LayoutPanel>();
         var bar = Build(rect, link, OwnBadgeSize);
+        rect.sceneObject.AddComponent<OverheadKeepOut>();
         var onlyOwn = root.AddComponent<LocalPlayerOnly>();
         onlyOwn.player = player;
         onlyOwn.target = canvas.sceneObject;

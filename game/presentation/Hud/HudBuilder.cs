@@ -28,6 +28,8 @@ public static class HudBuilder
     private const float BulletWidth = 18f;
     private const float StatusHeight = 54f;
     private const float MagazineHeight = 26f;
+    private const float GoalWidth = 200f;
+    private const float GoalHeight = 30f;
     // Above the tutorial's key strip along the bottom edge.
     private const float MagazineBottom = 100f;
     private static readonly Vector2 s_referenceResolution = new(1280, 720);
@@ -43,7 +45,12 @@ public static class HudBuilder
         var table = BuildScoreTable(safe);
         var status = BuildStatusMessage(safe);
         var bullets = BuildBullets(safe);
+        // Players' name labels keep off the panels, so the panels always read.
+        table.sceneObject.AddComponent<OverheadKeepOut>();
+        status.sceneObject.AddComponent<OverheadKeepOut>();
+        bullets.bulletsContainer.sceneObject.AddComponent<OverheadKeepOut>();
         var ownState = OwnStateHudBuilder.Build(canvas.transform, safe, MagazineBottom);
+        ownState.healthBar.sceneObject.AddComponent<OverheadKeepOut>();
         return new Hud(canvas, table, bullets, status, floating, ownState);
     }
 
@@ -100,8 +107,21 @@ public static class HudBuilder
         status.background = background.sceneObject;
         status.animationComponent = rect.sceneObject.AddComponent<ClipPlayer>();
         status.flipAnimation = FlipClip();
+        BuildGoalCaption(parent, status);
         rect.sceneObject.SetActive(true);
         return status;
+    }
+
+    /// <summary>A small plate under the line for the match's goal, hidden until the match shows it; beside the line
+    /// rather than on it, so the line's flips leave it still.</summary>
+    private static void BuildGoalCaption(Transform parent, StatusMessageUi status)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var plate = UiKit.Rect(parent, "Goal", top, top, top, new Vector2(0f, -(Margin + StatusHeight + 6f)), new Vector2(GoalWidth, GoalHeight));
+        UiKit.Rounded(plate, HudTheme.panel, GoalHeight * 0.5f, HudTheme.panelStroke, 1.5f);
+        status.goalGroup = plate.sceneObject.AddComponent<CanvasGroup>();
+        status.goalGroup.alpha = 0f;
+        status.goalText = UiKit.Label(UiKit.Stretch(plate.transform, "Text", 4f), "", HudTheme.SmallFontSize, TextAlignment.MiddleCenter, UiTheme.text);
     }
 
     /// <summary>Turns the line edge-on about its horizontal axis and back, changing the text halfway.</summary>

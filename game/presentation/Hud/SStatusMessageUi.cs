@@ -108,6 +108,9 @@ public sealed class SStatusMessageUi : IRunSystem
     /// <inheritdoc />
     public void Run(SystemList systems)
     {
+        // The match starts by saying how it is won, beside the line, which keeps quiet for its first seconds.
+        if (m_timePassed == 0f)
+            m_interface.statusMessageUi?.ShowGoal(ScorePoints.Goal(m_config.crown.pointsToWin));
         m_timePassed += m_time.deltaTime;
         var newState = NewState();
         if (newState.IsSameMessage(m_currentState))

@@ -3,7 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// One player's row of a score table: name, place, score fill and crown mark, plus an appearance animation and an
+/// One player's row of a score table: name, place, points, score fill and crown mark, plus an appearance animation and an
 /// animator that knows whether the player is gaining score or has a full score. Every part is optional; what a row
 /// template leaves out is skipped.
 /// </summary>
@@ -20,6 +20,8 @@ public sealed class ScoreRowController : Behaviour
     private SceneObject? m_crownIndicator;
     private TextLabel? m_playerName;
     private TextLabel? m_placeText;
+    private TextLabel? m_pointsText;
+    private int m_shownPoints = -1;
     private ClipPlayer? m_animationComponent;
     private AnimationClip? m_appearanceClip;
     private Animator? m_stateAnimator;
@@ -35,6 +37,9 @@ public sealed class ScoreRowController : Behaviour
 
     /// <summary>The place, as "#1".</summary>
     public TextLabel? placeText { get => m_placeText; set => m_placeText = value; }
+
+    /// <summary>The whole points scored, as "64".</summary>
+    public TextLabel? pointsText { get => m_pointsText; set => m_pointsText = value; }
 
     /// <summary>Plays <see cref="appearanceClip"/> when the row joins its table.</summary>
     public ClipPlayer? animationComponent { get => m_animationComponent; set => m_animationComponent = value; }
@@ -56,12 +61,19 @@ public sealed class ScoreRowController : Behaviour
         m_stateAnimator?.SetBool(s_isGainingScore, hasCrown);
     }
 
-    /// <summary>Fills the bar with <paramref name="current"/> of <paramref name="max"/> and tells the animator whether
-    /// the score is full. A maximum of about zero leaves the fill as it is.</summary>
+    /// <summary>Fills the bar with <paramref name="current"/> of <paramref name="max"/>, shows the whole points and tells
+    /// the animator whether the score is full. A maximum of about zero leaves the fill as it is.</summary>
     public void SetScore(float current, float max)
     {
         if (m_scoreFill is not null && max > MaxEpsilon)
             m_scoreFill.fillAmount = current / max;
+        // The match sets every row every frame; the label is laid out again only when its number changes.
+        int points = ScorePoints.Whole(current);
+        if (m_pointsText is not null && points != m_shownPoints)
+        {
+            m_shownPoints = points;
+            m_pointsText.text = ScorePoints.Format(current);
+        }
         m_stateAnimator?.SetBool(s_isFullScore, current >= max - FullScoreTolerance);
     }
 

@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The row of the score tables of the match and of the result screen: a rounded panel with the place on the left,
-/// the name over a score bar, and the crystal mark on the right. A new row fades in; the mark pulses while its
+/// the name and the points over a score bar, and the crystal mark on the right. A new row fades in; the mark pulses while its
 /// player gains score, and the bar turns gold once the score is full.
 /// </summary>
 public static class ScoreRowTemplate
@@ -18,6 +18,7 @@ public static class ScoreRowTemplate
     private const float PlaceWidth = 46f;
     private const float NameInset = 14f;
     private const float CrystalSize = 26f;
+    private const float PointsWidth = 48f;
     private const float BarHeight = 8f;
     private const float AppearSeconds = 0.35f;
     private const float PulseSeconds = 0.8f;
@@ -52,8 +53,12 @@ public static class ScoreRowTemplate
 
         var nameRect = UiKit.Rect(rect.transform, "Name", new Vector2(0f, 0.42f), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         nameRect.offsetMin = new Vector2(nameLeft, 0f);
-        nameRect.offsetMax = new Vector2(-(CrystalSize + 16f), -2f);
+        nameRect.offsetMax = new Vector2(-(CrystalSize + 16f + PointsWidth), -2f);
         var nameLabel = UiKit.Label(nameRect, "", HudTheme.SmallFontSize, TextAlignment.MiddleLeft);
+        var pointsRect = UiKit.Rect(rect.transform, "Points", new Vector2(1f, 0.42f), Vector2.One, new Vector2(1f, 0.5f), Vector2.Zero, Vector2.Zero);
+        pointsRect.offsetMin = new Vector2(-(CrystalSize + 16f + PointsWidth), 0f);
+        pointsRect.offsetMax = new Vector2(-(CrystalSize + 16f), -2f);
+        var pointsLabel = UiKit.Label(pointsRect, "", HudTheme.SmallFontSize, TextAlignment.MiddleRight, HudTheme.place);
 
         var bar = UiKit.Rect(rect.transform, "Score Bar", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 9f), new Vector2(0f, BarHeight));
         bar.offsetMin = new Vector2(nameLeft, bar.offsetMin.Y);
@@ -66,6 +71,7 @@ public static class ScoreRowTemplate
         var row = root.AddComponent<ScoreRowController>();
         row.placeText = placeLabel;
         row.playerName = nameLabel;
+        row.pointsText = pointsLabel;
         row.scoreFill = fill;
         row.crownIndicator = crystal.sceneObject;
         row.animationComponent = root.AddComponent<ClipPlayer>();

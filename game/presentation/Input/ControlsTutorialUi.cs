@@ -4,8 +4,9 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The controls tutorial over the game scene: shown until the player has turned the camera and swiped up on the
-/// action area, in either order, then faded out by its clip and destroyed. While it shows, the elements of
+/// The controls tutorial over the game scene: shown until the player has turned the camera (a drag, or the mouse
+/// with the cursor captured) and jumped (a swipe up on the action area, or any jump key), in either order, then
+/// faded out by its clip and destroyed. While it shows, the elements of
 /// <see cref="uiToHide"/> are hidden, and they fade in exactly as the overlay fades out. It stores nothing, so every
 /// newly loaded game scene shows it again.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class ControlsTutorialUi : Behaviour
     private readonly List<CanvasGroup> m_uiToHideAlpha = new();
     private InputArea m_cameraJoystick = null!;
     private InputArea m_actionJoystick = null!;
+    private DesktopControls? m_desktopControls;
     private ClipPlayer m_animationComponent = null!;
     private AnimationClip m_fadeAnimation = null!;
     private CanvasGroup m_canvasGroup = null!;
@@ -32,6 +34,9 @@ public sealed class ControlsTutorialUi : Behaviour
 
     /// <summary>The action area; a swipe up on it counts as the action used.</summary>
     public InputArea actionJoystick { get => m_actionJoystick; set => m_actionJoystick = value; }
+
+    /// <summary>The keyboard's controls, whose jump keys count as the action used in any direction; optional.</summary>
+    public DesktopControls? desktopControls { get => m_desktopControls; set => m_desktopControls = value; }
 
     /// <summary>The overlay's clip player.</summary>
     public ClipPlayer animationComponent { get => m_animationComponent; set => m_animationComponent = value; }
@@ -70,7 +75,7 @@ public sealed class ControlsTutorialUi : Behaviour
         if (!m_cameraUsed)
             m_cameraUsed = m_cameraJoystick.lastFrameDelta.Length() > CameraUsedThreshold;
         if (!m_actionUsed)
-            m_actionUsed = m_actionJoystick.lastFrameGesture == InputAreaGesture.SwipeUp;
+            m_actionUsed = m_actionJoystick.lastFrameGesture == InputAreaGesture.SwipeUp || m_desktopControls is { lastFrameJumpKey: true };
         if (m_cameraUsed && m_actionUsed && !m_isFadingOut)
         {
             m_isFadingOut = true;

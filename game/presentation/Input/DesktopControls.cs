@@ -26,6 +26,7 @@ public sealed class DesktopControls : Behaviour
     private InputArea m_actionArea = null!;
     private ControlsConfig m_controls = new();
     private bool m_cameraTurned;
+    private bool m_lastFrameJumpKey;
 
     /// <summary>The area whose drag turns the camera.</summary>
     public InputArea cameraArea { get => m_cameraArea; set => m_cameraArea = value; }
@@ -35,6 +36,9 @@ public sealed class DesktopControls : Behaviour
 
     /// <summary>The match's controls configuration, for its keys.</summary>
     public ControlsConfig controls { get => m_controls; set => m_controls = value; }
+
+    /// <summary>A jump key went down this frame, whichever way it jumps; read by the updates after this one.</summary>
+    public bool lastFrameJumpKey => m_lastFrameJumpKey;
 
     /// <summary>Whether the cursor is captured and the mouse's movement turns the camera.</summary>
     public bool isMouseLook => host.input.cursorLocked;
@@ -52,10 +56,13 @@ public sealed class DesktopControls : Behaviour
             m_actionArea.ForceSetGesture(InputAreaGesture.Tap);
         if (mouseLook)
             m_cameraArea.ForceSetScreenDelta(input.mouseDelta);
+        m_lastFrameJumpKey = false;
         foreach (var (key, swipe) in s_swipeKeys)
         {
-            if (input.GetKeyDown(key))
-                m_actionArea.ForceSetGesture(swipe);
+            if (!input.GetKeyDown(key))
+                continue;
+            m_actionArea.ForceSetGesture(swipe);
+            m_lastFrameJumpKey = true;
         }
     }
 

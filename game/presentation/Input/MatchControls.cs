@@ -8,7 +8,8 @@ namespace Game;
 /// <param name="actionArea">The right half: a tap fires, a swipe jumps.</param>
 /// <param name="desktop">The mouse and keyboard bindings that feed the two areas.</param>
 /// <param name="tutorial">The controls tutorial over them.</param>
-public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, DesktopControls desktop, ControlsTutorialUi tutorial)
+/// <param name="keyBar">The strip of desktop keys along the bottom.</param>
+public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, DesktopControls desktop, ControlsTutorialUi tutorial, DesktopKeyBar keyBar)
 {
     /// <summary>The canvas of the areas draws first; interface canvases above it take their own presses.</summary>
     public const int AreasSortingOrder = -10;
@@ -20,12 +21,13 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
     public const float TutorialFadeSeconds = 1f;
 
     private const float HintMargin = 24f;
+    private const float KeyBarHeight = 56f;
 
     private static readonly Vector2 s_referenceResolution = new(1280, 720);
     private static readonly Color s_hintPanel = UiTheme.panel with { a = 0.82f };
 
-    /// <summary>Builds the areas, then the desktop bindings, then the tutorial, so the bindings update before the
-    /// tutorial reads the areas; build them before the simulation host for the same reason.</summary>
+    /// <summary>Builds the areas, then the desktop bindings, then the tutorial and the key strip, so the bindings update
+    /// before those read the areas; build them before the simulation host for the same reason.</summary>
     /// <param name="scene">The game scene.</param>
     /// <param name="controls">The match's controls configuration, for its keys.</param>
     /// <param name="uiToHide">Interface elements the tutorial hides while it shows.</param>
@@ -41,8 +43,11 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
         desktop.actionArea = actionArea;
         desktop.controls = controls;
 
-        var tutorial = BuildTutorial(scene, controls, cameraArea, actionArea, uiToHide ?? []);
-        return new MatchControls(cameraArea, actionArea, desktop, tutorial);
+        var hints = UiKit.Canvas(scene, "Tutorial Canvas", s_referenceResolution);
+        hints.sortingOrder = TutorialSortingOrder;
+        var tutorial = BuildTutorial(hints, desktop, uiToHide ?? []);
+        var keyBar = BuildKeyBar(hints, desktop);
+        return new MatchControls(cameraArea, actionArea, desktop, tutorial, keyBar);
     }
 
     /// <summary>An invisible area between two fractions of the screen's width, taking presses over its whole rect.</summary>
@@ -53,11 +58,8 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
         return rect.sceneObject.AddComponent<InputArea>();
     }
 
-    private static ControlsTutorialUi BuildTutorial(Scene scene, ControlsConfig controls, InputArea cameraArea, InputArea actionArea,
-        IEnumerable<RectTransform> uiToHide)
+    private static ControlsTutorialUi BuildTutorial(Canvas canvas, DesktopControls desktop, IEnumerable<RectTransform> uiToHide)
     {
-        var canvas = UiKit.Canvas(scene, "Tutorial Canvas", s_referenceResolution);
-        canvas.sortingOrder = TutorialSortingOrder;
         var overlay = UiKit.SafeFrame(canvas.transform, "Controls Tutorial");
         overlay.sceneObject.SetActive(false);
 
@@ -65,18 +67,12 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
         group.blocksRaycasts = false;
         Hint(overlay.transform, "Camera Hint", 0f, "Drag here\nto look around");
         Hint(overlay.transform, "Action Hint", 0.5f, "Swipe up here to jump\nTap to shoot");
-        // Across the bottom, as wide as its text on a wide screen; on a narrow one it wraps onto two lines.
-        var keys = UiKit.Rect(overlay.transform, "Desktop Keys", Vector2.Zero, Vector2.UnitX, new Vector2(0.5f, 0), new Vector2(0, HintMargin), new Vector2(-2 * HintMargin, 56));
-        keys.maxSize = new Vector2(1180, 0);
-        UiKit.Rounded(keys, s_hintPanel);
-        keys.sceneObject.AddComponent<LayoutPanel>();
-        var keysText = UiKit.Label(UiKit.Stretch(keys.transform, "Text", 6f), DesktopKeysText(controls), 18f, TextAlignment.MiddleCenter, UiTheme.mutedText);
-        keysText.wrap = true;
 
         var player = overlay.sceneObject.AddComponent<ClipPlayer>();
         var tutorial = overlay.sceneObject.AddComponent<ControlsTutorialUi>();
-        tutorial.cameraJoystick = cameraArea;
-        tutorial.actionJoystick = actionArea;
+        tutorial.cameraJoystick = desktop.cameraArea;
+        tutorial.actionJoystick = desktop.actionArea;
+        tutorial.desktopControls = desktop;
         tutorial.animationComponent = player;
         tutorial.fadeAnimation = FadeOut();
         tutorial.canvasGroup = group;
@@ -96,9 +92,44 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
         UiKit.Label(rect, text, UiTheme.HeadingFontSize, TextAlignment.MiddleCenter).wrap = true;
     }
 
-    private static string DesktopKeysText(ControlsConfig controls) =>
-        $"Mouse: drag on the left to look, click to shoot  ·  {controls.mouseModeButton}: mouse look (Esc frees the cursor)  ·  " +
-        $"W A S D or arrows: jump  ·  {controls.reloadButton}: reload";
+    /// <summary>The strip of keys along the bottom edge, one entry per control, sized to what it still lists; it lets
+    /// every press through.</summary>
+    private static DesktopKeyBar BuildKeyBar(Canvas canvas, DesktopControls desktop)
+    {
+        var controls = desktop.controls;
+        var holder = UiKit.SafeFrame(canvas.transform, "Key Bar");
+        var strip = UiKit.Rect(holder.transform, "Desktop Keys", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, HintMargin), new Vector2(0, KeyBarHeight));
+        UiKit.Rounded(strip, s_hintPanel);
+        strip.sceneObject.AddComponent<LayoutPanel>();
+        // A narrow window shows the whole strip smaller rather than cut at its edges.
+        ScaleToFitWidth.Add(strip, HintMargin);
+        var row = strip.sceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.padding = new Padding(22, 22, 0, 0);
+        row.spacing = 28f;
+        row.childAlignment = TextAlignment.MiddleCenter;
+        row.childForceExpandWidth = false;
+        strip.sceneObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+
+        var bar = holder.sceneObject.AddComponent<DesktopKeyBar>();
+        bar.cameraArea = desktop.cameraArea;
+        bar.actionArea = desktop.actionArea;
+        bar.controls = controls;
+        bar.strip = holder.sceneObject.AddComponent<CanvasGroup>();
+        bar.strip.blocksRaycasts = false;
+        bar.SetEntry(DesktopKeyBar.Control.Look, KeyEntry(strip, "Look Keys", $"Drag on the left or {controls.mouseModeButton}: look (Esc frees the cursor)"));
+        bar.SetEntry(DesktopKeyBar.Control.Shoot, KeyEntry(strip, "Shoot Keys", "Click: shoot"));
+        bar.SetEntry(DesktopKeyBar.Control.Jump, KeyEntry(strip, "Jump Keys", "W A S D or arrows: jump"));
+        bar.SetEntry(DesktopKeyBar.Control.Reload, KeyEntry(strip, "Reload Keys", $"{controls.reloadButton}: reload"));
+        KeyEntry(strip, "Toggle Keys", $"{DesktopKeyBar.ToggleKey}: hide/show keys");
+        return bar;
+    }
+
+    private static CanvasGroup KeyEntry(RectTransform strip, string name, string text)
+    {
+        var rect = UiKit.Rect(strip.transform, name, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        UiKit.Label(rect, text, 18f, TextAlignment.MiddleCenter, UiTheme.mutedText);
+        return rect.sceneObject.AddComponent<CanvasGroup>();
+    }
 
     private static AnimationClip FadeOut()
     {

@@ -26,7 +26,7 @@ public static class AutoplayResultLine
         {
             line.Append("winner ");
             AppendQuoted(line, winner.name);
-            line.Append(" (").Append(Points(winner.score)).Append(')');
+            line.Append(" (").Append(ScorePoints.Format(winner.score)).Append(')');
         }
         line.Append("; ");
         bool first = true;
@@ -38,7 +38,7 @@ public static class AutoplayResultLine
                 line.Append(", ");
             first = false;
             AppendQuoted(line, player.name);
-            line.Append(' ').Append(Points(player.score));
+            line.Append(' ').Append(ScorePoints.Format(player.score));
         }
         if (first)
             line.Append("nobody else");
@@ -47,8 +47,6 @@ public static class AutoplayResultLine
 
     /// <summary>The line of a run that ended before any result scene showed.</summary>
     public static string None(int frames) => $"{Prefix}none after {frames.ToString(CultureInfo.InvariantCulture)} frames";
-
-    private static string Points(float score) => MathF.Floor(score).ToString("0", CultureInfo.InvariantCulture);
 
     private static void AppendQuoted(StringBuilder line, string? name)
     {

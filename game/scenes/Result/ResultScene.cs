@@ -6,7 +6,7 @@ namespace Game;
 
 /// <summary>
 /// The result screen's scene: over a dark backdrop with two soft discs, a results card slides in with the
-/// heading, the title and the table of rows (place, name, score bar, the winner's crystal); the big continue button
+/// heading, the title, the match's goal and the table of rows (place, name, score bar, the winner's crystal); the big continue button
 /// fades in once every row is in.
 /// </summary>
 public static class ResultScene
@@ -35,6 +35,7 @@ public static class ResultScene
         UiKit.Label(FrontEndScreen.Across(card, "Heading", 26, 28), "MATCH RESULT", 18f, TextAlignment.MiddleCenter, FrontEndScreen.heading);
         var title = UiKit.Label(FrontEndScreen.Across(card, "Title", 58, 60), "", UiTheme.TitleFontSize, TextAlignment.MiddleCenter);
         ShrinkToFit.Add(title, UiTheme.BodyFontSize);
+        var goal = UiKit.Label(FrontEndScreen.Across(card, "Goal", 106, 22), "", 18f, TextAlignment.MiddleCenter, UiTheme.mutedText);
         var divider = UiKit.Rect(card.transform, "Divider", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -134), new Vector2(-96, 2));
         UiKit.Rounded(divider, s_divider, radius: 1f);
         var table = BuildTable(card.transform);
@@ -48,6 +49,7 @@ public static class ResultScene
         holder.SetActive(false);
         var controller = holder.AddComponent<ResultSceneController>();
         controller.title = title;
+        controller.goal = goal;
         controller.scoreTable = table;
         controller.winnerHighlight = WinnerHighlight();
         controller.animationComponent = player;

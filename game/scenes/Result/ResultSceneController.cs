@@ -6,7 +6,7 @@ namespace Game;
 
 /// <summary>
 /// The result screen: the title names the winner (or says the connection was lost), then the players' rows appear
-/// one by one, highest score first, with their places, the winner's outlined and marked with the crystal; the continue button
+/// one by one, highest score first, with their places and points, the winner's outlined and marked with the crystal; the continue button
 /// leads back to the lobby, once.
 /// </summary>
 [SceneName(Name)]
@@ -20,6 +20,7 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
     private const string WinsSuffix = " wins!";
 
     private TextLabel? m_title;
+    private TextLabel? m_goal;
     private ScoreTableController? m_scoreTable;
     private UiTemplate<ProceduralPolygon>? m_winnerHighlight;
     private float m_rowAppearanceDelay = 0.25f;
@@ -30,6 +31,9 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
 
     /// <summary>The title label.</summary>
     public TextLabel? title { get => m_title; set => m_title = value; }
+
+    /// <summary>Under the title: the score the match was played to, as "First to 100".</summary>
+    public TextLabel? goal { get => m_goal; set => m_goal = value; }
 
     /// <summary>The table the rows appear in.</summary>
     public ScoreTableController? scoreTable { get => m_scoreTable; set => m_scoreTable = value; }
@@ -86,6 +90,8 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
             host.audio.PlayOneShot(fanfare);
         if (continueGroup is not null)
             continueGroup.blocksRaycasts = false;
+        if (m_goal is not null)
+            m_goal.text = settings.scoreMax > 0f ? ScorePoints.Goal(settings.scoreMax) : "";
         StartRoutine(Appear());
     }
 

@@ -3,7 +3,8 @@ using Engine;
 
 namespace Game.Tests.Presentation;
 
-/// <summary>The tutorial waits for a camera drag and an upward swipe, then fades out and gives the hidden interface back.</summary>
+/// <summary>The tutorial waits for a look (a drag or mouse-look) and a jump (an upward swipe or a jump key), then fades
+/// out and gives the hidden interface back.</summary>
 public class ControlsTutorialTests
 {
     private static void TurnCamera(ControlsFixture fixture) =>
@@ -40,6 +41,31 @@ public class ControlsTutorialTests
             Swipe(fixture, new Vector2(0, 1));
         else
             TurnCamera(fixture);
+        Assert.True(tutorial.isFadingOut);
+    }
+
+    [Theory]
+    [InlineData(false, KeyCode.A)]
+    [InlineData(false, KeyCode.DownArrow)]
+    [InlineData(true, KeyCode.D)]
+    [InlineData(true, KeyCode.W)]
+    public void A_keyboard_player_teaches_it_with_mouse_look_or_a_drag_and_any_jump_key(bool mouseLook, KeyCode jumpKey)
+    {
+        var fixture = new ControlsFixture();
+        var tutorial = fixture.controls.tutorial;
+
+        fixture.input.PressKey(jumpKey);
+        Assert.True(tutorial.actionUsed);
+        Assert.False(tutorial.cameraUsed);
+        if (mouseLook)
+        {
+            fixture.input.PressKey(KeyCode.M);
+            fixture.host.input.AddMouseDelta(new Vector2(12, 0));
+            fixture.input.Step();
+        }
+        else
+            TurnCamera(fixture);
+
         Assert.True(tutorial.isFadingOut);
     }
 

@@ -39,14 +39,15 @@ public sealed class ResultSceneTests : IDisposable
     [Fact]
     public void Rows_come_highest_score_first_ties_in_match_order_with_places_and_only_the_winner_marked()
     {
-        var result = Open(Player(1, "Ann", 30f), Player(2, "Bea", 100f, won: true), Player(3, "Cid", 30f), Player(4, "Dan", 55f));
+        var result = Open(Player(1, "Ann", 30f), Player(2, "Bea", 100f, won: true), Player(3, "Cid", 30f), Player(4, "Dan", 55.7f));
         while (!result.appearanceFinished)
             m_host.Step(Frame);
 
         Assert.Equal("Bea wins!", result.title!.text);
+        Assert.Equal("First to 100", result.goal!.text);
         Assert.Equal(
-            [("#1", "Bea", 1f, true, true), ("#2", "Dan", 0.55f, false, false), ("#3", "Ann", 0.3f, false, false), ("#4", "Cid", 0.3f, false, false)],
-            Rows(result).Select(row => (row.placeText!.text, row.playerName!.text, row.scoreFill!.fillAmount,
+            [("#1", "Bea", "100", 1f, true, true), ("#2", "Dan", "55", 0.557f, false, false), ("#3", "Ann", "30", 0.3f, false, false), ("#4", "Cid", "30", 0.3f, false, false)],
+            Rows(result).Select(row => (row.placeText!.text, row.playerName!.text, row.pointsText!.text, row.scoreFill!.fillAmount,
                 row.crownIndicator!.activeSelf, row.transform.Find("Winner Highlight") is not null)));
         Assert.Empty(m_log.warnings);
     }

@@ -55,15 +55,10 @@ public sealed class HudLayoutTests
         Assert.False(Overlap(pieces[2], pieces[3]), "the magazine runs into the boosters");
     }
 
-    private static Rect Find(HudRig rig, string name)
-    {
-        foreach (var child in rig.controls.tutorial.transform.children)
-        {
-            if (child.sceneObject.name == name)
-                return child.sceneObject.GetComponent<RectTransform>()!.worldRect;
-        }
-        throw new InvalidOperationException($"The tutorial has no '{name}'.");
-    }
+    /// <summary>A piece of the tutorial's canvas: the hints of the overlay, or the key strip beside it.</summary>
+    private static Rect Find(HudRig rig, string name) =>
+        rig.controls.tutorial.transform.parent!.Find(name)?.sceneObject.GetComponent<RectTransform>()!.worldRect
+        ?? throw new InvalidOperationException($"The tutorial's canvas has no '{name}'.");
 
     private static bool Inside(Rect outer, Rect inner) =>
         inner.xMin >= outer.xMin - 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;

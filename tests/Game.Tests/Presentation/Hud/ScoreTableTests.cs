@@ -62,18 +62,20 @@ public sealed class ScoreTableTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5f, 100f, 0.05f, false)]
-    [InlineData(99.9995f, 100f, 0.999995f, true)]
-    [InlineData(100f, 100f, 1f, true)]
-    [InlineData(130f, 100f, 1f, true)]
-    public void The_score_fills_the_bar_and_a_full_score_is_flagged(float current, float max, float fill, bool full)
+    [InlineData(5f, 100f, 0.05f, false, "5")]
+    [InlineData(99.9995f, 100f, 0.999995f, true, "99")]
+    [InlineData(100f, 100f, 1f, true, "100")]
+    [InlineData(130f, 100f, 1f, true, "130")]
+    public void The_score_fills_the_bar_shows_whole_points_and_a_full_score_is_flagged(float current, float max, float fill, bool full, string points)
     {
         var row = m_table.AddRow(1);
+        Assert.Equal("0", row.pointsText!.text);
 
         row.SetScore(current, max);
 
         Assert.Equal(fill, row.scoreFill!.fillAmount, 5);
         Assert.Equal(full, row.stateAnimator!.GetBool("IsFullScore"));
+        Assert.Equal(points, row.pointsText.text);
     }
 
     [Fact]
