@@ -128,6 +128,10 @@ internal static class CommandLine
     {
         Description = "With a window: advance every frame by 1/60 s however long it took, so that a run with --frames replays alike.",
     };
+    private static readonly Option<bool> s_plainLook = new("--plain-look")
+    {
+        Description = "Draw the world plain (flat colours, no shadows or haze), to measure what the full look costs.",
+    };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
@@ -136,7 +140,7 @@ internal static class CommandLine
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
             s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
-            s_autoplay, s_windowSize, s_room,
+            s_autoplay, s_windowSize, s_room, s_plainLook,
         };
         root.Validators.Add(result =>
         {
@@ -165,7 +169,8 @@ internal static class CommandLine
             parsed.GetValue(s_fixedFrameTime),
             parsed.GetValue(s_autoplay),
             parsed.GetValue(s_windowSize) ?? WindowSize.Default,
-            parsed.GetValue(s_room))));
+            parsed.GetValue(s_room),
+            parsed.GetValue(s_plainLook))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -19,6 +19,7 @@ internal static class GameLauncher
             var host = new EngineHost(Preferences.Open(Path.Combine(profile, ProfileFolder.PreferencesFileName)));
             using var session = new NetworkSession(host, new NetworkSettings { server = options.server });
             GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
+            Services.Get<GameRuntimeOptions>()!.plainLook = options.plainLook;
             if (options.safeAreaInsets is { } insets)
                 host.screen.SetSafeAreaInsets(insets.left, insets.top, insets.right, insets.bottom);
             if (!GameBootstrap.Open(host, options.scene, options.weapon, options.dummies, options.autoAim, options.autoplay, options.room))
