@@ -22,8 +22,8 @@ public sealed class LevelData
 public sealed class HazeData
 {
     public float startDistance = 20f;
-    public float endDistance = 300f;
-    public float amount = 0.55f;
+    public float endDistance = 500f;
+    public float amount = 0.45f;
 }
 
 public sealed class LightData

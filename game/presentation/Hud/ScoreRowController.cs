@@ -20,6 +20,7 @@ public sealed class ScoreRowController : Behaviour
     private SceneObject? m_crownIndicator;
     private TextLabel? m_playerName;
     private TextLabel? m_placeText;
+    private Graphic? m_colorChip;
     private ClipPlayer? m_animationComponent;
     private AnimationClip? m_appearanceClip;
     private Animator? m_stateAnimator;
@@ -36,6 +37,9 @@ public sealed class ScoreRowController : Behaviour
     /// <summary>The place, as "#1".</summary>
     public TextLabel? placeText { get => m_placeText; set => m_placeText = value; }
 
+    /// <summary>A mark in the player's own colour, the one its body and name label wear.</summary>
+    public Graphic? colorChip { get => m_colorChip; set => m_colorChip = value; }
+
     /// <summary>Plays <see cref="appearanceClip"/> when the row joins its table.</summary>
     public ClipPlayer? animationComponent { get => m_animationComponent; set => m_animationComponent = value; }
 
@@ -47,6 +51,13 @@ public sealed class ScoreRowController : Behaviour
 
     /// <summary>Shows <paramref name="name"/> as given: markup in a name is shown, never applied.</summary>
     public void SetPlayerName(string name) => m_playerName?.SetTextVerbatim(name);
+
+    /// <summary>Colours the chip in the colour of player <paramref name="playerId"/> (<see cref="PlayerPalette"/>).</summary>
+    public void SetPlayerColor(int playerId)
+    {
+        if (m_colorChip is not null)
+            m_colorChip.color = PlayerPalette.ColorOf(playerId);
+    }
 
     /// <summary>Shows or hides the crown mark and tells the animator whether the player is gaining score.</summary>
     public void SetHasCrown(bool hasCrown)

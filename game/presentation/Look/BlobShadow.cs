@@ -18,7 +18,7 @@ public sealed class BlobShadow : Behaviour
     private Material m_material = null!;
     private float m_radius = 0.6f;
     private float m_reach = 25f;
-    private float m_darkness = 0.45f;
+    private float m_darkness = 0.55f;
     private LayerMask m_groundMask = LayerMask.everything;
 
     /// <summary>The disc, a child of the object, so it hides and goes with it; laid flat in world space every frame.</summary>

@@ -18,8 +18,8 @@ public static class PlayerPalette
         new(0.93f, 0.33f, 0.72f), // pink
         new(0.98f, 0.85f, 0.2f),  // yellow
         new(0.62f, 0.45f, 0.97f), // violet
-        new(0.18f, 0.82f, 0.78f), // teal
-        new(0.93f, 0.27f, 0.24f), // red
+        new(0.1f, 0.85f, 0.7f),   // teal
+        new(0.86f, 0.16f, 0.28f), // crimson
         new(0.92f, 0.93f, 0.95f), // white
     ];
 
