@@ -19,7 +19,7 @@ public static class LevelBuilder
     private const float RockHeightPerThickness = 2.4f;
     private const float IndicatorLift = 0.03f;
     private const float IndicatorThickness = 0.01f;
-    private const float TextureMetresPerRepeat = 3f;
+    private const float TextureMetresPerRepeat = 2f;
     private const float RockMetresPerRepeat = 2.5f;
     // The rock's top ring sits this far up inside the slab, so no gap shows between them.
     private const float RockTuck = 0.2f;

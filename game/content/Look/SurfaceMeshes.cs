@@ -81,6 +81,43 @@ public static class SurfaceMeshes
         return mesh.ToMesh("Rock");
     }
 
+    /// <summary>A sphere of diameter 1 with smooth normals and few facets (<paramref name="segments"/> around,
+    /// <paramref name="rings"/> from pole to pole), for small parts where the renderer's round primitives would spend
+    /// hundreds of vertices on a few pixels.</summary>
+    public static Mesh LowPolySphere(int segments, int rings)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rings, 2);
+        var mesh = new MeshData();
+        int rowLength = segments + 1; // the seam column repeats so that the texture wraps once
+        for (int ring = 0; ring <= rings; ring++)
+        {
+            float polar = MathF.PI * ring / rings;
+            for (int column = 0; column <= segments; column++)
+            {
+                float azimuth = 2f * MathF.PI * column / segments;
+                var normal = new Vector3(MathF.Sin(polar) * MathF.Sin(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(azimuth));
+                mesh.Add(normal * 0.5f, normal, new Vector2((float)column / segments, (float)ring / rings));
+            }
+        }
+        for (int ring = 0; ring < rings; ring++)
+        {
+            for (int column = 0; column < segments; column++)
+            {
+                // Seen from outside, a growing azimuth runs to the left.
+                int topRight = ring * rowLength + column;
+                int topLeft = topRight + 1;
+                int bottomRight = topRight + rowLength;
+                int bottomLeft = bottomRight + 1;
+                if (ring > 0)
+                    mesh.Triangle(bottomLeft, topLeft, topRight);
+                if (ring < rings - 1)
+                    mesh.Triangle(bottomLeft, topRight, bottomRight);
+            }
+        }
+        return mesh.ToMesh("Low-Poly Sphere");
+    }
+
     /// <summary>A flat square of side 1 in the XZ plane, facing up, for decals laid on the ground.</summary>
     public static Mesh GroundQuad()
     {
@@ -136,7 +173,7 @@ public static class SurfaceMeshes
 
         public Mesh ToMesh(string name) => new(name, [.. m_vertices], [.. m_normals], [.. m_uv], [.. m_triangles]);
 
-        private int Add(Vector3 position, Vector3 normal, Vector2 uv)
+        public int Add(Vector3 position, Vector3 normal, Vector2 uv)
         {
             m_vertices.Add(position);
             m_normals.Add(normal);
@@ -144,7 +181,7 @@ public static class SurfaceMeshes
             return m_vertices.Count - 1;
         }
 
-        private void Triangle(int a, int b, int c)
+        public void Triangle(int a, int b, int c)
         {
             m_triangles.Add(a);
             m_triangles.Add(b);

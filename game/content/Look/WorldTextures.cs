@@ -13,9 +13,11 @@ public static class WorldTextures
 
     // Detail only darkens (a texture cannot brighten past the surface colour): the brightest texel is white, the
     // average a little below, so tinted surfaces keep about the colour the level gives them.
-    private const float GrassFloor = 0.68f;
+    private const float GrassFloor = 0.6f;
     private const float RockFloor = 0.55f;
     private const int Seed = 1307;
+    // The share of the shadow's radius at full darkness.
+    private const float ShadowCore = 0.4f;
 
     private static readonly Lazy<Texture> s_grass = new(() => Grass(Seed));
     private static readonly Lazy<Texture> s_rock = new(() => Rock(Seed + 1));
@@ -35,7 +37,7 @@ public static class WorldTextures
     {
         float patches = TileableNoise.Fractal(u, v, 4, 3, seed);
         float blades = TileableNoise.Value(u * 64f, v * 16f, 16, seed + 11) * 0.5f + TileableNoise.Value(u * 16f, v * 64f, 16, seed + 12) * 0.5f;
-        float shade = 0.72f + 0.2f * patches + 0.12f * (blades - 0.5f);
+        float shade = 0.66f + 0.26f * patches + 0.22f * (blades - 0.5f);
         // Pale pebbles: a few lattice cells of a fine grid hold a round stone each.
         float stones = Pebbles(u, v, 16, seed + 13);
         return MathF.Max(shade, stones);
@@ -62,11 +64,12 @@ public static class WorldTextures
             for (int x = 0; x < ShadowSize; x++)
             {
                 float dx = (x - centre) / centre, dy = (y - centre) / centre;
-                float fall = MathF.Max(0f, 1f - (dx * dx + dy * dy));
+                float distance = MathF.Sqrt(dx * dx + dy * dy);
                 int index = (y * ShadowSize + x) * 4;
                 pixels[index] = pixels[index + 1] = pixels[index + 2] = 255;
-                // Squared falloff: a soft core that fades out well before the disc's rim.
-                pixels[index + 3] = ToByte(fall * fall);
+                // A full core that fades smoothly to nothing at the rim.
+                float t = Math.Clamp((1f - distance) / (1f - ShadowCore), 0f, 1f);
+                pixels[index + 3] = ToByte(t * t * (3f - 2f * t));
             }
         }
         return texture;

@@ -14,6 +14,10 @@ public static class PlayerFigure
     public const string BodyName = "Body";
     private const float IdleScaleY = 0.9f;
 
+    // Small parts get a few facets: the default round meshes would spend more vertices on one player than a platform has.
+    private static readonly Lazy<Mesh> s_round = new(() => SurfaceMeshes.LowPolySphere(12, 8));
+    private static readonly Lazy<Mesh> s_small = new(() => SurfaceMeshes.LowPolySphere(8, 5));
+
     private static readonly Color s_unpainted = new(0.8f, 0.8f, 0.82f);
     private static readonly Color s_dark = new(0.2f, 0.22f, 0.27f);
     private static readonly Color s_visor = new(0.1f, 0.14f, 0.22f);
@@ -33,11 +37,11 @@ public static class PlayerFigure
         Vector3 At(float x, float y, float z) => new(x, y / IdleScaleY, z);
         Vector3 Size(float x, float y, float z) => new(x, y / IdleScaleY, z);
 
-        Part(body, "Left Leg", PrimitiveMeshes.capsule, At(-0.15f, 0.27f, 0f), Size(0.22f, 0.27f, 0.24f), s_dark);
-        Part(body, "Right Leg", PrimitiveMeshes.capsule, At(0.15f, 0.27f, 0f), Size(0.22f, 0.27f, 0.24f), s_dark);
-        paint.AddPart(Part(body, "Torso", PrimitiveMeshes.capsule, At(0f, 0.9f, 0f), Size(0.74f, 0.44f, 0.6f), s_unpainted));
-        paint.AddPart(Part(body, "Backpack", PrimitiveMeshes.box, At(0f, 0.98f, -0.32f), Size(0.46f, 0.46f, 0.22f), s_unpainted), 0.55f);
-        paint.AddPart(Part(body, "Head", PrimitiveMeshes.sphere, At(0f, 1.52f, 0f), Size(0.5f, 0.5f, 0.5f), s_unpainted), 0.92f);
+        Part(body, "Left Leg", s_small.Value, At(-0.15f, 0.27f, 0f), Size(0.22f, 0.56f, 0.24f), s_dark);
+        Part(body, "Right Leg", s_small.Value, At(0.15f, 0.27f, 0f), Size(0.22f, 0.56f, 0.24f), s_dark);
+        paint.AddPart(Part(body, "Torso", s_round.Value, At(0f, 0.88f, 0f), Size(0.74f, 0.86f, 0.6f), s_unpainted));
+        paint.AddPart(Part(body, "Backpack", PrimitiveMeshes.box, At(0f, 0.98f, -0.3f), Size(0.46f, 0.46f, 0.22f), s_unpainted), 0.55f);
+        paint.AddPart(Part(body, "Head", s_round.Value, At(0f, 1.52f, 0f), Size(0.5f, 0.5f, 0.5f), s_unpainted), 0.92f);
         Part(body, "Visor", PrimitiveMeshes.box, At(0f, 1.55f, 0.2f), Size(0.4f, 0.15f, 0.16f), s_visor);
     }
 
@@ -45,7 +49,7 @@ public static class PlayerFigure
     public static void AddHand(Transform gunPivot, PlayerPaint paint, bool plain)
     {
         if (!plain)
-            paint.AddPart(Part(gunPivot, "Hand", PrimitiveMeshes.sphere, new Vector3(0f, -0.06f, 0.05f), new Vector3(0.2f, 0.2f, 0.2f), s_unpainted), 0.8f);
+            paint.AddPart(Part(gunPivot, "Hand", s_small.Value, new Vector3(0f, -0.06f, 0.05f), new Vector3(0.2f, 0.2f, 0.2f), s_unpainted), 0.8f);
     }
 
     private static Material Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 scale, Color color)

@@ -31,7 +31,7 @@ public static class PlayerTemplate
     // Beside the body rather than inside it, so the gun shows past the shoulder.
     private static readonly Vector3 s_gunPivot = new(0.58f, 1.3f, 0.2f);
     private static readonly Vector2 s_overheadSize = new(160f, 40f);
-    private const float ShadowRadius = 0.7f;
+    private const float ShadowRadius = 0.75f;
 
     /// <summary>Registers the template under <see cref="ResourceName"/>.</summary>
     public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(ResourceName, Build);

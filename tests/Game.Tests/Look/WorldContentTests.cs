@@ -102,6 +102,21 @@ public class WorldContentTests
         }
     }
 
+    [Theory]
+    [InlineData(12, 8)]
+    [InlineData(6, 4)]
+    public void A_low_poly_sphere_is_a_closed_ball_of_diameter_one(int segments, int rings)
+    {
+        var sphere = SurfaceMeshes.LowPolySphere(segments, rings);
+
+        AssertWellFormed(sphere);
+        Assert.All(sphere.vertices, vertex => Assert.Equal(0.5f, vertex.Length(), 1e-5f));
+        Assert.Equal(segments * (rings - 1) * 2, sphere.triangles.Length / 3);
+        // Smooth: each normal points out through its vertex.
+        for (int i = 0; i < sphere.vertices.Length; i++)
+            Assert.True(Vector3.Distance(sphere.vertices[i] * 2f, sphere.normals[i]) < 1e-5f);
+    }
+
     [Fact]
     public void A_slab_fills_its_size_and_repeats_its_texture_by_the_metre()
     {
@@ -135,7 +150,8 @@ public class WorldContentTests
             var (a, b, c) = (mesh.vertices[mesh.triangles[i]], mesh.vertices[mesh.triangles[i + 1]], mesh.vertices[mesh.triangles[i + 2]]);
             var facing = Vector3.Cross(b - a, c - a);
             Assert.True(facing.Length() > 1e-8f, $"triangle {i / 3} has no area");
-            Assert.True(Vector3.Dot(Vector3.Normalize(facing), mesh.normals[mesh.triangles[i]]) > 0.99f, $"triangle {i / 3} is wound against its normal");
+            // Smooth normals lean from the facet's own by half a facet at most; a reversed triangle points away.
+            Assert.True(Vector3.Dot(Vector3.Normalize(facing), mesh.normals[mesh.triangles[i]]) > 0.5f, $"triangle {i / 3} is wound against its normal");
         }
     }
 }
