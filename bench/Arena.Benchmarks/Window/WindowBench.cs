@@ -62,14 +62,17 @@ internal static class WindowBench
         Print("median,  plain look", plainMedian);
         double cost = fullMedian.wallMs / plainMedian.wallMs - 1;
         double cpuCost = fullMedian.cpuMs / plainMedian.cpuMs - 1;
-        Console.WriteLine($"The full look costs {cost:+0.0%;-0.0%} of the plain look's frame time and {cpuCost:+0.0%;-0.0%} of its main thread's "
-            + $"(allowed: {AllowedCost:0%}): " + (cost <= AllowedCost ? "within it." : "over it."));
+        double workCost = Median(full, static result => result.workMs) / Median(plain, static result => result.workMs) - 1;
+        Console.WriteLine($"The full look costs {cost:+0.0%;-0.0%} of the plain look's frame time, {cpuCost:+0.0%;-0.0%} of its main thread's CPU "
+            + $"and {workCost:+0.0%;-0.0%} of its CPU on all threads (allowed: {AllowedCost:0%}): frame time " + (cost <= AllowedCost ? "within it." : "over it."));
         Console.WriteLine($"Full look at {fullMedian.fps:F1} fps against the budget of {BudgetFps:F0}: " + (fullMedian.fps >= BudgetFps ? "within it." : "under it."));
         return 0;
     }
 
     /// <summary>The round of median frame time, with its own numbers.</summary>
     private static LookResult Median(List<LookResult> results) => results.OrderBy(static result => result.wallMs).ElementAt(results.Count / 2);
+
+    private static double Median(List<LookResult> results, Func<LookResult, double> value) => results.Select(value).Order().ElementAt(results.Count / 2);
 
     /// <summary>The child: plays one look in the window and prints its numbers on one line.</summary>
     public static int RunLook(string[] args)
@@ -108,20 +111,28 @@ internal static class WindowBench
             Frame();
 
         double cpuStart = MainThreadCpuSeconds();
+        var processStart = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         int measured = 0;
         for (; measured < frames && host.FindObjectOfType<GameSimulation>() is not null; measured++)
             Frame();
         double wallSeconds = clock.Elapsed.TotalSeconds;
         double cpuSeconds = MainThreadCpuSeconds() - cpuStart;
+        double processSeconds = (Process.GetCurrentProcess().TotalProcessorTime - processStart).TotalSeconds;
         if (measured < frames)
             Console.Error.WriteLine($"The match ended after {measured} of the {frames} frames; the numbers are of those.");
         host.Shutdown();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix}{measured} {wallSeconds} {cpuSeconds}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix}{measured} {wallSeconds} {cpuSeconds} {processSeconds}"));
         return 0;
     }
 
-    private readonly record struct LookResult(int frames, double fps, double wallMs, double cpuMs);
+    /// <param name="frames">Frames measured.</param>
+    /// <param name="fps">Frames per second of wall time.</param>
+    /// <param name="wallMs">Wall milliseconds a frame.</param>
+    /// <param name="cpuMs">CPU milliseconds a frame of the main thread.</param>
+    /// <param name="workMs">CPU milliseconds a frame of the whole process, the renderer's worker threads included: the
+    /// work a frame takes, which other load on the machine does not stretch as it stretches wall time.</param>
+    private readonly record struct LookResult(int frames, double fps, double wallMs, double cpuMs, double workMs);
 
     private static LookResult? RunChild(string look, int frames, int warmUp)
     {
@@ -145,7 +156,7 @@ internal static class WindowBench
         }
         string line = output.Result.Split('\n').FirstOrDefault(l => l.StartsWith(ResultPrefix, StringComparison.Ordinal)) ?? "";
         string[] fields = line.Length > 0 ? line[ResultPrefix.Length..].Split(' ') : [];
-        if (child.ExitCode != 0 || fields.Length != 3)
+        if (child.ExitCode != 0 || fields.Length != 4)
         {
             Console.Error.WriteLine($"The {look} look failed (exit {child.ExitCode}): {error.Result.Trim()}");
             return null;
@@ -155,11 +166,13 @@ internal static class WindowBench
         int count = int.Parse(fields[0], CultureInfo.InvariantCulture);
         double wall = double.Parse(fields[1], CultureInfo.InvariantCulture);
         double cpu = double.Parse(fields[2], CultureInfo.InvariantCulture);
-        return new LookResult(count, count / wall, wall * 1000 / count, cpu * 1000 / count);
+        double work = double.Parse(fields[3], CultureInfo.InvariantCulture);
+        return new LookResult(count, count / wall, wall * 1000 / count, cpu * 1000 / count, work * 1000 / count);
     }
 
     private static void Print(string label, LookResult result) =>
-        Console.WriteLine($"  {label}: {result.fps,6:F1} fps, {result.wallMs,6:F2} ms a frame, main thread busy {result.cpuMs,6:F2} ms a frame (CPU), {result.frames} frames");
+        Console.WriteLine($"  {label}: {result.fps,6:F1} fps, {result.wallMs,6:F2} ms a frame, main thread {result.cpuMs,6:F2} ms CPU a frame, "
+            + $"all threads {result.workMs,6:F2} ms CPU a frame, {result.frames} frames");
 
     /// <summary>CPU seconds the calling thread has used (Linux: /proc/thread-self/stat; NaN elsewhere). The renderer's
     /// own threads (llvmpipe rasterises on worker threads) are not counted: this is the main thread's share.</summary>
