@@ -48,7 +48,7 @@ public sealed class WorldLookWindowTests(VirtualDisplay virtualDisplay) : IClass
              .. server.arguments, "--profile", Path.Combine(m_folder, "profile"), .. extra],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
-        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error} {result.output}");
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
     }
 

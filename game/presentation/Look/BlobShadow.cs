@@ -13,6 +13,7 @@ public sealed class BlobShadow : Behaviour
     /// <summary>How far above the ground the disc lies, clear of the landing marks on the platforms' tops.</summary>
     public const float Lift = 0.06f;
     private const float CastStartAbove = 0.5f;
+    private static readonly Lazy<Mesh> s_quad = new(SurfaceMeshes.GroundQuad);
 
     private Transform m_disc = null!;
     private Material m_material = null!;
@@ -57,13 +58,11 @@ public sealed class BlobShadow : Behaviour
         return shadow;
     }
 
-    private static readonly Lazy<Mesh> s_quad = new(SurfaceMeshes.GroundQuad);
-
     /// <inheritdoc />
     protected override void OnLateUpdate() => Place();
 
     /// <summary>Lays the disc on the ground under the object as it stands now, or hides it.</summary>
-    public void Place()
+    private void Place()
     {
         var position = transform.position;
         var origin = position + Vector3.UnitY * CastStartAbove;
