@@ -7,7 +7,8 @@ namespace Game;
 /// <summary>
 /// The object template of every player, human or bot, local or remote: a networked object with the body and its
 /// collider, the figure in the player's colour with its shadow, the camera pivot and mount, the gun pivot with a
-/// visible gun and the muzzle, the shield, the overhead name and health bar, and the jump animation. The root stands at the player's feet and faces +Z.
+/// visible gun and the muzzle, the shield, the overhead name and health bar, and the jump animation. The root stands
+/// at the player's feet and faces +Z.
 /// </summary>
 public static class PlayerTemplate
 {
