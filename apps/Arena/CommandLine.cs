@@ -169,6 +169,10 @@ internal static class CommandLine
         Description = "With a window: advance every frame by 1/60 s however long it took, so that a run with --frames replays alike.",
     };
     private static readonly Option<bool> s_mute = new("--mute") { Description = "Play without sound, whatever the volume in the preferences." };
+    private static readonly Option<bool> s_plainLook = new("--plain-look")
+    {
+        Description = "Draw the world plain (flat colours, no shadows or haze), to measure what the full look costs.",
+    };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
     private const int MaxRoomPlayers = 4;
@@ -190,7 +194,7 @@ internal static class CommandLine
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
             s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
-            s_autoplay, s_autoplayPlayers, s_autoplayMatches, s_realtime, s_pointsToWin, s_name, s_windowSize, s_room, s_mute,
+            s_autoplay, s_autoplayPlayers, s_autoplayMatches, s_realtime, s_pointsToWin, s_name, s_windowSize, s_room, s_mute, s_plainLook,
         };
         root.Validators.Add(result =>
         {
@@ -233,7 +237,8 @@ internal static class CommandLine
             parsed.GetValue(s_autoplayMatches) ?? 1,
             parsed.GetValue(s_realtime) || parsed.GetValue(s_autoplayPlayers) > 1,
             parsed.GetValue(s_pointsToWin),
-            parsed.GetValue(s_mute))));
+            parsed.GetValue(s_mute),
+            parsed.GetValue(s_plainLook))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

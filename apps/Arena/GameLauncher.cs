@@ -20,6 +20,7 @@ internal static class GameLauncher
             using var session = new NetworkSession(host, new NetworkSettings { server = options.server });
             GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
             host.audio.muted = options.mute;
+            Services.Get<GameRuntimeOptions>()!.plainLook = options.plainLook;
             if (options.safeAreaInsets is { } insets)
                 host.screen.SetSafeAreaInsets(insets.left, insets.top, insets.right, insets.bottom);
             if (options.name is { } name)

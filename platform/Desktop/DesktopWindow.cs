@@ -91,7 +91,7 @@ public sealed class DesktopWindow : IDisposable
         if (drawList.camera is { } camera)
         {
             Raylib.ClearBackground(GlSpace.ToRaylib(camera.background));
-            m_scene.Draw(camera, drawList.light, drawList.items);
+            m_scene.Draw(camera, drawList.light, drawList.fog, drawList.items);
         }
         else
         {

@@ -5,10 +5,12 @@ using RlImage = Raylib_cs.Image;
 namespace Engine.Desktop;
 
 /// <summary>
-/// GPU copies of interface textures, uploaded once per texture object and version: a changed texture of the same
-/// size is updated in place, a new size is uploaded afresh. Textures not drawn for a while are unloaded.
+/// GPU copies of textures, uploaded once per texture object and version: a changed texture of the same size is
+/// updated in place, a new size is uploaded afresh. Textures not drawn for a while are unloaded.
 /// </summary>
-internal sealed class GpuTextureCache : IDisposable
+/// <param name="forMeshes">Textures laid on 3D meshes: they repeat past their edges and get mipmaps, so that a
+/// surface seen from afar or at a grazing angle does not shimmer. Interface textures are clamped and have none.</param>
+internal sealed class GpuTextureCache(bool forMeshes = false) : IDisposable
 {
     private const int UnusedFramesBeforeUnload = 600;
 
@@ -73,7 +75,7 @@ internal sealed class GpuTextureCache : IDisposable
         m_entries.Clear();
     }
 
-    private static unsafe Texture2D Upload(Texture texture)
+    private unsafe Texture2D Upload(Texture texture)
     {
         Texture2D gpu;
         fixed (byte* pixels = texture.pixels)
@@ -90,15 +92,24 @@ internal sealed class GpuTextureCache : IDisposable
         }
         if (gpu.Id == 0)
             throw new InvalidOperationException($"The texture '{texture.name}' ({texture.width}×{texture.height}) could not be uploaded.");
+        if (forMeshes)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+            return gpu;
+        }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         // Clamped, so that the edge texels of a nine-sliced border do not blend with the opposite edge.
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }
 
-    private static unsafe void Update(Texture2D gpu, Texture texture)
+    private unsafe void Update(Texture2D gpu, Texture texture)
     {
         fixed (byte* pixels = texture.pixels)
             Raylib.UpdateTexture(gpu, pixels);
+        if (forMeshes)
+            Raylib.GenTextureMipmaps(ref gpu);
     }
 }

@@ -4,22 +4,30 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Draws a draw list's 3D items from its camera. Opaque items go first, see-through ones after them.</summary>
+/// <summary>Draws a draw list's 3D items from its camera, lit, textured and hazed. Opaque items go first,
+/// see-through ones after them.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader m_shader;
     private Raylib_cs.Material m_material;
     private readonly GpuMeshCache m_meshes = new();
+    private readonly GpuTextureCache m_textures = new(forMeshes: true);
+    private readonly Texture2D m_white;
 
     public SceneRenderer()
     {
         m_shader = new LitShader();
         m_material = Raylib.LoadMaterialDefault();
         m_material.Shader = m_shader.shader;
+        unsafe
+        {
+            // The default material's albedo is raylib's white texel: what untextured items are drawn with.
+            m_white = m_material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        }
     }
 
     /// <summary>Draws inside BeginDrawing and EndDrawing, after the frame was cleared.</summary>
-    public void Draw(in CameraView camera, in LightView light, List<DrawItem> items)
+    public void Draw(in CameraView camera, in LightView light, FogView? fog, List<DrawItem> items)
     {
         var lightColor = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
         var ambient = new Vector3(light.ambient.r, light.ambient.g, light.ambient.b);
@@ -27,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
         var position = GlSpace.Mirror(camera.position);
+        m_shader.SetFog(position, fog);
         var view = new Camera3D(
             position,
             position + GlSpace.Mirror(camera.forward),
@@ -51,11 +60,18 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         m_meshes.EndFrame();
+        m_textures.EndFrame();
     }
 
     public void Dispose()
     {
         m_meshes.Dispose();
+        m_textures.Dispose();
+        unsafe
+        {
+            // The white texel is raylib's own; unloading the material must not free it.
+            m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_white;
+        }
         // Also unloads the shader, which is the material's.
         Raylib.UnloadMaterial(m_material);
     }
@@ -64,7 +80,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (item.mesh.triangles.Length == 0)
             return;
-        m_material.Maps[(int)MaterialMapIndex.Albedo].Color = GlSpace.ToRaylib(item.color);
+        ref var albedo = ref m_material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Color = GlSpace.ToRaylib(item.color);
+        albedo.Texture = item.texture is { } texture ? m_textures.Get(texture) : m_white;
         Raylib.DrawMesh(m_meshes.Get(item.mesh), m_material, GlSpace.ToRaylib(item.localToWorld));
     }
 }

@@ -30,6 +30,7 @@ public static class BoosterPickUpTemplates
 
     // High enough to clear the platform and sit at a standing player's chest.
     private static readonly Vector3 s_hoverPoint = new(0f, 1.2f, 0f);
+    private const float ShadowRadius = 0.55f;
     private const int RingSegments = 12;
     private const float RingRadius = 0.5f;
 
@@ -56,6 +57,8 @@ public static class BoosterPickUpTemplates
         foreach (var (type, visual) in visuals)
             controller.prefabs.Add(new BoosterPickUpController.Prefabs { type = type, prefab = visual });
         root.AddComponent<BoosterSynchronization>();
+        if (!WorldLook.isPlain)
+            BlobShadow.AddTo(root, ShadowRadius, LayerMask.Of(LevelBuilder.TerrainLayer));
     }
 
     private static void Visual(SceneObject root, Color color, Action<Transform, Color> shape)

@@ -19,6 +19,7 @@ public static class CrownTemplate
     private const string BeaconPath = "Beacon";
     private const string SparklePath = "Visuals/Sparkle";
     private const float BlendSeconds = 0.3f;
+    private const float ShadowRadius = 0.5f;
 
     private static readonly Color s_crystal = new(0.45f, 1f, 1f, 0.85f);
     private static readonly Color s_core = new(0.85f, 1f, 1f);
@@ -49,6 +50,9 @@ public static class CrownTemplate
         Shape(crystal, "Core", s_crystalMesh.Value, Vector3.Zero, new Vector3(0.55f), s_core);
         Shape(visuals, "Halo", PrimitiveMeshes.sphere, Vector3.Zero, new Vector3(1.9f), s_halo);
         AddSparkle(Child(visuals, "Sparkle", Vector3.Zero));
+        // On the crystal rather than the root, so the shadow shrinks with it while it is carried.
+        if (!WorldLook.isPlain)
+            BlobShadow.AddTo(visuals.sceneObject, ShadowRadius, LayerMask.Of(LevelBuilder.TerrainLayer));
         // A column of light from the crown up into the sky; the cylinder is 2 tall, so it spans 0 to 24 m.
         Shape(root.transform, BeaconPath, PrimitiveMeshes.cylinder, new Vector3(0f, 12f, 0f), new Vector3(0.5f, 12f, 0.5f), s_beacon);
 

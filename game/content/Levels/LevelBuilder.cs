@@ -5,7 +5,9 @@ namespace Game;
 
 /// <summary>
 /// Builds a level's scene from its data: the sky and sun, the overview camera, the floating platforms with
-/// their landing points and connection rules, the scenery around them and the containers the match fills.
+/// their landing points and connection rules, the scenery around them, the haze, and the containers the match fills.
+/// The full look lays grass on the platforms' tops over ragged rock and hazes the distance; the plain look
+/// (<see cref="WorldLook"/>) keeps flat colours over round rocks.
 /// </summary>
 public static class LevelBuilder
 {
@@ -17,14 +19,21 @@ public static class LevelBuilder
     private const float RockHeightPerThickness = 2.4f;
     private const float IndicatorLift = 0.03f;
     private const float IndicatorThickness = 0.01f;
+    private const float TextureMetresPerRepeat = 2f;
+    private const float RockMetresPerRepeat = 2.5f;
+    // The rock's top ring sits this far up inside the slab, so no gap shows between them.
+    private const float RockTuck = 0.2f;
     private static readonly Material s_jumpIndicator = new(new Color(1f, 0.85f, 0.3f, 0.45f));
 
     public static BuiltLevel Build(Scene scene, LevelData level)
     {
+        bool plain = WorldLook.isPlain;
         var camera = BuildCamera(scene, level);
         BuildSun(scene, level.light);
-        var platforms = BuildPlatforms(scene, level);
+        var platforms = BuildPlatforms(scene, level, plain);
         BuildBackdrop(scene, level.backdrop);
+        if (!plain)
+            BuildHaze(scene, level);
         var containers = new LevelContainers(
             crowns: scene.CreateObject("Crown").transform,
             players: scene.CreateObject("Players").transform,
@@ -58,16 +67,25 @@ public static class LevelBuilder
         directional.ambient = ParseColor(light.ambient);
     }
 
-    private static List<LandingPlatform> BuildPlatforms(Scene scene, LevelData level)
+    private static void BuildHaze(Scene scene, LevelData level)
+    {
+        var fog = scene.CreateObject("Haze").AddComponent<DistanceFog>();
+        fog.color = ParseColor(level.skyColor);
+        fog.startDistance = level.haze.startDistance;
+        fog.endDistance = level.haze.endDistance;
+        fog.amount = level.haze.amount;
+    }
+
+    private static List<LandingPlatform> BuildPlatforms(Scene scene, LevelData level, bool plain)
     {
         var root = scene.CreateObject("Platforms").transform;
-        var underside = new Material(ParseColor(level.platformUnderside));
+        var underside = new Material(ParseColor(level.platformUnderside), plain ? null : WorldTextures.rock);
         var marker = new Material(ParseColor(level.landingMarker));
         var built = new Dictionary<string, LandingPlatform>();
         var platforms = new List<LandingPlatform>();
         foreach (var data in level.platforms)
         {
-            var platform = BuildPlatform(root, data, underside, marker);
+            var platform = BuildPlatform(root, data, underside, marker, plain);
             if (!built.TryAdd(data.name, platform))
                 Log.Error($"Level '{level.name}' has two platforms named '{data.name}'; jumps that name it go to the first.");
             platforms.Add(platform);
@@ -86,7 +104,7 @@ public static class LevelBuilder
         return platforms;
     }
 
-    private static LandingPlatform BuildPlatform(Transform root, PlatformData data, Material underside, Material marker)
+    private static LandingPlatform BuildPlatform(Transform root, PlatformData data, Material underside, Material marker, bool plain)
     {
         var platformObject = root.sceneObject.host.CreateObject(data.name, root);
         platformObject.layer = TerrainLayer;
@@ -94,17 +112,27 @@ public static class LevelBuilder
         var size = ToVector(data.size);
         platformObject.AddComponent<BoxCollider>().size = size;
 
-        AddShape(platformObject.transform, "Top", PrimitiveType.Box, Vector3.Zero, size, new Material(ParseColor(data.color)));
-        // A rounded rock hanging under the slab, so a platform reads as a floating island rather than a tile;
-        // its upper half hides inside the slab.
+        // A rock hanging under the slab, so a platform reads as a floating island rather than a tile.
         float rockHeight = size.Y * RockHeightPerThickness;
-        AddShape(platformObject.transform, "Rock", PrimitiveType.Sphere, new Vector3(0f, -rockHeight * 0.5f, 0f),
-            new Vector3(size.X * 0.85f, rockHeight, size.Z * 0.85f), underside);
+        if (plain)
+        {
+            AddShape(platformObject.transform, "Top", PrimitiveMeshes.box, Vector3.Zero, size, new Material(ParseColor(data.color)));
+            // Its upper half hides inside the slab.
+            AddShape(platformObject.transform, "Rock", PrimitiveMeshes.sphere, new Vector3(0f, -rockHeight * 0.5f, 0f),
+                new Vector3(size.X * 0.85f, rockHeight, size.Z * 0.85f), underside);
+        }
+        else
+        {
+            AddShape(platformObject.transform, "Top", SurfaceMeshes.Slab(size, TextureMetresPerRepeat), Vector3.Zero, Vector3.One,
+                new Material(ParseColor(data.color), WorldTextures.grass));
+            var rock = SurfaceMeshes.Rock(size.X * 0.5f, size.Z * 0.5f, rockHeight * 1.4f, StableSeed(data.name), RockMetresPerRepeat);
+            AddShape(platformObject.transform, "Rock", rock, new Vector3(0f, -size.Y * 0.5f + RockTuck, 0f), Vector3.One, underside);
+        }
 
         var platform = platformObject.AddComponent<LandingPlatform>();
         platform.connectionMode = data.connectionMode;
         // A glowing sheet over the slab, shown while the platform is where a swipe would send the player.
-        var indicator = AddShape(platformObject.transform, "Jump Indicator", PrimitiveType.Cylinder, new Vector3(0f, size.Y * 0.5f + IndicatorLift, 0f),
+        var indicator = AddShape(platformObject.transform, "Jump Indicator", PrimitiveMeshes.cylinder, new Vector3(0f, size.Y * 0.5f + IndicatorLift, 0f),
             new Vector3(size.X * 0.95f, IndicatorThickness, size.Z * 0.95f), s_jumpIndicator);
         indicator.sceneObject.SetActive(false);
         platform.willJumpIndicator = indicator.sceneObject;
@@ -112,7 +140,7 @@ public static class LevelBuilder
         {
             var point = platformObject.host.CreateObject($"Landing Point {i}", platformObject.transform).transform;
             point.localPosition = ToVector(data.landingPoints[i]);
-            AddShape(point, "Marker", PrimitiveType.Cylinder, new Vector3(0f, LandingMarkerHeight * 0.5f, 0f),
+            AddShape(point, "Marker", PrimitiveMeshes.cylinder, new Vector3(0f, LandingMarkerHeight * 0.5f, 0f),
                 new Vector3(LandingMarkerRadius * 2f, LandingMarkerHeight * 0.5f, LandingMarkerRadius * 2f), marker);
             platform.landingPoints.Add(point);
         }
@@ -124,20 +152,29 @@ public static class LevelBuilder
         var root = scene.CreateObject("Backdrop").transform;
         foreach (var prop in props)
         {
-            var shape = AddShape(root, prop.shape.ToString(), prop.shape, ToVector(prop.position), ToVector(prop.scale), new Material(ParseColor(prop.color)));
+            var shape = AddShape(root, prop.shape.ToString(), PrimitiveMeshes.Get(prop.shape), ToVector(prop.position), ToVector(prop.scale), new Material(ParseColor(prop.color)));
             shape.localEulerAngles = ToVector(prop.rotation);
         }
     }
 
-    private static Transform AddShape(Transform parent, string name, PrimitiveType shape, Vector3 localPosition, Vector3 scale, Material material)
+    private static Transform AddShape(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 scale, Material material)
     {
         var shapeObject = parent.sceneObject.host.CreateObject(name, parent);
         shapeObject.transform.localPosition = localPosition;
         shapeObject.transform.localScale = scale;
         var renderer = shapeObject.AddComponent<MeshRenderer>();
-        renderer.mesh = PrimitiveMeshes.Get(shape);
+        renderer.mesh = mesh;
         renderer.material = material;
         return shapeObject.transform;
+    }
+
+    /// <summary>A seed from a platform's name that is the same in every run (the runtime's string hash is not).</summary>
+    private static int StableSeed(string name)
+    {
+        uint hash = 2166136261;
+        foreach (char c in name)
+            hash = (hash ^ c) * 16777619;
+        return (int)(hash & 0x7FFFFFFF);
     }
 
     /// <summary>An [x, y, z] array; missing numbers count as 0.</summary>

@@ -14,6 +14,16 @@ public sealed class LevelData
     public string landingMarker = "#F2EBD3";
     public List<PlatformData> platforms = new();
     public List<PropData> backdrop = new();
+    public HazeData haze = new();
+}
+
+/// <summary>The distance haze towards the sky's colour: where it begins, where it is thickest, and how thick that is
+/// (0..1, the share of sky colour the farthest scenery takes).</summary>
+public sealed class HazeData
+{
+    public float startDistance = 20f;
+    public float endDistance = 500f;
+    public float amount = 0.45f;
 }
 
 public sealed class LightData

@@ -6,8 +6,9 @@ namespace Game;
 
 /// <summary>
 /// The object template of every player, human or bot, local or remote: a networked object with the body and its
-/// collider, the camera pivot and mount, the gun pivot with a visible gun and the muzzle, the shield, the overhead
-/// name and health bar, and the jump animation. The root stands at the player's feet and faces +Z.
+/// collider, the figure in the player's colour with its shadow, the camera pivot and mount, the gun pivot with a
+/// visible gun and the muzzle, the shield, the overhead name and health bar, and the jump animation. The root stands
+/// at the player's feet and faces +Z.
 /// </summary>
 public static class PlayerTemplate
 {
@@ -32,6 +33,7 @@ public static class PlayerTemplate
     // Beside the body rather than inside it, so the gun shows past the shoulder.
     private static readonly Vector3 s_gunPivot = new(0.58f, 1.3f, 0.2f);
     private static readonly Vector2 s_overheadSize = new(160f, 40f);
+    private const float ShadowRadius = 0.75f;
 
     /// <summary>Registers the template under <see cref="ResourceName"/>.</summary>
     public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(ResourceName, Build);
@@ -54,8 +56,10 @@ public static class PlayerTemplate
 
         var visuals = Child(root.transform, "Visuals", Vector3.Zero);
         player.visualsParent = visuals.sceneObject;
-        Shape(visuals, "Body", PrimitiveType.Capsule, s_centre, new Vector3(0.8f, 0.9f, 0.8f), new Color(0.93f, 0.55f, 0.2f));
-        Shape(visuals, "Visor", PrimitiveType.Box, new Vector3(0f, 1.45f, 0.3f), new Vector3(0.5f, 0.16f, 0.2f), new Color(0.15f, 0.2f, 0.3f));
+        bool plain = WorldLook.isPlain;
+        var paint = root.AddComponent<PlayerPaint>();
+        paint.ecsEntityLink = link;
+        PlayerFigure.Build(visuals, paint, plain);
         player.animator = JumpAnimator(visuals.sceneObject);
 
         player.visualCenter = Child(root.transform, "Visuals Center", s_centre);
@@ -72,7 +76,9 @@ public static class PlayerTemplate
 
         player.gunRotationPoint = Child(root.transform, "Gun Pivot", s_gunPivot);
         Shape(player.gunRotationPoint, "Gun", PrimitiveType.Box, new Vector3(0f, 0f, 0.4f), new Vector3(0.16f, 0.2f, 0.9f), new Color(0.22f, 0.24f, 0.3f));
-        Shape(player.gunRotationPoint, "Gun Stripe", PrimitiveType.Box, new Vector3(0f, 0.105f, 0.4f), new Vector3(0.1f, 0.02f, 0.8f), new Color(0.98f, 0.62f, 0.22f));
+        var stripe = Shape(player.gunRotationPoint, "Gun Stripe", PrimitiveType.Box, new Vector3(0f, 0.105f, 0.4f), new Vector3(0.1f, 0.02f, 0.8f), new Color(0.98f, 0.62f, 0.22f));
+        paint.AddPart(stripe.sceneObject.GetComponent<MeshRenderer>()!.material);
+        PlayerFigure.AddHand(player.gunRotationPoint, paint, plain);
         player.bulletSpawnOrigin = Child(player.gunRotationPoint, "Bullet Spawn Origin", new Vector3(0f, 0f, 0.9f));
 
         var shield = Shape(root.transform, "Invincible Field", PrimitiveType.Sphere, s_centre, new Vector3(2.4f, 2.4f, 2.4f), new Color(0.4f, 0.85f, 1f, 0.18f));
@@ -80,7 +86,12 @@ public static class PlayerTemplate
 
         BuildOverhead(root, player, link);
         BoostersBarTemplate.BuildOwn(root, player, link);
-        root.AddComponent<PlayerDamageIndication>().ecsEntityLink = link;
+        var damage = root.AddComponent<PlayerDamageIndication>();
+        damage.ecsEntityLink = link;
+        paint.damageIndication = damage;
+        paint.nameLabel = player.playerNameText;
+        if (!plain)
+            BlobShadow.AddTo(visuals.sceneObject, ShadowRadius, LayerMask.Of(LevelBuilder.TerrainLayer));
     }
 
     private static void BuildOverhead(SceneObject root, PlayerController player, EcsEntityLink link)

@@ -53,6 +53,7 @@ public sealed class SCrownUpdateUi : IInitSystem, IRunSystem
             row.SetHasCrown(owner.IsAlive() && owner == m_world.Pack(entity));
             row.SetScore(player.score, pointsToWin);
             row.SetPlayerName(player.name);
+            row.SetPlayerColor(player.id);
         }
         m_interface.scoreTable.KeepRowsOf(m_present);
     }

@@ -22,6 +22,7 @@ public sealed class ScoreRowController : Behaviour
     private TextLabel? m_placeText;
     private TextLabel? m_pointsText;
     private int m_shownPoints = -1;
+    private Graphic? m_colorChip;
     private ClipPlayer? m_animationComponent;
     private AnimationClip? m_appearanceClip;
     private Animator? m_stateAnimator;
@@ -40,6 +41,8 @@ public sealed class ScoreRowController : Behaviour
 
     /// <summary>The whole points scored, as "64".</summary>
     public TextLabel? pointsText { get => m_pointsText; set => m_pointsText = value; }
+    /// <summary>A mark in the player's own colour, the one its body and name label wear.</summary>
+    public Graphic? colorChip { get => m_colorChip; set => m_colorChip = value; }
 
     /// <summary>Plays <see cref="appearanceClip"/> when the row joins its table.</summary>
     public ClipPlayer? animationComponent { get => m_animationComponent; set => m_animationComponent = value; }
@@ -52,6 +55,13 @@ public sealed class ScoreRowController : Behaviour
 
     /// <summary>Shows <paramref name="name"/> as given: markup in a name is shown, never applied.</summary>
     public void SetPlayerName(string name) => m_playerName?.SetTextVerbatim(name);
+
+    /// <summary>Colours the chip in the colour of player <paramref name="playerId"/> (<see cref="PlayerPalette"/>).</summary>
+    public void SetPlayerColor(int playerId)
+    {
+        if (m_colorChip is not null)
+            m_colorChip.color = PlayerPalette.ColorOf(playerId);
+    }
 
     /// <summary>Shows or hides the crown mark and tells the animator whether the player is gaining score.</summary>
     public void SetHasCrown(bool hasCrown)

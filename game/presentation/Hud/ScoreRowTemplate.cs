@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The row of the score tables of the match and of the result screen: a rounded panel with the place on the left,
-/// the name and the points over a score bar, and the crystal mark on the right. A new row fades in; the mark pulses while its
+/// the player's colour, the name and the points over a score bar, and the crystal mark on the right. A new row fades in; the mark pulses while its
 /// player gains score, and the bar turns gold once the score is full.
 /// </summary>
 public static class ScoreRowTemplate
@@ -20,6 +20,8 @@ public static class ScoreRowTemplate
     private const float CrystalSize = 26f;
     private const float PointsWidth = 48f;
     private const float BarHeight = 8f;
+    private const float ChipSize = 12f;
+    private const float ChipGap = 6f;
     private const float AppearSeconds = 0.35f;
     private const float PulseSeconds = 0.8f;
 
@@ -51,8 +53,14 @@ public static class ScoreRowTemplate
             placeLabel = UiKit.Label(place, "", UiTheme.BodyFontSize, TextAlignment.MiddleCenter, HudTheme.place);
         }
 
+        // The player's colour, as a dot before the name: it ties the row to the body and label in the world.
+        var chipRect = UiKit.Rect(rect.transform, "Color Chip", new Vector2(0f, 0.71f), new Vector2(0f, 0.71f), new Vector2(0f, 0.5f),
+            new Vector2(nameLeft, 0f), new Vector2(ChipSize, ChipSize));
+        var chip = UiKit.Rounded(chipRect, Color.white, ChipSize * 0.5f);
+        chip.raycastTarget = false;
+
         var nameRect = UiKit.Rect(rect.transform, "Name", new Vector2(0f, 0.42f), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        nameRect.offsetMin = new Vector2(nameLeft, 0f);
+        nameRect.offsetMin = new Vector2(nameLeft + ChipSize + ChipGap, 0f);
         nameRect.offsetMax = new Vector2(-(CrystalSize + 16f + PointsWidth), -2f);
         var nameLabel = UiKit.Label(nameRect, "", HudTheme.SmallFontSize, TextAlignment.MiddleLeft);
         var pointsRect = UiKit.Rect(rect.transform, "Points", new Vector2(1f, 0.42f), Vector2.One, new Vector2(1f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -73,6 +81,7 @@ public static class ScoreRowTemplate
         row.playerName = nameLabel;
         row.pointsText = pointsLabel;
         row.scoreFill = fill;
+        row.colorChip = chip;
         row.crownIndicator = crystal.sceneObject;
         row.animationComponent = root.AddComponent<ClipPlayer>();
         row.appearanceClip = s_appearance;

@@ -32,6 +32,15 @@ public sealed class PlayerDamageIndication : Behaviour
     /// <summary>The colour of a flash.</summary>
     public Color damagedColor { get => m_damagedColor; set => m_damagedColor = value; }
 
+    /// <summary>Gives <paramref name="material"/> a new colour to rest at between flashes (the player's own colour,
+    /// known only once its entity is); a running flash carries on from it.</summary>
+    public void SetRestingColor(Material material, Color color)
+    {
+        m_originalColors[material] = color;
+        if (m_timesLeft.Count == 0)
+            material.color = color;
+    }
+
     /// <inheritdoc />
     protected override void OnStart()
     {

@@ -108,6 +108,7 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
                 var row = m_scoreTable.GetRow(player.id);
                 row.SetPlace(place);
                 row.SetPlayerName(player.name);
+                row.SetPlayerColor(player.id);
                 row.SetScore(player.score, scoreMax);
                 row.SetHasCrown(player.won);
                 if (player.won)

@@ -12,4 +12,8 @@ public sealed class GameRuntimeOptions
 
     /// <summary>Whether a test pilot plays the local player through the touch areas; the level adds it when set.</summary>
     public bool autoplay;
+
+    /// <summary>Whether the world is drawn plain: untextured platforms over round rocks, no shadows, no haze, players
+    /// as bare capsules. It costs less to draw, which is what it is for: measuring what the full look costs.</summary>
+    public bool plainLook;
 }

@@ -11,6 +11,9 @@ public sealed class DrawList
 
     public LightView light { get; set; } = LightView.standard;
 
+    /// <summary>The scene's haze; null draws every surface at its own colour.</summary>
+    public FogView? fog { get; set; }
+
     public List<DrawItem> items { get; } = [];
 
     /// <summary>The interface, drawn over the 3D items.</summary>
@@ -18,11 +21,12 @@ public sealed class DrawList
 
     public void Add(in DrawItem item) => items.Add(item);
 
-    /// <summary>Forgets the items, the interface and the camera; the light stays, as a scene sets it rarely.</summary>
+    /// <summary>Forgets the items, the interface, the camera and the fog; the light stays, as a scene sets it rarely.</summary>
     public void Clear()
     {
         items.Clear();
         ui.Clear();
         camera = null;
+        fog = null;
     }
 }

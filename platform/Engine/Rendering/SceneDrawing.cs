@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Collects what the active scene looks like into a draw list: the deepest enabled camera,
-/// the first enabled light, every enabled renderer with a mesh, and every live particle of an enabled burst.</summary>
+/// the first enabled light and fog, every enabled renderer with a mesh, and every live particle of an enabled burst.</summary>
 internal static class SceneDrawing
 {
     public static void Fill(DrawList drawList, IReadOnlyList<Behaviour> behaviours)
@@ -9,6 +9,7 @@ internal static class SceneDrawing
         drawList.Clear();
         Camera? camera = null;
         DirectionalLight? light = null;
+        DistanceFog? fog = null;
         for (int i = 0; i < behaviours.Count; i++)
         {
             var behaviour = behaviours[i];
@@ -17,7 +18,7 @@ internal static class SceneDrawing
             switch (behaviour)
             {
                 case MeshRenderer { mesh: { } mesh } renderer:
-                    drawList.Add(new DrawItem(renderer.transform.localToWorldMatrix, mesh, renderer.material.color));
+                    drawList.Add(new DrawItem(renderer.transform.localToWorldMatrix, mesh, renderer.material.color, renderer.material.texture));
                     break;
                 case ParticleBurst burst:
                     burst.AddDrawItems(drawList);
@@ -28,9 +29,13 @@ internal static class SceneDrawing
                 case DirectionalLight candidate when light is null:
                     light = candidate;
                     break;
+                case DistanceFog candidate when fog is null:
+                    fog = candidate;
+                    break;
             }
         }
         drawList.camera = camera?.view;
         drawList.light = light?.view ?? LightView.standard;
+        drawList.fog = fog?.view;
     }
 }

@@ -20,7 +20,7 @@ public class DamageIndicationTests
         indication.damagedColor = s_flash;
         indication.damagedColorDuration = 0.375f;
         indication.damagedColorImpact = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-        var body = player.Part<MeshRenderer>("Body").material;
+        var body = player.Part<MeshRenderer>("Torso").material;
         var original = body.color;
         player.fixture.Step(Frame);
         return (player, body, original);

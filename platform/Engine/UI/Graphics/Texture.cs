@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// An RGBA8 picture for the interface: four bytes per pixel, row 0 at the top. Texture coordinates follow the rows:
+/// An RGBA8 picture for the interface and for meshes: four bytes per pixel, row 0 at the top. Texture coordinates follow the rows:
 /// uv (0, 0) is the top-left corner, (1, 1) the bottom-right. Edit <see cref="pixels"/> in place, then call
 /// <see cref="MarkChanged"/> so that the window uploads it again.
 /// </summary>
