@@ -105,6 +105,24 @@ internal static class CommandLine
             return Game.WeaponType.RocketLauncher;
         },
     };
+    private static readonly Option<Game.BotSkill> s_bots = new("--bots")
+    {
+        Description = "How well the bots of a lone player's match fight: easy, normal or hard (default: normal).",
+        HelpName = "easy|normal|hard",
+        DefaultValueFactory = _ => Game.BotSkill.Normal,
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            switch (text)
+            {
+                case "easy": return Game.BotSkill.Easy;
+                case "normal": return Game.BotSkill.Normal;
+                case "hard": return Game.BotSkill.Hard;
+            }
+            result.AddError($"--bots takes easy, normal or hard, not '{text}'.");
+            return Game.BotSkill.Normal;
+        },
+    };
     private static readonly Option<bool> s_autoplay = new("--autoplay")
     {
         Description = "Let a test pilot play the local player through the touch areas (the level scene only). With --headless the run "
@@ -136,7 +154,7 @@ internal static class CommandLine
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
             s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
-            s_autoplay, s_windowSize, s_room,
+            s_autoplay, s_windowSize, s_room, s_bots,
         };
         root.Validators.Add(result =>
         {
@@ -165,7 +183,8 @@ internal static class CommandLine
             parsed.GetValue(s_fixedFrameTime),
             parsed.GetValue(s_autoplay),
             parsed.GetValue(s_windowSize) ?? WindowSize.Default,
-            parsed.GetValue(s_room))));
+            parsed.GetValue(s_room),
+            parsed.GetValue(s_bots))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -21,7 +21,7 @@ internal static class GameLauncher
             GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
             if (options.safeAreaInsets is { } insets)
                 host.screen.SetSafeAreaInsets(insets.left, insets.top, insets.right, insets.bottom);
-            if (!GameBootstrap.Open(host, options.scene, options.weapon, options.dummies, options.autoAim, options.autoplay, options.room))
+            if (!GameBootstrap.Open(host, options.scene, options.weapon, options.dummies, options.autoAim, options.autoplay, options.room, options.bots))
             {
                 Console.Error.WriteLine($"There is no scene named '{options.scene}'. Known scenes: {string.Join(", ", GameBootstrap.SceneNames(host))}.");
                 return CommandLine.UsageError;

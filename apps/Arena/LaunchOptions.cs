@@ -15,8 +15,9 @@ namespace Arena;
 /// <param name="autoplay">A test pilot plays the local player; headless runs then print the match's result line.</param>
 /// <param name="windowSize">With a window: its size in pixels when it opens.</param>
 /// <param name="room">The name a room created for the match gets; null for one the server makes up.</param>
+/// <param name="bots">How well the bots of a lone player's match fight.</param>
 internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder, string scene, SafeAreaInsets? safeAreaInsets, string? server,
-    Game.WeaponType weapon, int? dummies, bool autoAim, bool fixedFrameTime, bool autoplay, WindowSize windowSize, string? room);
+    Game.WeaponType weapon, int? dummies, bool autoAim, bool fixedFrameTime, bool autoplay, WindowSize windowSize, string? room, Game.BotSkill bots);
 
 /// <summary>Widths in pixels of the unsafe bands a device would report along each edge.</summary>
 internal readonly record struct SafeAreaInsets(float left, float top, float right, float bottom);

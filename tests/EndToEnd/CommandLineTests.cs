@@ -46,6 +46,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window-size", "1920")]
     [InlineData("--window-size", "100x100")]
     [InlineData("--headless", "--room", "")]
+    [InlineData("--headless", "--bots", "medium")]
+    [InlineData("--headless", "--bots", "Easy")]
+    [InlineData("--headless", "--bots")]
     public void Mistaken_flags_print_the_usage_and_exit_with_2(params string[] arguments)
     {
         var result = ArenaProcess.Run([.. arguments, "--profile", m_profile], TimeSpan.FromSeconds(30));
@@ -61,7 +64,7 @@ public sealed class CommandLineTests : IDisposable
         var result = ArenaProcess.Run(["--help"], TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, result.exitCode);
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay", "--window-size", "--room" })
+        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay", "--window-size", "--room", "--bots" })
             Assert.Contains(flag, result.output);
     }
 

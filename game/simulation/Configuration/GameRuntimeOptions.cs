@@ -12,4 +12,7 @@ public sealed class GameRuntimeOptions
 
     /// <summary>Whether a test pilot plays the local player through the touch areas; the level adds it when set.</summary>
     public bool autoplay;
+
+    /// <summary>How well the bots of a lone player's match fight; every match takes its bots from it.</summary>
+    public BotSkill botSkill = BotSkill.Normal;
 }
