@@ -106,6 +106,24 @@ internal static class CommandLine
             return Game.WeaponType.RocketLauncher;
         },
     };
+    private static readonly Option<Game.BotSkill> s_bots = new("--bots")
+    {
+        Description = "How well the bots of a lone player's match fight: easy, normal or hard (default: normal).",
+        HelpName = "easy|normal|hard",
+        DefaultValueFactory = _ => Game.BotSkill.Normal,
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            switch (text)
+            {
+                case "easy": return Game.BotSkill.Easy;
+                case "normal": return Game.BotSkill.Normal;
+                case "hard": return Game.BotSkill.Hard;
+            }
+            result.AddError($"--bots takes easy, normal or hard, not '{text}'.");
+            return Game.BotSkill.Normal;
+        },
+    };
     private static readonly Option<bool> s_autoplay = new("--autoplay")
     {
         Description = "Let a test pilot play through the screens (login, name, lobby, result) and the match's touch areas. With --headless "
@@ -194,7 +212,7 @@ internal static class CommandLine
         var root = new RootCommand("Arena: jump between floating platforms, carry the crystal, outscore the others.")
         {
             s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
-            s_autoplay, s_autoplayPlayers, s_autoplayMatches, s_realtime, s_pointsToWin, s_name, s_windowSize, s_room, s_mute, s_plainLook,
+            s_autoplay, s_autoplayPlayers, s_autoplayMatches, s_realtime, s_pointsToWin, s_name, s_windowSize, s_room, s_mute, s_plainLook, s_bots,
         };
         root.Validators.Add(result =>
         {
@@ -238,7 +256,8 @@ internal static class CommandLine
             parsed.GetValue(s_realtime) || parsed.GetValue(s_autoplayPlayers) > 1,
             parsed.GetValue(s_pointsToWin),
             parsed.GetValue(s_mute),
-            parsed.GetValue(s_plainLook))));
+            parsed.GetValue(s_plainLook),
+            parsed.GetValue(s_bots))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -31,7 +31,7 @@ internal static class GameLauncher
             }
             if (options.pointsToWin is { } points)
                 host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!.crown.pointsToWin = points;
-            if (!GameBootstrap.Open(host, options.scene, options.weapon, options.dummies, options.autoAim, options.autoplay, options.room))
+            if (!GameBootstrap.Open(host, options.scene, options.weapon, options.dummies, options.autoAim, options.autoplay, options.room, options.bots))
             {
                 Console.Error.WriteLine($"There is no scene named '{options.scene}'. Known scenes: {string.Join(", ", GameBootstrap.SceneNames(host))}.");
                 return CommandLine.UsageError;

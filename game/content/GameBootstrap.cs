@@ -52,14 +52,16 @@ public static class GameBootstrap
     /// <param name="autoplay">The test pilot plays the local player.</param>
     /// <param name="roomName">The name a room this game creates for its match gets; null for one the server makes up.
     /// Start positions follow from it, so a match in a room of a given name starts the same way every time.</param>
+    /// <param name="botSkill">How well the bots of a lone player's match fight.</param>
     public static bool Open(EngineHost host, string sceneName, WeaponType weapon = WeaponType.RocketLauncher, int? targetDummies = null, bool autoAim = false,
-        bool autoplay = false, string? roomName = null)
+        bool autoplay = false, string? roomName = null, BotSkill botSkill = BotSkill.Normal)
     {
         if (host.scenes.IndexOf(sceneName) < 0)
             return false;
         var options = Services.Get<GameRuntimeOptions>()!;
         options.targetDummies = targetDummies;
         options.autoplay = autoplay;
+        options.botSkill = botSkill;
         if (autoAim && host.resources.Load<SimulationConfig>(SimulationConfigAsset) is { } config)
             config.controls.autoAimEnabled = true;
         // Opened by itself, the result screen shows a sample match, to be looked at.

@@ -5,33 +5,44 @@ namespace Engine.Desktop;
 
 /// <summary>Reads the window's mouse, keyboard, typed characters and wheel once per frame into the engine's
 /// <see cref="Input"/>; the mouse is pointer 0. Captures the cursor while the game asks for it
-/// (<see cref="Input.cursorLocked"/>). A key tapped within one frame still arrives; a mouse click within one frame
-/// does not, as the window library tells only whether the button is down when polled.</summary>
+/// (<see cref="Input.cursorLocked"/>). Every press and release of the mouse's left button and of the keys is passed
+/// on in the order it came (<see cref="WindowInputEvents"/>), so a click or a touchpad tap shorter than a frame is
+/// still a click. Where those events cannot be had, keys tapped within a frame still arrive from raylib's queue of
+/// presses, and the mouse is read as its state at each poll.</summary>
 internal sealed class DesktopInput
 {
     private static readonly (KeyCode code, KeyboardKey key)[] s_keys = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, KeyCode> s_codes = s_keys.ToDictionary(pair => pair.key, pair => pair.code);
 
     private readonly RaylibClipboard m_clipboard = new();
+    private readonly List<WindowInputEvent> m_events = new();
+    private bool? m_eventsInstalled;
     private bool m_cursorCaptured;
 
     public void Feed(Input input)
     {
         if (!ReferenceEquals(input.clipboard, m_clipboard))
             input.clipboard = m_clipboard;
+        if (m_eventsInstalled is null)
+        {
+            m_eventsInstalled = WindowInputEvents.TryInstall();
+            if (m_eventsInstalled == false)
+                Log.Warning("The window's input events could not be followed: a click shorter than a frame may be lost.");
+        }
+        m_events.Clear();
+        if (m_eventsInstalled == true)
+            WindowInputEvents.Drain(m_events);
 
+        foreach (var pressOrRelease in m_events)
+        {
+            if (pressOrRelease.isKey && s_codes.TryGetValue((KeyboardKey)pressOrRelease.code, out var changed))
+                input.SetKey(changed, pressOrRelease.down);
+        }
+        // The state polled agrees with the events; it alone counts where there are none.
         foreach (var (code, key) in s_keys)
             input.SetKey(code, Raylib.IsKeyDown(key));
-        // A key pressed and let go between two polls is not down any more, but the window still queued its press:
-        // it reaches the engine as a tap, down and up in one frame, so a quick Enter or Tab is not lost.
-        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-        {
-            if (s_codes.TryGetValue(key, out var tapped) && !Raylib.IsKeyDown(key))
-            {
-                input.SetKey(tapped, held: true);
-                input.SetKey(tapped, held: false);
-            }
-        }
+        if (m_eventsInstalled == false)
+            FeedQueuedKeyTaps(input);
 
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {
@@ -52,6 +63,20 @@ internal sealed class DesktopInput
         FeedMouse(input);
     }
 
+    // A key pressed and let go between two polls is not down any more, but raylib still queued its press: it reaches
+    // the engine as a tap, down and up in one frame, so a quick Enter or Tab is not lost.
+    private static void FeedQueuedKeyTaps(Input input)
+    {
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (s_codes.TryGetValue(key, out var tapped) && !Raylib.IsKeyDown(key))
+            {
+                input.SetKey(tapped, held: true);
+                input.SetKey(tapped, held: false);
+            }
+        }
+    }
+
     private void FeedMouse(Input input)
     {
         bool captureChanged = input.cursorLocked != m_cursorCaptured;
@@ -67,10 +92,13 @@ internal sealed class DesktopInput
         if (!captureChanged)
             input.AddMouseDelta(Raylib.GetMouseDelta());
         // A captured cursor wanders off-screen unseen; the interface sees it stand still in the middle of the window.
-        var position = m_cursorCaptured
-            ? new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.5f)
-            : Raylib.GetMousePosition();
-        input.SetPointer(Input.MousePointerId, position, Raylib.IsMouseButtonDown(MouseButton.Left));
+        var centre = new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.5f);
+        foreach (var pressOrRelease in m_events)
+        {
+            if (!pressOrRelease.isKey && pressOrRelease.code == (int)MouseButton.Left)
+                input.SetPointer(Input.MousePointerId, m_cursorCaptured ? centre : pressOrRelease.position, pressOrRelease.down);
+        }
+        input.SetPointer(Input.MousePointerId, m_cursorCaptured ? centre : Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

@@ -12,6 +12,14 @@ internal static class ArenaProcess
 
     public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        using var running = Start(arguments, environment);
+        return running.Finish(timeout);
+    }
+
+    /// <summary>Starts the game and returns while it runs, for tests that act on it meanwhile; dispose kills it if
+    /// it still runs.</summary>
+    public static Running Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -28,16 +36,46 @@ internal static class ArenaProcess
             else
                 start.Environment[name] = value;
         }
+        return new Running(Process.Start(start) ?? throw new InvalidOperationException("Could not start the game."));
+    }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
+    /// <summary>A running game whose output is being collected.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process m_process;
+        private readonly Task<string> m_output;
+        private readonly Task<string> m_error;
+
+        internal Running(Process process)
         {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"The game did not finish within {timeout.TotalSeconds} s. Output: {output.Result} Error: {error.Result}");
+            m_process = process;
+            m_output = process.StandardOutput.ReadToEndAsync();
+            m_error = process.StandardError.ReadToEndAsync();
         }
-        return new Result(process.ExitCode, output.Result, error.Result);
+
+        /// <summary>Waits for the game to end by itself; kills it and throws if it overruns.</summary>
+        public Result Finish(TimeSpan timeout)
+        {
+            if (!m_process.WaitForExit(timeout))
+            {
+                Kill();
+                throw new TimeoutException($"The game did not finish within {timeout.TotalSeconds} s. Output: {m_output.Result} Error: {m_error.Result}");
+            }
+            return new Result(m_process.ExitCode, m_output.Result, m_error.Result);
+        }
+
+        public void Dispose()
+        {
+            Kill();
+            m_process.Dispose();
+        }
+
+        private void Kill()
+        {
+            if (m_process.HasExited)
+                return;
+            m_process.Kill(entireProcessTree: true);
+            m_process.WaitForExit();
+        }
     }
 }

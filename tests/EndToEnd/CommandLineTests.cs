@@ -21,6 +21,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(File.Exists(Path.Combine(m_profile, "arena.log")));
     }
 
+    [Theory]
+    [InlineData("easy")]
+    [InlineData("hard")]
+    [InlineData(null)]
+    public void The_bots_flag_sets_the_level_the_bots_of_a_lone_match_fight_at(string? level)
+    {
+        string[] flag = level is null ? [] : ["--bots", level];
+        // Headless frames run faster than a connection is made: the pilot plays until the match is over.
+        var result = ArenaProcess.Run(["--headless", "--autoplay", "--frames", "40000", .. flag, .. m_server.arguments, "--profile", m_profile],
+            TimeSpan.FromMinutes(3));
+
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
+        Assert.Contains($"The bots fight at the {level ?? "normal"} level.", File.ReadAllText(Path.Combine(m_profile, "arena.log")));
+    }
+
     [Fact]
     public void An_autoplayed_headless_run_cut_short_by_its_frame_limit_prints_one_result_line_and_succeeds()
     {
@@ -62,6 +77,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--points-to-win", "0")]
     [InlineData("--headless", "--points-to-win", "ten")]
     [InlineData("--headless", "--points-to-win", "+5")]
+    [InlineData("--headless", "--bots", "medium")]
+    [InlineData("--headless", "--bots", "Easy")]
+    [InlineData("--headless", "--bots")]
     public void Mistaken_flags_print_the_usage_and_exit_with_2(params string[] arguments)
     {
         var result = ArenaProcess.Run([.. arguments, "--profile", m_profile], TimeSpan.FromSeconds(30));
@@ -78,7 +96,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(0, result.exitCode);
         foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay", "--window-size", "--room",
-                     "--name", "--autoplay-players", "--autoplay-matches", "--realtime", "--points-to-win", "--mute" })
+                     "--name", "--autoplay-players", "--autoplay-matches", "--realtime", "--points-to-win", "--mute", "--plain-look", "--bots" })
             Assert.Contains(flag, result.output);
     }
 

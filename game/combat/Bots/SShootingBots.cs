@@ -5,8 +5,9 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The bots' fighting: each picks a target (whoever else holds the crown, otherwise any other player), faces it with
-/// its gun a little off, and asks its shooter for a shot once its random delay has run out. Shots go through the
+/// The bots' fighting: each picks a target (whoever else holds the crown, otherwise any other player; weaker bots at
+/// times spare the holder, stronger ones go for the leader), faces it with its gun a little off (a strong bot a little
+/// ahead of a jumping target), and asks its shooter for a shot once its random delay has run out. Shots go through the
 /// shooter, as the local player's do, so they reach every device the same way.
 /// </summary>
 public sealed class SShootingBots : IRunSystem
@@ -15,6 +16,7 @@ public sealed class SShootingBots : IRunSystem
     private const float DelayThreshold = 0.0001f;
 
     private readonly List<Entity> m_otherPlayers = new();
+    private readonly List<Entity> m_candidates = new();
 
     [Include(typeof(CBot), typeof(CPlayer), typeof(CShooter), typeof(CSceneObject))]
     private EntityFilter m_bots = null!;
@@ -54,6 +56,7 @@ public sealed class SShootingBots : IRunSystem
 
     private void SelectNewTarget()
     {
+        var bots = m_config.bots;
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_bots)
         {
@@ -61,32 +64,62 @@ public sealed class SShootingBots : IRunSystem
             bot.retargetTimerTimeLeft -= deltaTime;
             if (bot.retargetTimerTimeLeft > 0f)
                 continue;
-            if (!TryTakeCrownOwner(m_world.Pack(entity), ref bot))
+            var holder = CrownOwnerOtherThan(m_world.Pack(entity));
+            bool holderIsFair = holder.IsAlive() && !(bots.spareOtherBots && holder.Has<CBot>());
+            if (holderIsFair && Chance(bots.crownHolderChance))
+                bot.target = holder;
+            else
             {
                 var others = FillOtherPlayersBuffer(m_player.Get(entity).id);
                 // Alone: no target and no new pause, so the bot looks again next frame.
                 if (others.Count == 0)
                     continue;
-                bot.target = others.TakeRandom();
+                var candidates = Candidates(others, holder, bots.spareOtherBots);
+                bot.target = !holder.IsAlive() && Chance(bots.leaderChance) ? Leader(candidates) : candidates.TakeRandom();
             }
             bot.retargetTimerTimeLeft = GameRandom.Range(bot.retargetInterval.X, bot.retargetInterval.Y);
         }
     }
 
-    // Whoever else carries a crown is the target; with several crowns the last one counts.
-    private bool TryTakeCrownOwner(Entity self, ref CBot bot)
+    // Whoever else carries a crown; with several crowns the last one counts. The null entity when nobody else does.
+    private Entity CrownOwnerOtherThan(Entity self)
     {
-        bool taken = false;
+        var taken = Entity.Null;
         foreach (int crown in m_crowns)
         {
             var owner = m_crown.Get(crown).owner;
             if (owner.IsAlive() && owner != self)
-            {
-                bot.target = owner;
-                taken = true;
-            }
+                taken = owner;
         }
         return taken;
+    }
+
+    // A certain chance draws nothing, so the usual bots use the shared generator exactly as they always have.
+    private static bool Chance(float chance) => chance >= 1f || (chance > 0f && GameRandom.value < chance);
+
+    // Whom a bot picks from when it does not go for the crown's carrier: the others but the carrier, and only the
+    // people among them when it spares bots; when that leaves nobody, all the others.
+    private IReadOnlyList<Entity> Candidates(IReadOnlyList<Entity> others, Entity holder, bool spareOtherBots)
+    {
+        m_candidates.Clear();
+        foreach (var other in others)
+        {
+            if (other != holder && !(spareOtherBots && other.Has<CBot>()))
+                m_candidates.Add(other);
+        }
+        return m_candidates.Count == 0 ? others : m_candidates;
+    }
+
+    // The other player with the most points; the first of them in filter order on a tie.
+    private static Entity Leader(IReadOnlyList<Entity> others)
+    {
+        var leader = others[0];
+        foreach (var other in others)
+        {
+            if (other.Get<CPlayer>().score > leader.Get<CPlayer>().score)
+                leader = other;
+        }
+        return leader;
     }
 
     private void TurnTowardsSelectedTarget()
@@ -98,7 +131,7 @@ public sealed class SShootingBots : IRunSystem
             ref readonly var bot = ref m_bot.Get(entity);
             if (!bot.hasTarget || m_sceneObject.Get(entity).transform is not { } transform)
                 continue;
-            var targetPoint = TargetPoint(bot.target);
+            var targetPoint = TargetPoint(bot.target) + Lead(bot.target, bots.aimLeadSeconds);
             var controller = m_player.Get(entity).playerController;
             controller.LookAt(targetPoint, pitchLimit);
             // The error grows with the bot's distance from the level's origin, not from its target.
@@ -112,6 +145,17 @@ public sealed class SShootingBots : IRunSystem
         target.Has<CPlayer>()
             ? target.Get<CPlayer>().playerController.visualCenter.position
             : target.Get<CSceneObject>().gameObject.transform.position;
+
+    /// <summary>How far a jumping target moves along its arc in <paramref name="seconds"/>; nothing for one standing.</summary>
+    private static Vector3 Lead(Entity target, float seconds)
+    {
+        if (seconds <= 0f || !target.Has<CJumpingBetweenPlatforms>())
+            return Vector3.Zero;
+        ref readonly var jump = ref target.Get<CJumpingBetweenPlatforms>();
+        if (jump.duration <= 0f)
+            return Vector3.Zero;
+        return jump.PointAt(MathF.Min(1f, (jump.timePassed + seconds) / jump.duration)) - jump.PointAt(jump.progress);
+    }
 
     // The mean of three points in the unit ball: mostly close to the centre, rarely near the edge.
     private static Vector3 AimingError() =>

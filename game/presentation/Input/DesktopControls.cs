@@ -73,7 +73,9 @@ public sealed class DesktopControls : Behaviour
     {
         if (mouseLook)
             return input.TryGetPointer(Input.MousePointerId, out var mouse) && mouse.releasedThisFrame;
-        if (m_cameraArea.lastFrameIsPressed)
+        // A new press starts unturned; after a click within one frame the area's pressed flag is already gone again,
+        // but the mouse still tells that it went down.
+        if (m_cameraArea.lastFrameIsPressed || (input.TryGetPointer(Input.MousePointerId, out var pointer) && pointer.pressedThisFrame))
             m_cameraTurned = false;
         if (m_cameraArea.lastFrameDelta != Vector2.Zero)
             m_cameraTurned = true;

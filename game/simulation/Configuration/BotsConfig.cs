@@ -41,4 +41,18 @@ public sealed class BotsConfig
 
     /// <summary>Longest pause after a shot.</summary>
     public float betweenShotsShootingDelayMax = 3f;
+
+    /// <summary>Chance, 0 to 1, that a target choice goes for whoever else carries the crown; otherwise the bot picks
+    /// among the players who do not carry it.</summary>
+    public float crownHolderChance = 1f;
+
+    /// <summary>Chance, 0 to 1, that a target choice with nobody else carrying the crown goes for the other player
+    /// with the most points rather than any other player.</summary>
+    public float leaderChance;
+
+    /// <summary>Seconds ahead along a jumping target's arc the bot aims; 0 aims where the target is.</summary>
+    public float aimLeadSeconds;
+
+    /// <summary>The bot leaves the other bots alone, crown or not, while it has a person to go for.</summary>
+    public bool spareOtherBots;
 }

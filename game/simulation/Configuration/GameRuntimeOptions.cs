@@ -16,4 +16,7 @@ public sealed class GameRuntimeOptions
     /// <summary>Whether the world is drawn plain: untextured platforms over round rocks, no shadows, no haze, players
     /// as bare capsules. It costs less to draw, which is what it is for: measuring what the full look costs.</summary>
     public bool plainLook;
+
+    /// <summary>How well the bots of a lone player's match fight; every match takes its bots from it.</summary>
+    public BotSkill botSkill = BotSkill.Normal;
 }

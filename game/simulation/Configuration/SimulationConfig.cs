@@ -17,6 +17,9 @@ public sealed class SimulationConfig
     /// <summary>Bot count, weapon, health, behaviour timings.</summary>
     public BotsConfig bots = new();
 
+    /// <summary>The bots of the easy and hard levels (<see cref="bots"/> are the normal ones).</summary>
+    public BotSkillsConfig botSkills = new();
+
     /// <summary>Camera, field of view, keys, auto-aim.</summary>
     public ControlsConfig controls = new();
 
@@ -31,4 +34,15 @@ public sealed class SimulationConfig
 
     /// <summary>Layers that count as terrain for projectiles.</summary>
     public LayerMask terrainLayers;
+
+    /// <summary>This configuration with the bots of <paramref name="skill"/>; itself for <see cref="BotSkill.Normal"/>.
+    /// The other records are shared, not copied.</summary>
+    public SimulationConfig WithBotSkill(BotSkill skill)
+    {
+        if (skill == BotSkill.Normal)
+            return this;
+        var copy = (SimulationConfig)MemberwiseClone();
+        copy.bots = skill == BotSkill.Easy ? botSkills.easy : botSkills.hard;
+        return copy;
+    }
 }

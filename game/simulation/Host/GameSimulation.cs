@@ -48,6 +48,8 @@ public class GameSimulation : EcsSimulationHolderBase, IGameplayCallbacks
             ?? throw new InvalidOperationException("GameRuntimeOptions must be registered in Services before the game scene starts.");
         // Every match starts with the configured auto-aim; a debug-menu toggle lasts until then.
         runtimeOptions.autoAimEnabled = m_simulationConfig.controls.autoAimEnabled;
+        // Systems and networked players alike read this match's bots from here.
+        m_simulationConfig = m_simulationConfig.WithBotSkill(runtimeOptions.botSkill);
 
         systems.Offer(m_levelSetup)
             .Offer(m_simulationConfig)

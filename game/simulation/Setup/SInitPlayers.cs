@@ -74,6 +74,7 @@ public sealed class SInitPlayers : IInitSystem
         foreach (var member in room.players)
             firstBotSlot = Math.Max(firstBotSlot, member.actorNumber + 1);
 
+        Log.Info($"The bots fight at the {m_runtimeOptions.botSkill.ToString().ToLowerInvariant()} level.");
         for (int k = 0; k < m_config.bots.botsCount; k++)
         {
             var spawn = StartPositions.SelectPlatform(m_platformsBuffer, seed, firstBotSlot + k);

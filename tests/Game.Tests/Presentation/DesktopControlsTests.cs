@@ -42,6 +42,23 @@ public class DesktopControlsTests
     }
 
     [Fact]
+    public void Clicks_and_keys_shorter_than_a_frame_still_shoot_and_jump_also_after_an_aiming_drag()
+    {
+        var fixture = new ControlsFixture();
+        var start = fixture.cameraCentre;
+
+        fixture.input.QuickClick(fixture.actionCentre);
+        fixture.input.Drag(start, start + new Vector2(30, 0), steps: 3);
+        fixture.input.QuickClick(start);
+        fixture.input.QuickKey(KeyCode.W);
+        fixture.input.PressKey(KeyCode.M);
+        fixture.input.QuickClick(new Vector2(-50, -50));
+
+        // The drag fires nothing; the quick click after it does.
+        Assert.Equal([InputAreaGesture.Tap, InputAreaGesture.Tap, InputAreaGesture.SwipeUp, InputAreaGesture.Tap], fixture.action.gestures);
+    }
+
+    [Fact]
     public void Mouse_look_turns_the_mouse_movement_into_the_camera_drag_and_escape_ends_it()
     {
         var fixture = new ControlsFixture(scaleFactor: 2);

@@ -7,6 +7,9 @@ namespace Engine;
 /// The frame's input: pointers, keys, typed text, the wheel and the clipboard. A backend feeds it through the
 /// setters between two frames; the host latches what was fed at the start of each frame, so that "down this frame"
 /// and "up this frame" hold for exactly one frame, even for a press and release that both came between two frames.
+/// Presses and releases are kept in the order they were fed: a frame takes at most one press and one release of each
+/// key and pointer, and what comes after (a second click between two frames) waits for the next frame, so no press
+/// is lost however short it was.
 /// </summary>
 public sealed class Input
 {
@@ -18,8 +21,9 @@ public sealed class Input
     private readonly bool[] m_held = new bool[s_keyCount];
     private readonly bool[] m_down = new bool[s_keyCount];
     private readonly bool[] m_up = new bool[s_keyCount];
-    private readonly bool[] m_downFed = new bool[s_keyCount];
-    private readonly bool[] m_upFed = new bool[s_keyCount];
+    private readonly bool[] m_heldFed = new bool[s_keyCount];
+    private readonly bool[] m_keyWaits = new bool[s_keyCount];
+    private readonly List<(KeyCode key, bool held)> m_keyFeed = new();
     private readonly KeyRepeat[] m_repeats = new KeyRepeat[s_keyCount];
     private readonly bool[] m_repeated = new bool[s_keyCount];
     private readonly StringBuilder m_typedFed = new();
@@ -112,17 +116,15 @@ public sealed class Input
         return false;
     }
 
-    /// <summary>Backend: a key is now held or not.</summary>
+    /// <summary>Backend: a key is now held or not. Every change is kept, in order, however many come between two
+    /// frames.</summary>
     public void SetKey(KeyCode key, bool held)
     {
         int index = (int)key;
-        if (key == KeyCode.None || m_held[index] == held)
+        if (key == KeyCode.None || m_heldFed[index] == held)
             return;
-        m_held[index] = held;
-        if (held)
-            m_downFed[index] = true;
-        else
-            m_upFed[index] = true;
+        m_heldFed[index] = held;
+        m_keyFeed.Add((key, held));
     }
 
     /// <summary>Backend: a character was typed (after the keyboard layout); control characters are ignored.</summary>
@@ -139,18 +141,16 @@ public sealed class Input
     public void AddMouseDelta(Vector2 delta) => m_mouseDeltaFed += delta;
 
     /// <summary>Backend: where a pointer is and whether it is pressed (the mouse's left button, or a touching finger).
-    /// The first call for an id brings the pointer into being.</summary>
+    /// The first call for an id brings the pointer into being. Every press and release is kept, in order, with the
+    /// position it happened at.</summary>
     public void SetPointer(int id, Vector2 screenPosition, bool pressed)
     {
         var feed = FindOrAddFeed(id);
         feed.position = screenPosition;
-        if (pressed != feed.pressed)
+        if (pressed != feed.pressedFed)
         {
-            if (pressed)
-                feed.pressFed = true;
-            else
-                feed.releaseFed = true;
-            feed.pressed = pressed;
+            feed.pressedFed = pressed;
+            feed.transitions.Add((pressed, screenPosition));
         }
     }
 
@@ -161,10 +161,10 @@ public sealed class Input
         var feed = FindFeed(id);
         if (feed is null)
             return;
-        if (feed.pressed)
+        if (feed.pressedFed)
         {
-            feed.pressed = false;
-            feed.releaseFed = true;
+            feed.pressedFed = false;
+            feed.transitions.Add((false, feed.position));
         }
         feed.ended = true;
         feed.cancelled |= cancelled;
@@ -174,15 +174,12 @@ public sealed class Input
     /// <param name="realDeltaSeconds">Real seconds since the last frame, for the repeat of held keys.</param>
     internal void BeginFrame(float realDeltaSeconds)
     {
+        LatchKeys();
         m_anyKeyDown = false;
         for (int i = 0; i < s_keyCount; i++)
         {
-            m_down[i] = m_downFed[i];
-            m_up[i] = m_upFed[i];
-            m_anyKeyDown |= m_downFed[i];
-            m_repeated[i] = m_repeats[i].Advance(m_downFed[i], m_held[i], realDeltaSeconds, m_keyRepeatDelay, m_keyRepeatRate);
-            m_downFed[i] = false;
-            m_upFed[i] = false;
+            m_anyKeyDown |= m_down[i];
+            m_repeated[i] = m_repeats[i].Advance(m_down[i], m_held[i], realDeltaSeconds, m_keyRepeatDelay, m_keyRepeatRate);
         }
         inputString = m_typedFed.Length == 0 ? "" : m_typedFed.ToString();
         m_typedFed.Clear();
@@ -200,15 +197,32 @@ public sealed class Input
                 m_feeds.RemoveAt(i);
         }
         foreach (var feed in m_feeds)
+            m_pointers.Add(feed.Latch());
+    }
+
+    // Takes the fed key changes in order, at most one press and one release of each key; a key's later changes wait,
+    // in order, for the next frame.
+    private void LatchKeys()
+    {
+        Array.Clear(m_down);
+        Array.Clear(m_up);
+        Array.Clear(m_keyWaits);
+        int waiting = 0;
+        for (int i = 0; i < m_keyFeed.Count; i++)
         {
-            m_pointers.Add(new PointerState(feed.id, feed.position, feed.hasPrevious ? feed.position - feed.previous : Vector2.Zero,
-                feed.pressed, feed.pressFed, feed.releaseFed, feed.cancelled, feed.ended));
-            feed.previous = feed.position;
-            feed.hasPrevious = true;
-            feed.pressFed = false;
-            feed.releaseFed = false;
-            feed.goneAfterFrame = feed.ended;
+            var change = m_keyFeed[i];
+            int index = (int)change.key;
+            var taken = change.held ? m_down : m_up;
+            if (m_keyWaits[index] || taken[index])
+            {
+                m_keyWaits[index] = true;
+                m_keyFeed[waiting++] = change;
+                continue;
+            }
+            taken[index] = true;
+            m_held[index] = change.held;
         }
+        m_keyFeed.RemoveRange(waiting, m_keyFeed.Count - waiting);
     }
 
     private PointerFeed? FindFeed(int id)
@@ -236,14 +250,43 @@ public sealed class Input
     private sealed class PointerFeed(int id)
     {
         public readonly int id = id;
+        /// <summary>Presses (true) and releases in the order fed, each where it happened, not yet in a frame.</summary>
+        public readonly List<(bool pressed, Vector2 position)> transitions = new();
         public Vector2 position;
         public Vector2 previous;
         public bool hasPrevious;
+        public bool pressedFed;
         public bool pressed;
-        public bool pressFed;
-        public bool releaseFed;
         public bool ended;
         public bool cancelled;
         public bool goneAfterFrame;
+
+        /// <summary>This frame's state: the next press and release in order, at most one of each. When more wait,
+        /// the pointer stands where the last one taken happened, so a waiting click lands where it was made.</summary>
+        public PointerState Latch()
+        {
+            bool pressedNow = false, releasedNow = false;
+            int taken = 0;
+            foreach (var transition in transitions)
+            {
+                if (transition.pressed ? pressedNow : releasedNow)
+                    break;
+                pressedNow |= transition.pressed;
+                releasedNow |= !transition.pressed;
+                pressed = transition.pressed;
+                taken++;
+            }
+            bool drained = taken == transitions.Count;
+            var at = drained ? position : transitions[taken - 1].position;
+            transitions.RemoveRange(0, taken);
+            // A lifted touch stays until its last release has had its frame.
+            bool endedNow = ended && drained;
+            var state = new PointerState(id, at, hasPrevious ? at - previous : Vector2.Zero, pressed, pressedNow, releasedNow,
+                cancelled && endedNow, endedNow);
+            previous = at;
+            hasPrevious = true;
+            goneAfterFrame = endedNow;
+            return state;
+        }
     }
 }

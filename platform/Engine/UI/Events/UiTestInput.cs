@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// A headless hand on the user interface, for tests and bots: it feeds <see cref="EngineHost.input"/> and runs frames,
-/// so every press goes through the real event system. Each pointer action runs one frame (a click two, a drag one per
-/// step plus press and release). Positions are canvas units of <see cref="canvas"/>, or the centre of a named object.
+/// so every press goes through the real event system. Each pointer action runs one frame (a click two, a quick click
+/// that presses and releases between two frames one, a drag one per step plus press and release). Positions are canvas units of <see cref="canvas"/>, or the centre of a named object.
 /// </summary>
 public sealed class UiTestInput
 {
@@ -94,6 +94,14 @@ public sealed class UiTestInput
         Release(pointerId);
     }
 
+    /// <summary>Press and release at one position between two frames, as a click shorter than a frame; one frame.</summary>
+    public void QuickClick(Vector2 canvasPosition, int pointerId = Input.MousePointerId) =>
+        QuickClickScreen(canvas.CanvasToScreen(canvasPosition), pointerId);
+
+    /// <summary>Press and release on the centre of the named object between two frames; one frame.</summary>
+    public void QuickClickOn(string objectName, int pointerId = Input.MousePointerId) =>
+        QuickClickScreen(ScreenCenterOf(objectName), pointerId);
+
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> even frames to <paramref name="to"/>,
     /// and releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 5, int pointerId = Input.MousePointerId)
@@ -136,6 +144,14 @@ public sealed class UiTestInput
         Step();
     }
 
+    /// <summary>Presses and releases a key between two frames, as a tap shorter than a frame; one frame.</summary>
+    public void QuickKey(KeyCode key)
+    {
+        host.input.SetKey(key, held: true);
+        host.input.SetKey(key, held: false);
+        Step();
+    }
+
     /// <summary>Holds a key down for <paramref name="frames"/> frames, then releases it in one more. With
     /// <paramref name="typed"/>, that character is typed as the key goes down and at each of its repeats, the way a
     /// window's system repeats the characters of a held key.</summary>
@@ -159,6 +175,22 @@ public sealed class UiTestInput
     {
         m_pointerPositions[pointerId] = screen;
         host.input.SetPointer(pointerId, screen, pressed: true);
+        Step();
+    }
+
+    private void QuickClickScreen(Vector2 screen, int pointerId)
+    {
+        host.input.SetPointer(pointerId, screen, pressed: true);
+        if (pointerId == Input.MousePointerId)
+        {
+            m_pointerPositions[pointerId] = screen;
+            host.input.SetPointer(pointerId, screen, pressed: false);
+        }
+        else
+        {
+            host.input.EndPointer(pointerId);
+            m_pointerPositions.Remove(pointerId);
+        }
         Step();
     }
 

@@ -40,6 +40,75 @@ public sealed class InputTests
         Assert.True(mouse.pressedThisFrame && mouse.releasedThisFrame && !mouse.isPressed);
     }
 
+    [Theory]
+    // Changes fed between two frames, "d" down and "u" up; then per frame: down, up and held ("D" "U" "H", "-" if not).
+    [InlineData("du", "DU-")]
+    [InlineData("dudu", "DU-", "DU-")]
+    [InlineData("dud", "DU-", "D-H")]
+    [InlineData("dudud", "DU-", "DU-", "D-H")]
+    public void Key_changes_keep_their_order_and_each_frame_takes_one_press_and_one_release(string fed, params string[] frames)
+    {
+        var input = m_host.input;
+        foreach (char change in fed)
+            input.SetKey(KeyCode.Space, held: change == 'd');
+        // Another key fed in between is not held back by the first one's queue.
+        input.SetKey(KeyCode.A, held: true);
+
+        var seen = new List<string>();
+        for (int frame = 0; frame <= frames.Length; frame++)
+        {
+            m_host.Step(1f / 60f);
+            seen.Add($"{(input.GetKeyDown(KeyCode.Space) ? 'D' : '-')}{(input.GetKeyUp(KeyCode.Space) ? 'U' : '-')}{(input.GetKey(KeyCode.Space) ? 'H' : '-')}");
+            if (frame == 0)
+                Assert.True(input.GetKeyDown(KeyCode.A));
+        }
+
+        string last = fed[^1] == 'd' ? "--H" : "---";
+        Assert.Equal([.. frames, last], seen);
+    }
+
+    [Fact]
+    public void Two_clicks_between_two_frames_are_two_clicks_in_two_frames_each_where_it_was_made()
+    {
+        var input = m_host.input;
+        input.SetPointer(0, new Vector2(10, 10), pressed: true);
+        input.SetPointer(0, new Vector2(10, 10), pressed: false);
+        input.SetPointer(0, new Vector2(300, 40), pressed: true);
+        input.SetPointer(0, new Vector2(300, 40), pressed: false);
+        input.SetPointer(0, new Vector2(500, 50), pressed: false);
+
+        var frames = new List<PointerState>();
+        for (int i = 0; i < 3; i++)
+        {
+            m_host.Step(1f / 60f);
+            Assert.True(input.TryGetPointer(0, out var mouse));
+            frames.Add(mouse);
+        }
+
+        Assert.Equal([(true, true, false), (true, true, false), (false, false, false)],
+            frames.Select(mouse => (mouse.pressedThisFrame, mouse.releasedThisFrame, mouse.isPressed)));
+        Assert.Equal([new Vector2(10, 10), new Vector2(500, 50), new Vector2(500, 50)], frames.Select(mouse => mouse.position));
+    }
+
+    [Fact]
+    public void A_touch_tapped_twice_between_two_frames_stays_until_its_last_release_has_had_its_frame()
+    {
+        var input = m_host.input;
+        input.SetPointer(7, new Vector2(10, 10), pressed: true);
+        input.SetPointer(7, new Vector2(10, 10), pressed: false);
+        input.SetPointer(7, new Vector2(10, 10), pressed: true);
+        input.EndPointer(7);
+
+        m_host.Step(1f / 60f);
+        Assert.True(input.TryGetPointer(7, out var first));
+        Assert.True(first is { pressedThisFrame: true, releasedThisFrame: true, endedThisFrame: false });
+        m_host.Step(1f / 60f);
+        Assert.True(input.TryGetPointer(7, out var second));
+        Assert.True(second is { pressedThisFrame: true, releasedThisFrame: true, endedThisFrame: true });
+        m_host.Step(1f / 60f);
+        Assert.False(input.TryGetPointer(7, out _));
+    }
+
     [Fact]
     public void Typed_text_and_the_wheel_belong_to_one_frame()
     {

@@ -36,6 +36,36 @@ public sealed class ButtonAndToggleTests
     }
 
     [Fact]
+    public void A_click_or_a_key_tap_shorter_than_a_frame_counts_once_and_two_of_them_twice()
+    {
+        var button = AddButton("Ready Button");
+        int clicks = 0;
+        button.onClick += () => clicks++;
+
+        m_ui.input.QuickClickOn("Ready Button");
+        Assert.Equal(1, clicks);
+        Assert.False(button.isPressed);
+
+        // Two clicks between two frames: the second has its own frame.
+        var centre = m_ui.input.CenterOf("Ready Button");
+        m_ui.input.QuickClick(centre);
+        m_ui.input.QuickClick(new Vector2(900, 600));
+        Assert.Equal(2, clicks);
+        var screen = m_ui.canvas.CanvasToScreen(centre);
+        m_ui.host.input.SetPointer(0, screen, pressed: true);
+        m_ui.host.input.SetPointer(0, screen, pressed: false);
+        m_ui.host.input.SetPointer(0, screen, pressed: true);
+        m_ui.host.input.SetPointer(0, screen, pressed: false);
+        m_ui.input.Step(2);
+        Assert.Equal(4, clicks);
+
+        // Focused, the button takes a Space tapped within a frame.
+        m_ui.events.SetSelected(button);
+        m_ui.input.QuickKey(KeyCode.Space);
+        Assert.Equal(5, clicks);
+    }
+
+    [Fact]
     public void A_disabled_button_or_one_under_a_non_interactable_group_does_not_click()
     {
         var button = AddButton("Button");
