@@ -11,13 +11,16 @@ internal static class WindowLoop
 
     public static int Run(EngineHost host, LaunchOptions options)
     {
-        if (!DisplayCheck.TryFindDisplay(out string reason))
+        if (!DisplayCheck.TryFindDisplay(out var display, out string reason))
         {
             Console.Error.WriteLine(reason);
             return NoWindow;
         }
 
-        using var window = new DesktopWindow("Arena", options.windowSize.width, options.windowSize.height, frameRateCap: null);
+        DesktopWindow opened;
+        using (display)
+            opened = new DesktopWindow("Arena", options.windowSize.width, options.windowSize.height, frameRateCap: null);
+        using var window = opened;
         var drawList = new DrawList();
         bool paused = false;
         for (int frame = 0; (options.frames is null || frame < options.frames) && !window.closeRequested && !host.quitRequested; frame++)

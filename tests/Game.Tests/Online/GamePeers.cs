@@ -53,13 +53,13 @@ public sealed class GamePeers : IDisposable
     }
 
     /// <summary>Runs frames of every game in turn until <paramref name="condition"/> holds.</summary>
-    public void StepUntil(Func<bool> condition, string what)
+    public void StepUntil(Func<bool> condition, string what, Func<string>? seen = null)
     {
         var end = m_clock.Elapsed + GameRoom.Deadline;
         while (!condition())
         {
             if (m_clock.Elapsed > end)
-                Assert.Fail($"Timed out after {GameRoom.Deadline.TotalSeconds} s waiting for: {what}");
+                Assert.Fail(GameRoom.TimedOut(what, seen));
             Step();
             Thread.Sleep(1);
         }
