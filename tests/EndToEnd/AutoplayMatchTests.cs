@@ -19,6 +19,10 @@ public sealed partial class AutoplayMatchTests : IDisposable
         Directory.Delete(m_profile, recursive: true);
     }
 
+    /// <summary>What the game printed last, its log and its warnings, for a run that ended without a winner.</summary>
+    private static string Tail(ArenaProcess.Result result) =>
+        string.Join('\n', (result.output + "\n" + result.error).Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(30));
+
     [GeneratedRegex("^Result: winner \"(?<name>[^\"]*)\" \\((?<score>[0-9]+)\\); (?<others>.+)$")]
     private static partial Regex WinnerLine();
 
@@ -35,7 +39,7 @@ public sealed partial class AutoplayMatchTests : IDisposable
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
         var line = Assert.Single(result.output.Split('\n', StringSplitOptions.TrimEntries), text => text.StartsWith("Result:", StringComparison.Ordinal));
         var match = WinnerLine().Match(line);
-        Assert.True(match.Success, $"no winner in '{line}'");
+        Assert.True(match.Success, $"no winner in '{line}'. The game's last lines:\n{Tail(result)}");
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(AppContext.BaseDirectory, "content", "SimulationConfig.json"));
         Assert.Equal((int)config.crown.pointsToWin, int.Parse(match.Groups["score"].Value, CultureInfo.InvariantCulture));
         // The player and the three bots, each named once.
@@ -53,7 +57,7 @@ public sealed partial class AutoplayMatchTests : IDisposable
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
         var line = Assert.Single(result.output.Split('\n', StringSplitOptions.TrimEntries), text => text.StartsWith("Result:", StringComparison.Ordinal));
         var match = WinnerLine().Match(line);
-        Assert.True(match.Success, $"no winner in '{line}'");
+        Assert.True(match.Success, $"no winner in '{line}'. The game's last lines:\n{Tail(result)}");
         Assert.Equal("4", match.Groups["score"].Value);
         Assert.Contains("\"Ada Lovelace\"", line);
         // Stored trimmed, as the name screen stores a typed name.

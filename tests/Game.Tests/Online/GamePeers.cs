@@ -49,7 +49,10 @@ public sealed class GamePeers : IDisposable
         }
         game.Activate();
         Assert.True(GameBootstrap.Open(game.engine, GameBootstrap.LevelDefault, weapon, roomName: roomName));
-        StepUntil(() => game.simulation is { worldExists: true } && game.With<CLocalPlayer>().Count == 1, "a game's own player in the match");
+        StepUntil(() => game.simulation is { worldExists: true } && game.With<CLocalPlayer>().Count == 1, "a game's own player in the match",
+            () => $"the game {game.client.state}, in room '{game.client.currentRoom?.name}' (open {game.client.currentRoom?.isOpen}, "
+                + $"{game.client.currentRoom?.playerCount} players, scene '{game.client.currentRoom?.sceneName}'), match world {game.simulation is { worldExists: true }}; "
+                + $"warnings: {string.Join(" | ", game.warnings)}");
     }
 
     /// <summary>Runs frames of every game in turn until <paramref name="condition"/> holds.</summary>
