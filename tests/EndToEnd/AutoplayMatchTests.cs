@@ -7,9 +7,6 @@ namespace EndToEnd;
 /// <summary>A whole solo match, played by the test pilot against the shipped bots, from start to result.</summary>
 public sealed partial class AutoplayMatchTests : IDisposable
 {
-    // Eleven minutes of play: the shipped match lasts two to five even for a pilot that never misses a free crystal.
-    private const int FrameLimit = 40_000;
-
     private readonly string m_profile = Directory.CreateTempSubdirectory("arena-autoplay-").FullName;
     private readonly OwnRoomServer m_server = new();
 
@@ -32,9 +29,9 @@ public sealed partial class AutoplayMatchTests : IDisposable
     [InlineData("LevelDefault")]
     public void An_autoplayed_headless_match_is_played_to_its_result_and_the_printed_winner_has_the_winning_score(string firstScene)
     {
-        var result = ArenaProcess.Run(
-            ["--headless", "--autoplay", "--scene", firstScene, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), .. m_server.arguments, "--profile", m_profile],
-            TimeSpan.FromMinutes(5));
+        // No frame limit: an unpaced run spends frames by the thousand while it waits on the network, more the slower
+        // the machine, so the run is bounded by the clock instead. It ends with the match's result.
+        var result = ArenaProcess.Run(["--headless", "--autoplay", "--scene", firstScene, .. m_server.arguments, "--profile", m_profile], TimeSpan.FromMinutes(5));
 
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
         var line = Assert.Single(result.output.Split('\n', StringSplitOptions.TrimEntries), text => text.StartsWith("Result:", StringComparison.Ordinal));

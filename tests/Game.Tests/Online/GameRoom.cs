@@ -156,6 +156,8 @@ public sealed class GameRoom : IDisposable
 
     public IEnumerable<string> warnings => m_log.warnings;
 
+    public IEnumerable<string> infos => m_log.infos;
+
     /// <summary>Puts this game's shared objects in place, for what runs outside its frames (a test's own calls).</summary>
     public void Activate()
     {
