@@ -55,7 +55,11 @@ public sealed class GamePeers : IDisposable
         StepUntil(() => game.simulation is { worldExists: true } && game.With<CLocalPlayer>().Count == 1, "a game's own player in the match",
             () => $"the game {game.client.state}, in room '{game.client.currentRoom?.name}' (open {game.client.currentRoom?.isOpen}, "
                 + $"{game.client.currentRoom?.playerCount} players, scene '{game.client.currentRoom?.sceneName}'), match world {game.simulation is { worldExists: true }}; "
-                + $"warnings: {string.Join(" | ", game.warnings)}; the last news of any game here: {string.Join(" | ", game.infos.TakeLast(12))}; the server said: {string.Join(" | ", m_serverLog.TakeLast(12))}");
+                + $"errors: {string.Join(" | ", game.errors)}; warnings: {string.Join(" | ", game.warnings)}; the last news of any game here: {string.Join(" | ", game.infos.TakeLast(12))}; the server said: {string.Join(" | ", m_serverLog.TakeLast(12))}");
+        // The master closes the room as its match begins; until the server has said so, the room still reads open here,
+        // and opening it for the next game could be overtaken by that close.
+        if (game.client.isMasterClient)
+            StepUntil(() => game.client.currentRoom is { isOpen: false }, "the match's room closed by its master");
     }
 
     /// <summary>Runs frames of every game in turn until <paramref name="condition"/> holds.</summary>

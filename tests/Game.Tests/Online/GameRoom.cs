@@ -107,6 +107,8 @@ public sealed class GameRoom : IDisposable
     /// bare client standing for another device can join it.</summary>
     public void ReopenRoom()
     {
+        // Until the server has confirmed the master's close, the room still reads open, and the close would undo this.
+        StepUntil(() => client.currentRoom is { isOpen: false }, "the match's room closed by its master");
         client.SetRoomOpen(true);
         StepUntil(() => client.currentRoom is { isOpen: true }, "the match's room open again");
     }
