@@ -11,13 +11,16 @@ internal static class WindowLoop
 
     public static int Run(EngineHost host, LaunchOptions options)
     {
-        if (!DisplayCheck.TryFindDisplay(out string reason))
+        if (!DisplayCheck.TryFindDisplay(out var display, out string reason))
         {
             Console.Error.WriteLine(reason);
             return NoWindow;
         }
 
-        using var window = new DesktopWindow("Arena", options.windowSize.width, options.windowSize.height, frameRateCap: null);
+        DesktopWindow opened;
+        using (display)
+            opened = new DesktopWindow("Arena", options.windowSize.width, options.windowSize.height, frameRateCap: null);
+        using var window = opened;
         using var audio = options.mute ? null : RaylibAudioSink.TryOpen();
         host.audio.UseSink(audio);
         var drawList = new DrawList();

@@ -78,6 +78,9 @@ public sealed class DirectMatchStarter : NetworkCallbacks
     public override void OnJoinRandomFailed(short returnCode, string message) => Log.Warning($"No room to start a match in: {message} ({returnCode}).");
 
     /// <inheritdoc />
+    public override void OnCreateRoomFailed(short returnCode, string message) => Log.Warning($"No room could be made for a match: {message} ({returnCode}).");
+
+    /// <inheritdoc />
     public override void OnDisconnected(DisconnectCause cause) => Log.Warning($"Disconnected from the room server ({cause}).");
 
     /// <summary>Looks for a room for a match with <see cref="weapon"/>: at once when connected and out of any room,

@@ -4,7 +4,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The game's one window: draws each frame's draw list and reports what the window is doing.
-/// Check <see cref="DisplayCheck.TryFindDisplay"/> before creating it.
+/// Check <see cref="DisplayCheck.TryFindDisplay"/> before creating it, and keep its hold until it is created.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {

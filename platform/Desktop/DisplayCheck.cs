@@ -11,9 +11,12 @@ public static partial class DisplayCheck
     private const string X11Library = "libX11.so.6";
     private const string HeadlessHint = "Run with --headless to play without a window.";
 
-    /// <summary>True when a display is reachable; otherwise false with a message for the player.</summary>
-    public static bool TryFindDisplay(out string reason)
+    /// <summary>True when a display is reachable, with <paramref name="hold"/> connected to it; otherwise false with a
+    /// message for the player. Dispose the hold once the window is open, not before: an X server whose last client
+    /// leaves resets itself and refuses connections meanwhile, and a window opened then crashes raylib.</summary>
+    public static bool TryFindDisplay(out Hold hold, out string reason)
     {
+        hold = new Hold(0);
         reason = string.Empty;
         if (!OperatingSystem.IsLinux())
             return true;
@@ -35,13 +38,29 @@ public static partial class DisplayCheck
                 reason = $"No display found (cannot open DISPLAY {display}). {HeadlessHint}";
                 return false;
             }
-            XCloseDisplay(connection);
+            hold = new Hold(connection);
             return true;
         }
         catch (DllNotFoundException)
         {
             reason = $"No display found ({X11Library} is not installed). {HeadlessHint}";
             return false;
+        }
+    }
+
+    /// <summary>The check's own connection to the X display (none elsewhere), keeping the server up until disposed.</summary>
+    public sealed class Hold : IDisposable
+    {
+        private nint m_connection;
+
+        internal Hold(nint connection) => m_connection = connection;
+
+        public void Dispose()
+        {
+            if (m_connection == 0)
+                return;
+            XCloseDisplay(m_connection);
+            m_connection = 0;
         }
     }
 

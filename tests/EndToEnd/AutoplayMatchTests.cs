@@ -7,9 +7,6 @@ namespace EndToEnd;
 /// <summary>A whole solo match, played by the test pilot against the shipped bots, from start to result.</summary>
 public sealed partial class AutoplayMatchTests : IDisposable
 {
-    // Eleven minutes of play: the shipped match lasts two to five even for a pilot that never misses a free crystal.
-    private const int FrameLimit = 40_000;
-
     private readonly string m_profile = Directory.CreateTempSubdirectory("arena-autoplay-").FullName;
     private readonly OwnRoomServer m_server = new();
 
@@ -18,6 +15,10 @@ public sealed partial class AutoplayMatchTests : IDisposable
         m_server.Dispose();
         Directory.Delete(m_profile, recursive: true);
     }
+
+    /// <summary>What the game printed last, its log and its warnings, for a run that ended without a winner.</summary>
+    private static string Tail(ArenaProcess.Result result) =>
+        string.Join('\n', (result.output + "\n" + result.error).Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(30));
 
     [GeneratedRegex("^Result: winner \"(?<name>[^\"]*)\" \\((?<score>[0-9]+)\\); (?<others>.+)$")]
     private static partial Regex WinnerLine();
@@ -28,14 +29,14 @@ public sealed partial class AutoplayMatchTests : IDisposable
     [InlineData("LevelDefault")]
     public void An_autoplayed_headless_match_is_played_to_its_result_and_the_printed_winner_has_the_winning_score(string firstScene)
     {
-        var result = ArenaProcess.Run(
-            ["--headless", "--autoplay", "--scene", firstScene, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), .. m_server.arguments, "--profile", m_profile],
-            TimeSpan.FromMinutes(5));
+        // No frame limit: an unpaced run spends frames by the thousand while it waits on the network, more the slower
+        // the machine, so the run is bounded by the clock instead. It ends with the match's result.
+        var result = ArenaProcess.Run(["--headless", "--autoplay", "--scene", firstScene, .. m_server.arguments, "--profile", m_profile], TimeSpan.FromMinutes(5));
 
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
         var line = Assert.Single(result.output.Split('\n', StringSplitOptions.TrimEntries), text => text.StartsWith("Result:", StringComparison.Ordinal));
         var match = WinnerLine().Match(line);
-        Assert.True(match.Success, $"no winner in '{line}'");
+        Assert.True(match.Success, $"no winner in '{line}'. The game's last lines:\n{Tail(result)}");
         var config = ContentFile.Load<SimulationConfig>(Path.Combine(AppContext.BaseDirectory, "content", "SimulationConfig.json"));
         Assert.Equal((int)config.crown.pointsToWin, int.Parse(match.Groups["score"].Value, CultureInfo.InvariantCulture));
         // The player and the three bots, each named once.
@@ -53,7 +54,7 @@ public sealed partial class AutoplayMatchTests : IDisposable
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
         var line = Assert.Single(result.output.Split('\n', StringSplitOptions.TrimEntries), text => text.StartsWith("Result:", StringComparison.Ordinal));
         var match = WinnerLine().Match(line);
-        Assert.True(match.Success, $"no winner in '{line}'");
+        Assert.True(match.Success, $"no winner in '{line}'. The game's last lines:\n{Tail(result)}");
         Assert.Equal("4", match.Groups["score"].Value);
         Assert.Contains("\"Ada Lovelace\"", line);
         // Stored trimmed, as the name screen stores a typed name.

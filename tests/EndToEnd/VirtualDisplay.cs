@@ -20,10 +20,11 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
         // Xvfb picks a free display number itself and writes it to the given descriptor, so stale lock files of
-        // servers that died earlier never make us guess wrong.
+        // servers that died earlier never make us guess wrong. Without -noreset it resets whenever its last client
+        // leaves, refusing connections meanwhile: a game started right after the previous one ended could not open its window.
         var server = Process.Start(new ProcessStartInfo(xvfb)
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "2560x1440x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "2560x1440x24", "-nolisten", "tcp", "-noreset" },
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;

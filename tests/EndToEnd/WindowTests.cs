@@ -21,7 +21,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
         string screenshot = Path.Combine(m_folder, "shots", "level.png");
 
         var result = ArenaProcess.Run(
-            ["--scene", "LevelDefault", "--frames", "120", "--screenshot", screenshot, .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
+            ["--scene", "LevelDefault", "--fixed-frame-time", "--frames", "120", "--screenshot", screenshot, .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
@@ -42,9 +42,11 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
     {
         string display = virtualDisplay.RequireDisplay();
         string screenshot = Path.Combine(m_folder, "shots", "hud.png");
+        // A fixed frame time keeps the 240 frames four seconds of play on a slow machine too: over a longer time the
+        // bots may have killed the player, whose magazine is hidden until it is back.
 
         var result = ArenaProcess.Run(
-            ["--scene", "LevelDefault", "--frames", "240", "--screenshot", screenshot, .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
+            ["--scene", "LevelDefault", "--fixed-frame-time", "--frames", "240", "--screenshot", screenshot, .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
@@ -239,7 +241,8 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
     {
         string path = Path.Combine(m_folder, name);
         var result = ArenaProcess.Run(
-            ["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--profile", Path.Combine(m_folder, "profile"), .. extra],
+            ["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, .. m_server.arguments,
+             "--profile", Path.Combine(m_folder, "profile"), .. extra],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error} {result.output}");

@@ -36,11 +36,13 @@ internal static class WindowBench
         int frames = Option(args, "--frames", 1200);
         int warmUp = Option(args, "--warm-up", 180);
         int rounds = Option(args, "--rounds", 3);
-        if (!DisplayCheck.TryFindDisplay(out string reason))
+        // Only a check here: the looks play in processes of their own, which open the windows.
+        if (!DisplayCheck.TryFindDisplay(out var display, out string reason))
         {
             Console.Error.WriteLine(reason);
             return 1;
         }
+        display.Dispose();
         Console.WriteLine($"Window: {Width}×{Height}, a match with the test pilot against three bots, {warmUp} frames of warm-up after the match "
             + $"starts, then {frames} measured, each advancing the match by 1/60 s; frame rate uncapped; {rounds} rounds of each look by turns; "
             + $"{Environment.ProcessorCount} cores.");

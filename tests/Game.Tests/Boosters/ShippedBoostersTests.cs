@@ -20,9 +20,11 @@ public class ShippedBoostersTests
         // The bots fight meanwhile, and a kill drops health: only the random boosters count here.
         List<Ecs.Entity> RandomBoosters() => room.With<CBoosterPickUp>().Where(entity => entity.Get<CBoosterPickUp>().type != BoosterType.KillHealth).ToList();
 
+        // Looked at in the frame it appears: a bot that lands beside it a moment later may take it at once.
         room.Step(frames - 5);
         Assert.Empty(RandomBoosters());
-        room.Step(10);
+        for (int frame = 0; frame < 10 && RandomBoosters().Count == 0; frame++)
+            room.Step();
 
         var pickUp = Assert.Single(RandomBoosters());
         Assert.Contains(pickUp.Get<CBoosterPickUp>().type, boosters.spawnChances.Select(chance => chance.type));

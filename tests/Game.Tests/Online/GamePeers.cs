@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using Realtime.Server;
@@ -14,11 +15,13 @@ public sealed class GamePeers : IDisposable
 {
     private readonly List<GameRoom> m_games = [];
     private readonly Stopwatch m_clock = Stopwatch.StartNew();
-    private readonly RoomServer m_server = new(new RoomServerSettings());
+    private readonly ConcurrentQueue<string> m_serverLog = new();
+    private readonly RoomServer m_server;
 
     /// <param name="count">How many games.</param>
     public GamePeers(int count)
     {
+        m_server = new RoomServer(new RoomServerSettings { log = m_serverLog.Enqueue });
         Assert.True(m_server.Start(IPAddress.Loopback, 0));
         m_server.RunOnBackgroundThread();
         for (int i = 0; i < count; i++)
@@ -49,17 +52,24 @@ public sealed class GamePeers : IDisposable
         }
         game.Activate();
         Assert.True(GameBootstrap.Open(game.engine, GameBootstrap.LevelDefault, weapon, roomName: roomName));
-        StepUntil(() => game.simulation is { worldExists: true } && game.With<CLocalPlayer>().Count == 1, "a game's own player in the match");
+        StepUntil(() => game.simulation is { worldExists: true } && game.With<CLocalPlayer>().Count == 1, "a game's own player in the match",
+            () => $"the game {game.client.state}, in room '{game.client.currentRoom?.name}' (open {game.client.currentRoom?.isOpen}, "
+                + $"{game.client.currentRoom?.playerCount} players, scene '{game.client.currentRoom?.sceneName}'), match world {game.simulation is { worldExists: true }}; "
+                + $"errors: {string.Join(" | ", game.errors)}; warnings: {string.Join(" | ", game.warnings)}; the last news of any game here: {string.Join(" | ", game.infos.TakeLast(12))}; the server said: {string.Join(" | ", m_serverLog.TakeLast(12))}");
+        // The master closes the room as its match begins; until the server has said so, the room still reads open here,
+        // and opening it for the next game could be overtaken by that close.
+        if (game.client.isMasterClient)
+            StepUntil(() => game.client.currentRoom is { isOpen: false }, "the match's room closed by its master");
     }
 
     /// <summary>Runs frames of every game in turn until <paramref name="condition"/> holds.</summary>
-    public void StepUntil(Func<bool> condition, string what)
+    public void StepUntil(Func<bool> condition, string what, Func<string>? seen = null)
     {
         var end = m_clock.Elapsed + GameRoom.Deadline;
         while (!condition())
         {
             if (m_clock.Elapsed > end)
-                Assert.Fail($"Timed out after {GameRoom.Deadline.TotalSeconds} s waiting for: {what}");
+                Assert.Fail(GameRoom.TimedOut(what, seen));
             Step();
             Thread.Sleep(1);
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Ecs;
@@ -21,7 +22,16 @@ namespace Game.Tests.Online;
 public sealed class GameRoom : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
-    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(5);
+    /// <summary>The name of the environment variable that gives <see cref="Deadline"/> in seconds, for a machine slower than
+    /// the default allows for.</summary>
+    public const string DeadlineVariable = "ARENA_TEST_DEADLINE_SECONDS";
+
+    /// <summary>How long a wait on the network may take: loopback answers in milliseconds, but a loaded machine can
+    /// hold a process off the processor for seconds.</summary>
+    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(
+        double.TryParse(Environment.GetEnvironmentVariable(DeadlineVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && seconds > 0
+            ? seconds
+            : 15);
     public static readonly LobbyDescription Lobby = new("RandomLobby", LobbyKind.SqlFilter);
 
     private readonly ThreadLogCapture m_log = ThreadLogCapture.Attach();
@@ -86,6 +96,10 @@ public sealed class GameRoom : IDisposable
         StepUntil(() => other.state == ClientState.ConnectedToMaster, "the other client connected");
         Assert.True(other.JoinRandomOrCreateRoom(Lobby, null, MatchmakingMode.FillRoom, 4, roomName, options ?? new RoomOptions()));
         StepUntil(() => other.inRoom, "the other client in the room");
+        // The server tells the game of the newcomer a moment later; until then the game knows nothing of its player.
+        if (client.currentRoom is { } room && room.name == other.currentRoom!.name)
+            StepUntil(() => client.currentRoom?.GetPlayer(other.localPlayer!.actorNumber) is not null, "the other client in the game's room",
+                () => $"the game's room holds actors {string.Join(", ", client.currentRoom?.players.Select(player => player.actorNumber) ?? [])}");
         return other;
     }
 
@@ -93,6 +107,8 @@ public sealed class GameRoom : IDisposable
     /// bare client standing for another device can join it.</summary>
     public void ReopenRoom()
     {
+        // Until the server has confirmed the master's close, the room still reads open, and the close would undo this.
+        StepUntil(() => client.currentRoom is { isOpen: false }, "the match's room closed by its master");
         client.SetRoomOpen(true);
         StepUntil(() => client.currentRoom is { isOpen: true }, "the match's room open again");
     }
@@ -118,21 +134,31 @@ public sealed class GameRoom : IDisposable
             StepFrame();
     }
 
-    public void StepUntil(Func<bool> condition, string what)
+    /// <summary>Runs frames until <paramref name="condition"/> holds, failing after <see cref="Deadline"/>.</summary>
+    /// <param name="condition">What must come true.</param>
+    /// <param name="what">What is waited for, for the failure message.</param>
+    /// <param name="seen">Describes the state that was reached instead, for the failure message.</param>
+    public void StepUntil(Func<bool> condition, string what, Func<string>? seen = null)
     {
         var end = m_clock.Elapsed + Deadline;
         while (!condition())
         {
             if (m_clock.Elapsed > end)
-                Assert.Fail($"Timed out after {Deadline.TotalSeconds} s waiting for: {what}");
+                Assert.Fail(TimedOut(what, seen));
             StepFrame();
             Thread.Sleep(1);
         }
     }
 
+    /// <summary>The message of a wait that ran out of time, with the state it saw.</summary>
+    public static string TimedOut(string what, Func<string>? seen) =>
+        $"Timed out after {Deadline.TotalSeconds} s ({DeadlineVariable} sets it) waiting for: {what}{(seen is null ? "" : $"; saw: {seen()}")}";
+
     public IEnumerable<string> errors => m_log.errors;
 
     public IEnumerable<string> warnings => m_log.warnings;
+
+    public IEnumerable<string> infos => m_log.infos;
 
     /// <summary>Puts this game's shared objects in place, for what runs outside its frames (a test's own calls).</summary>
     public void Activate()

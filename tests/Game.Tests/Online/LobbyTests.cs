@@ -86,8 +86,7 @@ public sealed class LobbyTests : IDisposable
         lobby.readyButton!.Click();
 
         StepUntilMatch("the match alone");
-        m_room.Step();
-        Assert.False(client.currentRoom!.isOpen);
+        m_room.StepUntil(() => !client.currentRoom!.isOpen, "the room closed");
         Assert.Equal(1, levelLoads);
         Assert.True(Assert.Single(m_room.With<CLocalPlayer>()).Has<CShotgun>());
     }
@@ -224,7 +223,8 @@ public sealed class LobbyTests : IDisposable
         StepUntilMatch("the match started by the new master");
         Assert.True(client.isMasterClient);
         Assert.Equal(1, levelLoads);
-        Assert.False(client.currentRoom!.isOpen);
+        // The room closes when the server has applied the master's request, a moment after the level opened here.
+        m_room.StepUntil(() => !client.currentRoom!.isOpen, "the room closed by the new master");
     }
 
     [Fact]

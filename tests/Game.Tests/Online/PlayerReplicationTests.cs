@@ -17,6 +17,9 @@ public class PlayerReplicationTests
         peers.StartMatch("Respawns");
         var (a, b) = (peers[0], peers[1]);
         var own = Own(a);
+        // The spawn shield, made long enough to outlast the waits for the network below on a slow machine; it is
+        // cut short once it has been seen at b.
+        own.GetOrAdd<CInvulnerable>().timeLeft = 600f;
         int id = own.Get<CPlayer>().id;
         Entity Copy() => Player(b, id);
         peers.StepUntil(() => Player(b, id) != Entity.Null && Copy().Has<COnPlatform>(), "a's player streamed to b");
@@ -27,7 +30,8 @@ public class PlayerReplicationTests
         Assert.Equal(own.Get<COnPlatform>(), Copy().Get<COnPlatform>());
 
         // The spawn shield runs out on a's own clock; b follows.
-        Assert.True(Copy().Has<CInvulnerable>());
+        peers.StepUntil(() => Copy().Has<CInvulnerable>(), "a's shield at b");
+        own.Get<CInvulnerable>().timeLeft = 0.2f;
         peers.StepUntil(() => !own.Has<CInvulnerable>() && !Copy().Has<CInvulnerable>(), "the shield gone on both");
 
         own.Get<CHealth>().current = 0f;

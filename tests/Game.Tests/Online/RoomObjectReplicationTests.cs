@@ -27,10 +27,15 @@ public class RoomObjectReplicationTests
         Assert.NotEmpty(a.With<CBot>());
         int bId = PlayerReplicationTests.Own(b).Get<CPlayer>().id;
         int cId = PlayerReplicationTests.Own(c).Get<CPlayer>().id;
+        // Shielded by their own devices for the whole test: the bots fight on, and a player they killed would drop the
+        // crown, however long the waits for the network below take on a slow machine.
+        foreach (var game in new[] { b, c })
+            PlayerReplicationTests.Own(game).GetOrAdd<CInvulnerable>().timeLeft = 600f;
 
         // The master's owner is everyone's.
         Crown(a).Get<CCrown>().owner = PlayerReplicationTests.Player(a, bId);
-        peers.StepUntil(() => OwnerId(b) == bId && OwnerId(c) == bId, "b carrying the crown on every device");
+        peers.StepUntil(() => OwnerId(b) == bId && OwnerId(c) == bId, "b carrying the crown on every device",
+            () => $"owners {string.Join(", ", peers.games.Select(OwnerId))}, b respawning {PlayerReplicationTests.Own(b).Has<CRespawning>()}");
 
         // One booster, taken by b: gone everywhere, and b boosted everywhere.
         peers.StepUntil(() => peers.games.All(game => game.With<CBoosterPickUp>().Count == 1), "a booster on every device");
