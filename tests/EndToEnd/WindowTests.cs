@@ -192,7 +192,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
     public void A_front_end_screen_shows_its_main_button_whole_at_each_window_size(string scene, string size, int frames)
     {
         string display = virtualDisplay.RequireDisplay();
-        var image = Screenshot(display, $"{scene}-{size}.png", scene, frames, ["--window-size", size, .. m_server.arguments]);
+        var image = Screenshot(display, $"{scene}-{size}.png", scene, frames, ["--window-size", size]);
 
         Assert.Equal(size, $"{image.Width}x{image.Height}");
         Assert.True(Pixels(image).Distinct().Count() > 100, "the screen looks empty");
@@ -221,7 +221,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
     public void The_match_shows_its_status_line_and_magazine_where_the_display_scales_them(int width, int height)
     {
         string display = virtualDisplay.RequireDisplay();
-        var image = Screenshot(display, $"match-{width}x{height}.png", "LevelDefault", 200, ["--window-size", $"{width}x{height}", .. m_server.arguments]);
+        var image = Screenshot(display, $"match-{width}x{height}.png", "LevelDefault", 200, ["--window-size", $"{width}x{height}"]);
 
         Assert.Equal((width, height), (image.Width, image.Height));
         // The display is laid out for 1280 × 720 and scales with the window's area.
