@@ -221,7 +221,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
     public void The_match_shows_its_status_line_and_magazine_where_the_display_scales_them(int width, int height)
     {
         string display = virtualDisplay.RequireDisplay();
-        var image = Screenshot(display, $"match-{width}x{height}.png", "LevelDefault", 200, ["--window-size", $"{width}x{height}"]);
+        var image = Screenshot(display, $"match-{width}x{height}.png", "LevelDefault", 200, ["--window-size", $"{width}x{height}", "--fixed-frame-time"]);
 
         Assert.Equal((width, height), (image.Width, image.Height));
         // The display is laid out for 1280 × 720 and scales with the window's area.
