@@ -31,6 +31,9 @@ public class RoomObjectReplicationTests
         // crown, however long the waits for the network below take on a slow machine.
         foreach (var game in new[] { b, c })
             PlayerReplicationTests.Own(game).GetOrAdd<CInvulnerable>().timeLeft = 600f;
+        // One killed before its shield came is back first: the crown logic frees a crown whose owner is respawning.
+        peers.StepUntil(() => peers.games.All(game => !PlayerReplicationTests.Player(game, bId).Has<CRespawning>() && !PlayerReplicationTests.Player(game, cId).Has<CRespawning>()),
+            "b and c alive on every device");
 
         // The master's owner is everyone's.
         Crown(a).Get<CCrown>().owner = PlayerReplicationTests.Player(a, bId);
