@@ -22,16 +22,8 @@ namespace Game.Tests.Online;
 public sealed class GameRoom : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
-    /// <summary>The name of the environment variable that gives <see cref="Deadline"/> in seconds, for a machine slower than
-    /// the default allows for.</summary>
-    public const string DeadlineVariable = "ARENA_TEST_DEADLINE_SECONDS";
-
-    /// <summary>How long a wait on the network may take: loopback answers in milliseconds, but a loaded machine can
-    /// hold a process off the processor for seconds.</summary>
-    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(
-        double.TryParse(Environment.GetEnvironmentVariable(DeadlineVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && seconds > 0
-            ? seconds
-            : 15);
+    /// <summary>How long a wait on the network may take (<see cref="Arena.Tests.TestDeadline"/>).</summary>
+    public static readonly TimeSpan Deadline = Arena.Tests.TestDeadline.value;
     public static readonly LobbyDescription Lobby = new("RandomLobby", LobbyKind.SqlFilter);
 
     private readonly ThreadLogCapture m_log = ThreadLogCapture.Attach();
@@ -152,7 +144,7 @@ public sealed class GameRoom : IDisposable
 
     /// <summary>The message of a wait that ran out of time, with the state it saw.</summary>
     public static string TimedOut(string what, Func<string>? seen) =>
-        $"Timed out after {Deadline.TotalSeconds} s ({DeadlineVariable} sets it) waiting for: {what}{(seen is null ? "" : $"; saw: {seen()}")}";
+        $"Timed out after {Deadline.TotalSeconds} s ({Arena.Tests.TestDeadline.Variable} sets it) waiting for: {what}{(seen is null ? "" : $"; saw: {seen()}")}";
 
     public IEnumerable<string> errors => m_log.errors;
 

@@ -9,7 +9,7 @@ namespace Networking.Tests;
 /// passes. Disposing the group disposes every peer (and so every embedded server).</summary>
 public sealed class PeerGroup : IDisposable
 {
-    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan Deadline = Arena.Tests.TestDeadline.value;
 
     private readonly List<Peer> m_peers = [];
     private readonly Stopwatch m_clock = Stopwatch.StartNew();

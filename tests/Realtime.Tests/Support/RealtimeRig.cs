@@ -13,7 +13,7 @@ namespace Realtime.Tests.Support;
 public sealed class RealtimeRig : IDisposable
 {
     public static readonly LobbyDescription Lobby = new("arena", LobbyKind.SqlFilter);
-    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan Deadline = Arena.Tests.TestDeadline.value;
 
     private readonly List<TestClient> m_clients = new();
 
