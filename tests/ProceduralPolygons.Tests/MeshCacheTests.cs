@@ -3,6 +3,7 @@ using Engine;
 
 namespace Tolvar.ProceduralPolygons.Tests;
 
+[Collection(SharedMeshCacheCollection.Name)]
 public class MeshCacheTests
 {
     private float m_time;

@@ -4,6 +4,7 @@ using Engine;
 namespace Tolvar.ProceduralPolygons.Tests;
 
 /// <summary>The only tests that log style warnings, so the captured lines are theirs (tests of one class run one at a time).</summary>
+[Collection(SharedMeshCacheCollection.Name)]
 public sealed class StyleTests : IDisposable
 {
     private static readonly Color s_red = new(1, 0, 0);
