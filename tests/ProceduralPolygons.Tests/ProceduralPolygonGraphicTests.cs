@@ -5,7 +5,7 @@ using Tolvar.ProceduralPolygons;
 namespace ProceduralPolygons.Tests;
 
 /// <summary>The graphic on a real canvas: the shared mesh moved into each polygon's pivot space, never changed.</summary>
-[Collection(SharedMeshCacheCollection.Name)]
+[Collection(Tolvar.ProceduralPolygons.Tests.SharedMeshCacheCollection.Name)]
 public class ProceduralPolygonGraphicTests
 {
     private static (EngineHost host, DrawList drawList) Canvas()
