@@ -87,43 +87,14 @@ internal static class CommandLine
             return null;
         },
     };
-    private static readonly Option<Game.WeaponType> s_weapon = new("--weapon")
-    {
-        Description = "Fight with this weapon in a match started from the command line: rocket, rifle, shotgun or random (default: rocket).",
-        HelpName = "rocket|rifle|shotgun|random",
-        DefaultValueFactory = _ => Game.WeaponType.RocketLauncher,
-        CustomParser = result =>
-        {
-            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-            switch (text)
-            {
-                case "rocket": return Game.WeaponType.RocketLauncher;
-                case "rifle": return Game.WeaponType.AssaultRifle;
-                case "shotgun": return Game.WeaponType.Shotgun;
-                case "random": return Game.WeaponType.Random;
-            }
-            result.AddError($"--weapon takes rocket, rifle, shotgun or random, not '{text}'.");
-            return Game.WeaponType.RocketLauncher;
-        },
-    };
-    private static readonly Option<Game.BotSkill> s_bots = new("--bots")
-    {
-        Description = "How well the bots of a lone player's match fight: easy, normal or hard (default: normal).",
-        HelpName = "easy|normal|hard",
-        DefaultValueFactory = _ => Game.BotSkill.Normal,
-        CustomParser = result =>
-        {
-            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-            switch (text)
-            {
-                case "easy": return Game.BotSkill.Easy;
-                case "normal": return Game.BotSkill.Normal;
-                case "hard": return Game.BotSkill.Hard;
-            }
-            result.AddError($"--bots takes easy, normal or hard, not '{text}'.");
-            return Game.BotSkill.Normal;
-        },
-    };
+    private static readonly Option<Game.WeaponType> s_weapon = KeywordOption("--weapon",
+        "Fight with this weapon in a match started from the command line: rocket, rifle, shotgun or random (default: rocket).",
+        Game.WeaponType.RocketLauncher,
+        ("rocket", Game.WeaponType.RocketLauncher), ("rifle", Game.WeaponType.AssaultRifle), ("shotgun", Game.WeaponType.Shotgun), ("random", Game.WeaponType.Random));
+    private static readonly Option<Game.BotSkill> s_bots = KeywordOption("--bots",
+        "How well the bots of a lone player's match fight: easy, normal or hard (default: normal).",
+        Game.BotSkill.Normal,
+        ("easy", Game.BotSkill.Easy), ("normal", Game.BotSkill.Normal), ("hard", Game.BotSkill.Hard));
     private static readonly Option<bool> s_autoplay = new("--autoplay")
     {
         Description = "Let a test pilot play through the screens (login, name, lobby, result) and the match's touch areas. With --headless "
@@ -204,6 +175,29 @@ internal static class CommandLine
             return value;
         result.AddError(most == int.MaxValue ? $"{flag} takes {what}, {least} or more, not '{text}'." : $"{flag} takes {what} from {least} to {most}, not '{text}'.");
         return null;
+    }
+
+    /// <summary>A flag that takes one of a few words, each standing for a value; any other word is a usage error.</summary>
+    private static Option<T> KeywordOption<T>(string flag, string description, T defaultValue, params (string word, T value)[] words)
+    {
+        string list = string.Join(", ", words[..^1].Select(entry => entry.word)) + " or " + words[^1].word;
+        return new Option<T>(flag)
+        {
+            Description = description,
+            HelpName = string.Join("|", words.Select(entry => entry.word)),
+            DefaultValueFactory = _ => defaultValue,
+            CustomParser = result =>
+            {
+                string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                foreach (var (word, value) in words)
+                {
+                    if (word == text)
+                        return value;
+                }
+                result.AddError($"{flag} takes {list}, not '{text}'.");
+                return defaultValue;
+            },
+        };
     }
 
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
