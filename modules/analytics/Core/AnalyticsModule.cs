@@ -47,41 +47,50 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
 
     internal static AnalyticsModule? instance => m_instance;
 
-    /// <summary>Starts the module; faults are logged, never thrown. Everything up to the wait for the advertising
-    /// identifier happens inside this call.</summary>
-    public static async Task Initialize(AnalyticsPlatform platform, string? customUserId = null)
+    /// <summary>Starts the module; faults are logged, never thrown, and the task completes either way. Everything up to
+    /// the wait for the advertising identifier happens inside this call; the rest runs on the frame loop's thread once
+    /// the identifier is known.</summary>
+    public static Task Initialize(AnalyticsPlatform platform, string? customUserId = null)
     {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
-            await InternalInitialize(platform, customUserId);
-        }
-        catch (OperationCanceledException)
-        {
-            AnalyticsDebug.LogWarning("Initialization Canceled!");
+            InternalInitialize(platform, customUserId, done);
         }
         catch (Exception exception)
         {
-            if (m_instance is not null)
-                m_instance.m_failed = true;
-            AnalyticsDebug.LogException(exception);
+            Fail(exception, done);
         }
+        return done.Task;
     }
 
-    private static async Task InternalInitialize(AnalyticsPlatform platform, string? customUserId)
+    private static void InternalInitialize(AnalyticsPlatform platform, string? customUserId, TaskCompletionSource done)
     {
         // A second call while the first still waits would make a second module hearing every event twice.
         if (isInitialized || m_instance is not null)
         {
             AnalyticsDebug.LogError("Analytics Module was already initialized!");
+            done.TrySetResult();
             return;
         }
         AnalyticsPlatform.current = platform;
         var moduleObject = platform.host.CreateObject(OBJECT_NAME);
         m_instance = moduleObject.AddComponent<AnalyticsModule>();
-        await m_instance.InstanceInitialize(customUserId);
+        m_instance.InstanceInitialize(customUserId, done);
     }
 
-    private async Task InstanceInitialize(string? customUserId)
+    private static void Fail(Exception exception, TaskCompletionSource done)
+    {
+        if (m_instance is not null)
+            m_instance.m_failed = true;
+        if (exception is OperationCanceledException)
+            AnalyticsDebug.LogWarning("Initialization Canceled!");
+        else
+            AnalyticsDebug.LogException(exception);
+        done.TrySetResult();
+    }
+
+    private void InstanceInitialize(string? customUserId, TaskCompletionSource done)
     {
         var platform = AnalyticsPlatform.current;
         host.scenes.KeepAcrossLoads(sceneObject);
@@ -97,22 +106,47 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
         AScriptableTracker.onEventTracked += OnEvenTracked;
         CreateAdapters(platform);
         GetTrackers();
+        var identifier = platform.advertisingIdentifier.GetAsync();
+        if (identifier.IsCompleted)
+            FinishInitialize(identifier, customUserId, done);
+        else
+            StartRoutine(FinishWhenKnown(identifier, customUserId, done));
+    }
 
-        string identifier = await OnMainThread(platform.advertisingIdentifier.GetAsync());
+    /// <summary>Waits in a routine rather than an await: start-up runs before the first frame, where an await would
+    /// resume on any thread, and the rest of the start must run on the frame loop's.</summary>
+    private IEnumerator FinishWhenKnown(Task<string> identifier, string? customUserId, TaskCompletionSource done)
+    {
+        while (!identifier.IsCompleted)
+            yield return null;
+        FinishInitialize(identifier, customUserId, done);
+    }
 
-        m_facebook!.SetCollectAdvertiserID(platform.advertisingIdentifier.isTrackingAllowed);
-        m_analyticsTracker!.SetIDFA_GAID(identifier);
-        m_amplitude!.Initialize(settings, customUserId);
-        m_appsFlyer!.Initialize(settings, this, m_analyticsTracker);
-        m_firebase!.Initialize(settings);
-        m_facebook.Initialize(settings);
-        m_adaptersReady = true;
-        m_analyticsTracker.StartSession();
-        isInitialized = true;
-        foreach (var tracker in m_trackers)
-            tracker.Initialize();
-        StartRoutine(ConversionDataCountdown());
-        TryTrackAllPendingEvents();
+    private void FinishInitialize(Task<string> identifierTask, string? customUserId, TaskCompletionSource done)
+    {
+        try
+        {
+            string identifier = identifierTask.GetAwaiter().GetResult();
+            var platform = AnalyticsPlatform.current;
+            m_facebook!.SetCollectAdvertiserID(platform.advertisingIdentifier.isTrackingAllowed);
+            m_analyticsTracker!.SetIDFA_GAID(identifier);
+            m_amplitude!.Initialize(settings, customUserId);
+            m_appsFlyer!.Initialize(settings, this, m_analyticsTracker);
+            m_firebase!.Initialize(settings);
+            m_facebook.Initialize(settings);
+            m_adaptersReady = true;
+            m_analyticsTracker.StartSession();
+            isInitialized = true;
+            foreach (var tracker in m_trackers)
+                tracker.Initialize();
+            StartRoutine(ConversionDataCountdown());
+            TryTrackAllPendingEvents();
+            done.TrySetResult();
+        }
+        catch (Exception exception)
+        {
+            Fail(exception, done);
+        }
     }
 
     private void CreateAdapters(AnalyticsPlatform platform)
@@ -139,29 +173,6 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
         m_analyticsTracker = m_trackers.OfType<AnalyticsModuleTracker>().FirstOrDefault()
             ?? throw new InvalidOperationException("The analytics settings list no AnalyticsModuleTracker.");
         m_trackers.Sort((a, b) => a.executionOrder.CompareTo(b.executionOrder));
-    }
-
-    /// <summary>The task's result, with the rest of the initialisation back on the frame loop's thread: start-up runs
-    /// before the first frame, where an await would otherwise resume on any thread.</summary>
-    private async Task<T> OnMainThread<T>(Task<T> task)
-    {
-        if (task.IsCompleted)
-            return await task;
-        var resumed = new TaskCompletionSource<T>();
-        StartRoutine(ResumeWhenDone(task, resumed));
-        return await resumed.Task;
-    }
-
-    private static IEnumerator ResumeWhenDone<T>(Task<T> task, TaskCompletionSource<T> resumed)
-    {
-        while (!task.IsCompleted)
-            yield return null;
-        if (task.IsCanceled)
-            resumed.SetCanceled();
-        else if (task.Exception is { } failure)
-            resumed.SetException(failure.InnerExceptions);
-        else
-            resumed.SetResult(task.Result);
     }
 
     public static IReadOnlyDictionary<string, object?> GetAllUserData()
