@@ -21,7 +21,7 @@ public sealed class ConversionData : AUserData, IJsonOnDeserialized
     [JsonInclude] private List<string> m_cachedConversionDataValues = [];
 
     // Members stored under the names of earlier versions, read once and then written under the current names.
-    [JsonExtensionData] private Dictionary<string, JsonElement>? m_earlierMembers;
+    [JsonInclude, JsonExtensionData] private Dictionary<string, JsonElement>? m_earlierMembers;
 
     public bool HasReceivedData() => m_hasConversionData;
 
