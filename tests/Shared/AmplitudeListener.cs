@@ -69,6 +69,8 @@ public sealed class AmplitudeListener : IDisposable
 
     public void Dispose()
     {
+        if (!m_listener.IsListening)
+            return;
         m_listener.Stop();
         m_listener.Close();
         try { m_serving.Wait(TimeSpan.FromSeconds(5)); }
