@@ -8,7 +8,7 @@ namespace Arena.Tests;
 
 /// <summary>
 /// A stand-in for Amplitude's batch endpoint on 127.0.0.1 and a free port: it records every request's JSON body and
-/// answers each with the next status of its script (200 once the script is used up). Stopped on dispose.
+/// answers each with the next status of its script (then <see cref="defaultStatus"/>). Stopped on dispose.
 /// </summary>
 public sealed class AmplitudeListener : IDisposable
 {
@@ -35,6 +35,9 @@ public sealed class AmplitudeListener : IDisposable
     }
 
     public string url { get; }
+
+    /// <summary>The status of requests beyond the script.</summary>
+    public int defaultStatus { get; set; } = 200;
 
     public IReadOnlyList<Request> requests
     {
@@ -92,7 +95,7 @@ public sealed class AmplitudeListener : IDisposable
             }
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
             string text = await reader.ReadToEndAsync();
-            int status = m_script.TryDequeue(out int scripted) ? scripted : 200;
+            int status = m_script.TryDequeue(out int scripted) ? scripted : defaultStatus;
             lock (m_requests)
                 m_requests.Add(new Request(JsonDocument.Parse(text).RootElement.Clone(), status));
             context.Response.StatusCode = status;

@@ -27,9 +27,6 @@ public sealed class ConversionData : AUserData, IJsonOnDeserialized
 
     public bool CanTrack() => m_hasConversionData || m_hasTimedOut;
 
-    /// <summary>The keys, in the order the data listed them.</summary>
-    public IReadOnlyList<string> keys => m_cachedConversionDataKeys;
-
     public void DoTimeout()
     {
         if (m_hasConversionData)
