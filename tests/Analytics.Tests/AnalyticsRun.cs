@@ -12,7 +12,7 @@ namespace Analytics.Tests;
 internal sealed class AnalyticsRun : IDisposable
 {
     private readonly Action<AnalyticsModuleSettings>? m_configure;
-    private readonly Func<EngineHost, IAnalyticsClock, AnalyticsPlatform> m_platform;
+    private Func<EngineHost, IAnalyticsClock, AnalyticsPlatform> m_platform;
 
     public AnalyticsRun(Action<AnalyticsModuleSettings>? configure = null, Func<EngineHost, IAnalyticsClock, AnalyticsPlatform>? platform = null,
         FakeClock? clock = null, string? profile = null, bool start = true)
@@ -68,9 +68,11 @@ internal sealed class AnalyticsRun : IDisposable
             host.Step(1f / 60f);
     }
 
-    /// <summary>Ends this run as a killed process ends (nothing more is saved) and starts the next one.</summary>
-    public void Restart(bool start = true)
+    /// <summary>Ends this run as a killed process ends (nothing more is saved) and starts the next one, on another
+    /// platform when one is given.</summary>
+    public void Restart(bool start = true, Func<EngineHost, IAnalyticsClock, AnalyticsPlatform>? platform = null)
     {
+        m_platform = platform ?? m_platform;
         AnalyticsModule.ResetForTests();
         host = NewHost();
         if (start)

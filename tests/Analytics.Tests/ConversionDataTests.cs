@@ -83,7 +83,7 @@ public sealed class ConversionDataTests : IDisposable
 
     [Theory]
     [InlineData("{\"m_hasConversionData\":\"yes\"}", "Old user, but serialization failed!")]
-    [InlineData("{\"m_cachedConversionDataKeys\":[\"a\",\"b\"],\"m_cachedConversionDataValues\":[\"1\"]}", "Conversion Keys count doesn't match Conversion Values count")]
+    [InlineData("{\"m_cachedConversionDataKeys\":[\"a\",\"b\"],\"m_cachedConversionDataValues\":[\"secret-click-id\"]}", "Conversion Keys count doesn't match Conversion Values count")]
     public void A_stored_record_that_cannot_be_used_is_replaced_by_a_waiting_one(string stored, string error)
     {
         m_run.host.preferences.SetString(ConversionData.PLAYER_PREFS_KEY, stored);
@@ -93,6 +93,7 @@ public sealed class ConversionDataTests : IDisposable
         Assert.StartsWith(AnalyticsDebug.TAG + error, m_run.log.errors.First());
         Assert.False(data.CanTrack());
         Assert.Empty(Pairs(data));
+        Assert.DoesNotContain(m_run.log.all, line => line.Contains("secret", StringComparison.Ordinal));
     }
 
     [Fact]

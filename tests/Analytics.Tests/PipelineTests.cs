@@ -183,6 +183,26 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal("LAUNCH_SESSION_COMPLETED", m_run.AmplitudeEvents()[^1]);
     }
 
+    [Fact]
+    public void Events_raised_while_the_start_waits_for_the_advertising_identifier_wait_in_the_queue_until_the_clients_are_set_up()
+    {
+        Use(() => new AnalyticsRun(platform: (host, clock) => AnalyticsRun.Platform(host, clock, conversionData: "{\"a\":\"b\"}")));
+        m_run.Frames(10);
+        int sentBefore = m_run.AmplitudeEvents().Count;
+        var identifier = new SlowIdentifier();
+        m_run.Restart(platform: (host, clock) => AnalyticsRun.Platform(host, clock, advertisingIdentifier: identifier));
+
+        m_run.tracker.TrackEvent("EARLY", null, ETrackingEndpoint.AMPLITUDE);
+        m_run.Frames(3);
+        Assert.Equal(sentBefore, m_run.AmplitudeEvents().Count);
+        Assert.Equal(1, m_run.module.eventsToTrack.Count);
+
+        identifier.answer.SetResult(UnavailableAdvertisingIdentifier.INVALID);
+        m_run.Frames(10);
+
+        Assert.Equal(["EARLY", "LAUNCH_SESSION_COMPLETED", "LAUNCH_SESSION_STARTED"], m_run.AmplitudeEvents().Skip(sentBefore));
+    }
+
     private sealed class PauseListener : NoUserDataScriptableTracker
     {
         public List<bool> pauses { get; } = [];

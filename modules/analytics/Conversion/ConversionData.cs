@@ -84,6 +84,10 @@ public sealed class ConversionData : AUserData, IJsonOnDeserialized
         }
     }
 
+    /// <summary>For the log: the flags and the keys, never the values, which may carry identifiers.</summary>
+    public override string ToString() =>
+        $"[ConversionData] hasConversionData:{m_hasConversionData} | hasTimedOut:{m_hasTimedOut} | keys:[{string.Join(", ", m_cachedConversionDataKeys ?? [])}] | values:{m_cachedConversionDataValues?.Count ?? 0}";
+
     void IJsonOnDeserialized.OnDeserialized()
     {
         if (m_earlierMembers is not null)
