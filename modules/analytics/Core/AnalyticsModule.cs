@@ -169,6 +169,8 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
     private void GetTrackers()
     {
         AnalyticsDebug.Log("Getting Trackers");
+        foreach (string name in settings.unknownTrackerNames)
+            AnalyticsDebug.LogWarning($"The settings name the tracker '{name}', which is not part of this build; it is left out.");
         m_trackers = [.. settings.trackers];
         m_analyticsTracker = m_trackers.OfType<AnalyticsModuleTracker>().FirstOrDefault()
             ?? throw new InvalidOperationException("The analytics settings list no AnalyticsModuleTracker.");

@@ -26,7 +26,6 @@ public sealed class AnalyticsModuleSettings
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new TrackerNameConverter() },
     };
 
     /// <summary>In seconds, the maximum time a game is allowed to be paused before a session is considered complete.</summary>
@@ -56,10 +55,38 @@ public sealed class AnalyticsModuleSettings
     public bool enableFirebaseDesktop;
     /// <summary>Where batches of Amplitude events are posted.</summary>
     public string amplitudeServerUrl = DEFAULT_AMPLITUDE_SERVER_URL;
+    /// <summary>The tracker assets; the stored form names them (see <see cref="TrackerRegistry"/>).</summary>
+    [JsonIgnore]
     public AScriptableTracker[] trackers = [];
 
     [JsonIgnore]
     private readonly List<string> m_errors = new(3);
+
+    [JsonIgnore]
+    private readonly List<string> m_unknownTrackerNames = [];
+
+    /// <summary>Names in the stored form that no tracker is registered under; the module reports them when it starts.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<string> unknownTrackerNames => m_unknownTrackerNames;
+
+    [JsonInclude, JsonPropertyName("trackers")]
+    private string[] trackerNames
+    {
+        get => trackers.Select(TrackerRegistry.NameOf).ToArray();
+        set
+        {
+            m_unknownTrackerNames.Clear();
+            var found = new List<AScriptableTracker>();
+            foreach (string name in value ?? [])
+            {
+                if (TrackerRegistry.Get(name) is { } tracker)
+                    found.Add(tracker);
+                else
+                    m_unknownTrackerNames.Add(name);
+            }
+            trackers = [.. found];
+        }
+    }
 
     /// <summary>Firebase is used on this platform.</summary>
     [JsonIgnore]
@@ -79,10 +106,7 @@ public sealed class AnalyticsModuleSettings
             foreach (var (name, value) in ParseObject(overridesJson).ToList())
                 merged[name] = value?.DeepClone();
         }
-        var settings = merged.Deserialize<AnalyticsModuleSettings>(s_options) ?? new AnalyticsModuleSettings();
-        // Unknown tracker names were reported while reading and stand as nulls.
-        settings.trackers = (settings.trackers ?? []).Where(tracker => tracker is not null).ToArray();
-        return settings;
+        return merged.Deserialize<AnalyticsModuleSettings>(s_options) ?? new AnalyticsModuleSettings();
     }
 
     /// <summary>Checks what the settings editor asks for; nothing at run time depends on it.</summary>
@@ -104,24 +128,4 @@ public sealed class AnalyticsModuleSettings
     private static JsonObject ParseObject(string json) =>
         JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
             ?? throw new JsonException("the settings are not a JSON object");
-
-    /// <summary>A tracker is stored by its registered name; an unknown name is reported and left out.</summary>
-    private sealed class TrackerNameConverter : JsonConverter<AScriptableTracker>
-    {
-        public override bool HandleNull => true;
-
-        public override AScriptableTracker? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType != JsonTokenType.String)
-                throw new JsonException("a tracker is named by a string");
-            string name = reader.GetString()!;
-            var tracker = TrackerRegistry.Get(name);
-            if (tracker is null)
-                AnalyticsDebug.LogWarning($"No tracker is known by the name '{name}'; it is left out.");
-            return tracker;
-        }
-
-        public override void Write(Utf8JsonWriter writer, AScriptableTracker value, JsonSerializerOptions options) =>
-            writer.WriteStringValue(TrackerRegistry.NameOf(value));
-    }
 }
