@@ -64,7 +64,7 @@ public sealed class AnalyticsPlatform
     /// <summary>What the Firebase client's dependency check answers.</summary>
     public string firebaseDependencyStatus { get; init; } = FirebaseClient.AVAILABLE;
 
-    /// <summary>How the Amplitude client reaches the network; null for the ordinary one. Tests give a short time-out.</summary>
+    /// <summary>How the Amplitude client batches, retries and keeps events.</summary>
     public AmplitudeClientOptions amplitudeOptions { get; init; } = new();
 
     /// <summary>This install's identifier: made once, kept in the preferences.</summary>
