@@ -162,6 +162,24 @@ internal static class CommandLine
     {
         Description = "Draw the world plain (flat colours, no shadows or haze), to measure what the full look costs.",
     };
+    private static readonly Option<string?> s_analyticsSettings = new("--analytics-settings")
+    {
+        Description = "Lay the fields of the JSON file FILE (keys, addresses, switches) over the shipped analytics settings.",
+        HelpName = "FILE",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (File.Exists(text))
+                return text;
+            result.AddError($"--analytics-settings takes a JSON file that exists, not '{text}'.");
+            return null;
+        },
+    };
+    private static readonly Option<string?> s_conversionData = new("--conversion-data")
+    {
+        Description = "For tests: the install attribution, a JSON object, that the AppsFlyer client reports when it starts (by default none arrives).",
+        HelpName = "JSON",
+    };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
     private const int MaxRoomPlayers = 4;
@@ -207,6 +225,7 @@ internal static class CommandLine
         {
             s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
             s_autoplay, s_autoplayPlayers, s_autoplayMatches, s_realtime, s_pointsToWin, s_name, s_windowSize, s_room, s_mute, s_plainLook, s_bots,
+            s_analyticsSettings, s_conversionData,
         };
         root.Validators.Add(result =>
         {
@@ -251,7 +270,8 @@ internal static class CommandLine
             parsed.GetValue(s_pointsToWin),
             parsed.GetValue(s_mute),
             parsed.GetValue(s_plainLook),
-            parsed.GetValue(s_bots))));
+            parsed.GetValue(s_bots),
+            new Game.AnalyticsLaunch(parsed.GetValue(s_analyticsSettings), parsed.GetValue(s_conversionData)))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

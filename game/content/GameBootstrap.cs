@@ -16,7 +16,8 @@ public static class GameBootstrap
     /// <param name="host">The engine to prepare.</param>
     /// <param name="contentFolder">Where the designer data lies (the "content" folder beside the executable).</param>
     /// <param name="session">The host's network session, not yet connected; the game finds it in <see cref="Services"/>.</param>
-    public static void Start(EngineHost host, string contentFolder, NetworkSession session)
+    /// <param name="analytics">Start the analytics module so; null leaves it off (tests that build the game in-process).</param>
+    public static void Start(EngineHost host, string contentFolder, NetworkSession session, AnalyticsLaunch? analytics = null)
     {
         Services.Set(session);
         Scenes.Use(host);
@@ -38,7 +39,8 @@ public static class GameBootstrap
         host.scenes.Register(LoginScene.Name, LoginScene.Build);
         host.scenes.Register(NameInputScene.Name, NameInputScene.Build);
         host.scenes.Register(WelcomeScene.Name, WelcomeScene.Build);
-        Preloading.BeforeSceneLoad(host);
+        AnalyticsSettingsContent.Register(host, contentFolder, analytics?.settingsOverridesPath);
+        Preloading.BeforeSceneLoad(host, analytics);
         DebugMenuPreloading.BeforeSceneLoad();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Tolvar.Analytics;
 
 namespace Game;
 
@@ -9,19 +10,23 @@ public static class Preloading
 {
     /// <summary>Registers the player profile and the runtime options, starts the analytics module and builds the
     /// network manager's holder, in that order: the manager reads the profile's name when it starts.</summary>
-    /// <param name="host">The engine about to open its first scene, with the game's templates registered.</param>
-    public static void BeforeSceneLoad(EngineHost host)
+    /// <param name="host">The engine about to open its first scene, with the game's templates and settings registered.</param>
+    /// <param name="analytics">How to run the analytics module; null leaves it off.</param>
+    public static void BeforeSceneLoad(EngineHost host, AnalyticsLaunch? analytics = null)
     {
         Services.Set(new PlayerProfile(host.preferences));
         Services.Set(new GameRuntimeOptions());
-        StartAnalytics();
+        if (analytics is not null)
+            StartAnalytics(host, analytics);
         var holder = host.resources.Instantiate(NetworkManagerHolderTemplate.ResourceName, Vector3.Zero, Quaternion.Identity)
             ?? throw new InvalidOperationException($"The template '{NetworkManagerHolderTemplate.ResourceName}' is not registered.");
         Services.Set(holder.GetComponent<NetworkManager>());
     }
 
-    /// <summary>The analytics module starts here, without being waited for.</summary>
-    private static void StartAnalytics()
+    /// <summary>The analytics module starts here, without being waited for; it logs its own failures.</summary>
+    private static void StartAnalytics(EngineHost host, AnalyticsLaunch analytics)
     {
+        var platform = new AnalyticsPlatform(host) { conversionData = analytics.conversionData };
+        _ = AnalyticsModule.Initialize(platform);
     }
 }
