@@ -65,13 +65,16 @@ internal static class PlainTemplates
         separator = new("Separator", Row),
         emptyContainerIf = new("Show If", root =>
         {
-            var group = Group<EmptyContainerIf, VerticalLayoutGroup>(root);
+            // The content is a child: hiding it leaves the group's own frames running.
+            Layout<VerticalLayoutGroup>(root);
+            var group = root.AddComponent<EmptyContainerIf>();
+            group.content = Column(root, "Content");
             group.layoutElement = root.AddComponent<LayoutElement>();
             return group;
         }),
-        emptyContainerBackground = new("Background", Group<EmptyContainer, VerticalLayoutGroup>),
-        emptyContainerHorizontal = new("Horizontal", Group<EmptyContainer, HorizontalLayoutGroup>),
-        emptyContainerVertical = new("Vertical", Group<EmptyContainer, VerticalLayoutGroup>),
+        emptyContainerBackground = new("Background", Group<VerticalLayoutGroup>),
+        emptyContainerHorizontal = new("Horizontal", Group<HorizontalLayoutGroup>),
+        emptyContainerVertical = new("Vertical", Group<VerticalLayoutGroup>),
         customCallbacks = new("Callbacks", root => root.AddComponent<CustomCallbacksComponent>()),
         debugMenuSection = new("Section", root =>
         {
@@ -123,11 +126,11 @@ internal static class PlainTemplates
         return rect.sceneObject.AddComponent<TextLabel>();
     }
 
-    private static TContainer Group<TContainer, TLayout>(SceneObject root) where TContainer : EmptyContainer, new() where TLayout : LayoutGroup, new()
+    private static EmptyContainer Group<TLayout>(SceneObject root) where TLayout : LayoutGroup, new()
     {
         Layout<TLayout>(root);
-        var group = root.AddComponent<TContainer>();
-        group.content = Column(root, "Content");
+        var group = root.AddComponent<EmptyContainer>();
+        group.content = root.GetComponent<RectTransform>();
         return group;
     }
 
