@@ -16,7 +16,8 @@ public static class GameBootstrap
     /// <param name="host">The engine to prepare.</param>
     /// <param name="contentFolder">Where the designer data lies (the "content" folder beside the executable).</param>
     /// <param name="session">The host's network session, not yet connected; the game finds it in <see cref="Services"/>.</param>
-    public static void Start(EngineHost host, string contentFolder, NetworkSession session)
+    /// <param name="debugMenu">Scenes show the debug button (it is also on when the preferences say so).</param>
+    public static void Start(EngineHost host, string contentFolder, NetworkSession session, bool debugMenu = false)
     {
         Services.Set(session);
         Scenes.Use(host);
@@ -39,7 +40,7 @@ public static class GameBootstrap
         host.scenes.Register(NameInputScene.Name, NameInputScene.Build);
         host.scenes.Register(WelcomeScene.Name, WelcomeScene.Build);
         Preloading.BeforeSceneLoad(host);
-        DebugMenuPreloading.BeforeSceneLoad();
+        DebugMenuPreloading.BeforeSceneLoad(host, debugMenu);
     }
 
     /// <summary>Opens a registered scene by name; false when there is none of that name. The level is a match: it
