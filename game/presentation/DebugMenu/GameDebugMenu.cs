@@ -19,7 +19,7 @@ public static class GameDebugMenu
     private const float Margin = 12f;
     private static readonly Vector2 s_buttonSize = new(92, 36);
     private static readonly Vector2 s_referenceResolution = new(1280, 720);
-    private static readonly Color s_dim = new(0f, 0f, 0f, 0.35f);
+    private static readonly Color s_dim = new(0f, 0f, 0f, 0.3f);
 
     /// <summary>Adds the menu to <paramref name="scene"/>; nothing, and null, unless the debug menu is enabled.</summary>
     public static DebugMenuController? AddTo(Scene scene)
@@ -32,7 +32,9 @@ public static class GameDebugMenu
         var dim = backdrop.sceneObject.AddComponent<Image>();
         dim.color = s_dim;
         var backdropButton = backdrop.sceneObject.AddComponent<Button>();
+        // The backdrop keeps its dim whatever the pointer does on it.
         backdropButton.targetGraphic = dim;
+        backdropButton.colors = new ColorTint(s_dim, s_dim, s_dim, s_dim);
 
         var safe = UiKit.SafeFrame(canvas.transform, "Debug Menu Safe Area");
         var corner = Vector2.One;
