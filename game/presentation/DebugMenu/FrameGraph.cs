@@ -7,7 +7,7 @@ namespace Game;
 /// low bars).</summary>
 public static class FrameGraph
 {
-    public const int Columns = 30;
+    public const int Columns = 24;
 
     private const float LeastScaleSeconds = 1f / 30f;
     private const string Bars = "\u2581\u2582\u2583\u2584\u2585\u2586\u2587\u2588";

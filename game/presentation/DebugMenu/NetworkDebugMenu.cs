@@ -14,6 +14,9 @@ public sealed class NetworkDebugMenu : ADebugMenu
 {
     public const string MenuName = "Network";
 
+    /// <summary>The longest value that fits beside its key.</summary>
+    private const int MaxValueLength = 18;
+
     private readonly ByteRate m_up = new();
     private readonly ByteRate m_down = new();
     private IShowForEach<int>? m_players;
@@ -25,7 +28,7 @@ public sealed class NetworkDebugMenu : ADebugMenu
     {
         container.LabelValue("State", () => Client()?.state.ToString() ?? "no session");
         container.LabelValue("Server", ServerAddress);
-        container.LabelValue("Room", () => Client()?.currentRoom is { } room ? RichText.Escape(room.name) : "none");
+        container.LabelValue("Room", () => Client()?.currentRoom is { } room ? RichText.Escape(Abbreviated(room.name)) : "none");
         container.LabelValue("Round trip", () => Client()?.roundTripSeconds).CustomNaming(static seconds => seconds is { } s ? string.Create(CultureInfo.InvariantCulture, $"{s * 1000:0} ms") : "\u2013");
         container.LabelValue("Up", () => m_up.bytesPerSecond).CustomNaming(ByteRate.Format);
         container.LabelValue("Down", () => m_down.bytesPerSecond).CustomNaming(ByteRate.Format);
@@ -67,11 +70,17 @@ public sealed class NetworkDebugMenu : ADebugMenu
     {
         if (Client()?.currentRoom?.GetPlayer(actor) is not { } player)
             return "left";
-        string line = RichText.Escape(player.nickName);
-        if (player.isLocal)
-            line += " (you)";
-        if (player.isMasterClient)
-            line += " (master)";
-        return line;
+        string name = RichText.Escape(Abbreviated(player.nickName));
+        return (player.isLocal, player.isMasterClient) switch
+        {
+            (true, true) => name + " (you, master)",
+            (true, false) => name + " (you)",
+            (false, true) => name + " (master)",
+            _ => name,
+        };
     }
+
+    /// <summary>A text that fits beside its key: a long one keeps its start and its end, as made-up room names differ in both.</summary>
+    public static string Abbreviated(string text) =>
+        text.Length <= MaxValueLength ? text : string.Concat(text.AsSpan(0, MaxValueLength / 2), "\u2026", text.AsSpan(text.Length - MaxValueLength / 2 + 1));
 }
