@@ -125,10 +125,10 @@ public sealed class DefaultContainer : IContainer
 
     private void Section(string name, Action<IContainer> sectionConstructor, ADebugMenu? debugMenu)
     {
-        var section = m_registry.debugMenuSection.Instantiate(RequiredPart(m_section.subSections, "sub-sections"));
+        var section = m_registry.debugMenuSection.Instantiate(RequiredPart(m_section, m_section.subSections, "sub-sections"));
         if (section.contentCallbacks is not null)
             section.contentCallbacks.debugMenu = debugMenu;
-        sectionConstructor(new DefaultContainer(RequiredPart(section.content, "content"), section, m_registry));
+        sectionConstructor(new DefaultContainer(RequiredPart(section, section.content, "content"), section, m_registry));
         var sectionObject = section.sceneObject;
         sectionObject.SetActive(false);
         var toggle = NewToggleButton(name, () => sectionObject.activeSelf);
@@ -164,7 +164,7 @@ public sealed class DefaultContainer : IContainer
 
     private static RectTransform ContentOf(EmptyContainer group) => group.content ?? throw MissingPart(group.sceneObject.name, "content");
 
-    private Transform RequiredPart(RectTransform? part, string what) => part?.transform ?? throw MissingPart(m_section.sceneObject.name, what);
+    private static Transform RequiredPart(MenuSection section, RectTransform? part, string what) => part?.transform ?? throw MissingPart(section.sceneObject.name, what);
 
     private static InvalidOperationException MissingPart(string template, string what) =>
         new($"The debug menu template '{template}' has no {what}.");

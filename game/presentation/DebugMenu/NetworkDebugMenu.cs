@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Engine.Networking;
 using Realtime.Client;
@@ -29,7 +29,8 @@ public sealed class NetworkDebugMenu : ADebugMenu
         container.LabelValue("State", () => Client()?.state.ToString() ?? "no session");
         container.LabelValue("Server", ServerAddress);
         container.LabelValue("Room", () => Client()?.currentRoom is { } room ? RichText.Escape(Abbreviated(room.name)) : "none");
-        container.LabelValue("Round trip", () => Client()?.roundTripSeconds).CustomNaming(static seconds => seconds is { } s ? string.Create(CultureInfo.InvariantCulture, $"{s * 1000:0} ms") : "\u2013");
+        container.LabelValue("Round trip", () => Client()?.roundTripSeconds)
+            .CustomNaming(static seconds => seconds is { } s ? string.Create(CultureInfo.InvariantCulture, $"{s * 1000:0} ms") : "\u2013");
         container.LabelValue("Up", () => m_up.bytesPerSecond).CustomNaming(ByteRate.Format);
         container.LabelValue("Down", () => m_down.bytesPerSecond).CustomNaming(ByteRate.Format);
         container.Separator();
@@ -45,12 +46,11 @@ public sealed class NetworkDebugMenu : ADebugMenu
         double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         m_up.Sample(now, client.traffic.sentBytes);
         m_down.Sample(now, client.traffic.receivedBytes);
-        var players = client.currentRoom?.players;
-        int count = players?.Count ?? 0;
-        if (count == m_actors.Length && (players is null || players.Select(static player => player.actorNumber).SequenceEqual(m_actors)))
+        int[] actors = client.currentRoom is { } room ? room.players.Select(static player => player.actorNumber).ToArray() : [];
+        if (actors.AsSpan().SequenceEqual(m_actors))
             return;
-        m_actors = players is null ? [] : players.Select(static player => player.actorNumber).ToArray();
-        m_players?.ProvideNewOptions(m_actors);
+        m_actors = actors;
+        m_players?.ProvideNewOptions(actors);
     }
 
     private static RealtimeClient? Client() => Services.Get<NetworkSession>()?.client;

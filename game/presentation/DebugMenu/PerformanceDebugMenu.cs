@@ -15,8 +15,10 @@ public sealed class PerformanceDebugMenu : ADebugMenu
 
     public override void Construct(IContainer container)
     {
-        container.LabelValue("Frames per second", static () => Statistics()?.framesPerSecond ?? 0f).CustomNaming(static fps => string.Create(CultureInfo.InvariantCulture, $"{fps:0}"));
-        container.LabelValue("Frame times", static () => Graph().scaleSeconds).CustomNaming(static scale => string.Create(CultureInfo.InvariantCulture, $"up to {scale * 1000:0} ms"));
+        container.LabelValue("Frames per second", static () => Statistics()?.framesPerSecond ?? 0f)
+            .CustomNaming(static fps => string.Create(CultureInfo.InvariantCulture, $"{fps:0}"));
+        container.LabelValue("Frame times", static () => Graph().scaleSeconds)
+            .CustomNaming(static scale => string.Create(CultureInfo.InvariantCulture, $"up to {scale * 1000:0} ms"));
         ((DefaultLabel)container.Label("")).SetText(static () => Graph().bars);
         container.LabelValue("Simulation", static () => Statistics()?.simulationSeconds ?? 0).CustomNaming(Milliseconds);
         container.LabelValue("Drawing", static () => Statistics()?.drawSeconds ?? 0).CustomNaming(Milliseconds);
@@ -29,5 +31,6 @@ public sealed class PerformanceDebugMenu : ADebugMenu
 
     private static string Milliseconds(double seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds * 1000:0.00} ms");
 
-    private static string Bytes(long bytes) => bytes < 1024 ? string.Create(CultureInfo.InvariantCulture, $"{bytes} B") : string.Create(CultureInfo.InvariantCulture, $"{bytes / 1024.0:0.0} KB");
+    private static string Bytes(long bytes) =>
+        bytes < 1024 ? string.Create(CultureInfo.InvariantCulture, $"{bytes} B") : string.Create(CultureInfo.InvariantCulture, $"{bytes / 1024.0:0.0} KB");
 }

@@ -130,4 +130,35 @@ public sealed class DebugMenuTests : IDisposable
         Assert.False(Switch(room, PlayerProgressDebugMenu.AutoAimTitle).toggle!.isOn);
         Assert.Empty(room.errors);
     }
+
+    [Fact]
+    public void The_network_menu_lists_the_rooms_players_by_actor_number_and_follows_them_as_they_come_and_go()
+    {
+        using var room = new GameRoom(debugMenu: true);
+        OpenScene(room, GameBootstrap.LevelDefault);
+        room.input.PressKey(KeyCode.F1);
+        Click(room, Switch(room, NetworkDebugMenu.MenuName));
+        Dictionary<string, string> Rows() => All<DefaultLabelWithValue>(room)
+            .Where(row => row.sceneObject.activeInHierarchy && row.keyText!.text.StartsWith('#'))
+            .ToDictionary(row => row.keyText!.text, row => row.valueText!.text);
+        int local = room.client.localPlayer!.actorNumber;
+        Assert.Equal(new Dictionary<string, string> { [$"#{local}:"] = "Player (you, master)" }, Rows());
+
+        room.ReopenRoom();
+        var other = room.AddOther("unused");
+        int otherActor = other.localPlayer!.actorNumber;
+        room.Step();
+        Assert.Equal("Other 1", Rows()[$"#{otherActor}:"]);
+        // A peer's name is shown as typed, never as markup.
+        other.nickName = "<b>Eve</b>";
+        room.StepUntil(() => Rows()[$"#{otherActor}:"] != "Other 1", "the new name shown");
+        Assert.Equal(RichText.Escape("<b>Eve</b>"), Rows()[$"#{otherActor}:"]);
+
+        other.LeaveRoom(becomeInactive: false);
+        room.StepUntil(() => Rows().Count == 1, "the row of the player who left gone", () => string.Join(", ", Rows()));
+        var values = All<DefaultLabelWithValue>(room).Where(row => row.sceneObject.activeInHierarchy).ToDictionary(row => row.keyText!.text, row => row.valueText!.text);
+        Assert.Equal("InRoom", values["State:"]);
+        Assert.Equal($"127.0.0.1:{room.port} (hosted here)", values["Server:"]);
+        Assert.Empty(room.errors);
+    }
 }
