@@ -42,8 +42,11 @@ public sealed class DebugMenuController : Behaviour
     /// <summary>The debug button: shows the menu when hidden, hides it when shown.</summary>
     public void OnDebugButtonPressed() => SetDebugMenuShown(!IsDebugMenuShown());
 
+    /// <summary>Opens or closes the menu; opening frees a captured cursor, so the menu can be clicked.</summary>
     public void SetDebugMenuShown(bool shown)
     {
+        if (shown && m_selectionSection is not null)
+            host.input.cursorLocked = false;
         m_selectionSection?.SetActive(shown);
         m_background?.sceneObject.SetActive(shown);
     }

@@ -28,8 +28,11 @@ public class ControllerTests
         scene.Click(scene.controller.debugButton!);
         Assert.False(scene.controller.IsDebugMenuShown());
 
+        // The key works with the cursor captured for looking around too, and frees it for the menu.
+        scene.host.input.cursorLocked = true;
         scene.input.PressKey(KeyCode.F1);
         Assert.True(scene.controller.IsDebugMenuShown());
+        Assert.False(scene.host.input.cursorLocked);
         scene.input.PressKey(KeyCode.F1);
         Assert.False(scene.controller.IsDebugMenuShown());
 
