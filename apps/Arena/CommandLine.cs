@@ -157,6 +157,10 @@ internal static class CommandLine
     {
         Description = "With a window: advance every frame by 1/60 s however long it took, so that a run with --frames replays alike.",
     };
+    private static readonly Option<bool> s_debugMenu = new("--debug-menu")
+    {
+        Description = "Show the debug button in the corner of the level, the lobby and the result (F1 opens the menu too): auto-aim, hiding the interface, network and performance figures.",
+    };
     private static readonly Option<bool> s_mute = new("--mute") { Description = "Play without sound, whatever the volume in the preferences." };
     private static readonly Option<bool> s_plainLook = new("--plain-look")
     {
@@ -225,7 +229,7 @@ internal static class CommandLine
         {
             s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
             s_autoplay, s_autoplayPlayers, s_autoplayMatches, s_realtime, s_pointsToWin, s_name, s_windowSize, s_room, s_mute, s_plainLook, s_bots,
-            s_analyticsSettings, s_conversionData,
+            s_analyticsSettings, s_conversionData, s_debugMenu,
         };
         root.Validators.Add(result =>
         {
@@ -271,7 +275,8 @@ internal static class CommandLine
             parsed.GetValue(s_mute),
             parsed.GetValue(s_plainLook),
             parsed.GetValue(s_bots),
-            new Game.AnalyticsLaunch(parsed.GetValue(s_analyticsSettings), parsed.GetValue(s_conversionData)))));
+            new Game.AnalyticsLaunch(parsed.GetValue(s_analyticsSettings), parsed.GetValue(s_conversionData)),
+            parsed.GetValue(s_debugMenu))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

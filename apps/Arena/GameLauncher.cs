@@ -18,7 +18,7 @@ internal static class GameLauncher
         {
             var host = new EngineHost(Preferences.Open(Path.Combine(profile, ProfileFolder.PreferencesFileName)));
             using var session = new NetworkSession(host, new NetworkSettings { server = options.server });
-            GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session, options.analytics);
+            GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session, options.analytics, options.debugMenu);
             host.audio.muted = options.mute;
             Services.Get<GameRuntimeOptions>()!.plainLook = options.plainLook;
             if (options.safeAreaInsets is { } insets)

@@ -17,7 +17,8 @@ public static class GameBootstrap
     /// <param name="contentFolder">Where the designer data lies (the "content" folder beside the executable).</param>
     /// <param name="session">The host's network session, not yet connected; the game finds it in <see cref="Services"/>.</param>
     /// <param name="analytics">Start the analytics module so; null leaves it off (tests that build the game in-process).</param>
-    public static void Start(EngineHost host, string contentFolder, NetworkSession session, AnalyticsLaunch? analytics = null)
+    /// <param name="debugMenu">Scenes show the debug button (it is also on when the preferences say so).</param>
+    public static void Start(EngineHost host, string contentFolder, NetworkSession session, AnalyticsLaunch? analytics = null, bool debugMenu = false)
     {
         Services.Set(session);
         Scenes.Use(host);
@@ -41,7 +42,7 @@ public static class GameBootstrap
         host.scenes.Register(WelcomeScene.Name, WelcomeScene.Build);
         AnalyticsSettingsContent.Register(host, contentFolder, analytics?.settingsOverridesPath);
         Preloading.BeforeSceneLoad(host, analytics);
-        DebugMenuPreloading.BeforeSceneLoad();
+        DebugMenuPreloading.BeforeSceneLoad(host, debugMenu);
     }
 
     /// <summary>Opens a registered scene by name; false when there is none of that name. The level is a match: it

@@ -96,7 +96,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(0, result.exitCode);
         foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay", "--window-size", "--room",
-                     "--name", "--autoplay-players", "--autoplay-matches", "--realtime", "--points-to-win", "--mute", "--plain-look", "--bots" })
+                     "--name", "--autoplay-players", "--autoplay-matches", "--realtime", "--points-to-win", "--mute", "--plain-look", "--bots", "--debug-menu" })
             Assert.Contains(flag, result.output);
     }
 

@@ -89,6 +89,9 @@ public sealed class RealtimeClient : IDisposable
     /// <summary>Seconds since the server started, as estimated here; 0 until the first clock sample; never goes back.</summary>
     public double serverTime => clock.serverTime;
 
+    /// <summary>Seconds the last clock request took to the server and back; null before the first answer since connecting.</summary>
+    public double? roundTripSeconds => clock.hasSample ? clock.lastRoundTrip : null;
+
     /// <summary>How long a silent server is waited for before <see cref="DisconnectCause.Timeout"/>.</summary>
     public int disconnectTimeoutMs
     {
