@@ -224,7 +224,9 @@ internal static class CommandLine
                 result.AddError("--autoplay-matches counts the results of a headless autoplayed run; it needs --autoplay and --headless.");
             if (result.GetValue(s_realtime) && !result.GetValue(s_headless))
                 result.AddError("--realtime paces a headless run; a window runs in real time already.");
-            if (result.GetValue(s_headless) && result.GetValue(s_windowSize) is not null)
+            // Asked by presence, not value: the value of a size that did not parse cannot be read, and the
+            // size's own error is reported beside this one.
+            if (result.GetValue(s_headless) && result.GetResult(s_windowSize) is not null)
                 result.AddError("--window-size needs a window; it cannot be combined with --headless.");
             if (result.GetValue(s_headless) && result.GetValue(s_fixedFrameTime))
                 result.AddError("--fixed-frame-time is for a window; without one every frame is 1/60 s already.");

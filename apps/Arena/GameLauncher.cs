@@ -9,14 +9,16 @@ internal static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
-        string profile = ProfileFolder.Resolve(options.profileFolder);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
-        var fileLog = new FileLogSink(Path.Combine(profile, ProfileFolder.LogFileName));
-        Log.AddSink(fileLog);
+        using var profile = ProfileStorage.Open(options.profileFolder);
+        if (profile.logFile is { } fileLog)
+            Log.AddSink(fileLog);
+        if (profile.problem is { } problem)
+            Log.Warning(problem);
         try
         {
-            var host = new EngineHost(Preferences.Open(Path.Combine(profile, ProfileFolder.PreferencesFileName)));
+            var host = new EngineHost(profile.preferences);
             using var session = new NetworkSession(host, new NetworkSettings { server = options.server });
             GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
             host.audio.muted = options.mute;
@@ -47,8 +49,8 @@ internal static class GameLauncher
         }
         finally
         {
-            Log.RemoveSink(fileLog);
-            fileLog.Dispose();
+            if (profile.logFile is { } fileLog)
+                Log.RemoveSink(fileLog);
             Log.RemoveSink(console);
         }
     }

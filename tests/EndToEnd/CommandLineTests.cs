@@ -59,6 +59,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--dummies", "-1")]
     [InlineData("--headless", "--dummies", "some")]
     [InlineData("--headless", "--window-size", "1920x1080")]
+    [InlineData("--headless", "--window-size", "100x100")]
+    [InlineData("--headless", "--window-size", "wide")]
     [InlineData("--window-size", "1920")]
     [InlineData("--window-size", "100x100")]
     [InlineData("--headless", "--room", "")]
