@@ -12,8 +12,8 @@ internal static class GameLauncher
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         using var profile = ProfileStorage.Open(options.profileFolder);
-        if (profile.logFile is { } fileLog)
-            Log.AddSink(fileLog);
+        if (profile.logFile is not null)
+            Log.AddSink(profile.logFile);
         if (profile.problem is { } problem)
             Log.Warning(problem);
         try
@@ -49,8 +49,8 @@ internal static class GameLauncher
         }
         finally
         {
-            if (profile.logFile is { } fileLog)
-                Log.RemoveSink(fileLog);
+            if (profile.logFile is not null)
+                Log.RemoveSink(profile.logFile);
             Log.RemoveSink(console);
         }
     }

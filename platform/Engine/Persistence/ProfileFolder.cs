@@ -27,9 +27,12 @@ public static class ProfileFolder
     public static string Resolve(string? overridePath)
     {
         string fullPath = FullPath(overridePath);
-        // Creating a folder over a file fails with a message about the file; say what the player needs to know.
-        if (File.Exists(fullPath))
-            throw new IOException($"'{fullPath}' is a file, not a folder");
+        // Creating a folder over or under a file fails with a message that does not say so; name the file.
+        for (string? path = fullPath; path is not null; path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path))
+                throw new IOException($"'{path}' is a file, not a folder");
+        }
         Directory.CreateDirectory(fullPath);
         return fullPath;
     }

@@ -59,6 +59,8 @@ public sealed class ProfileFolderTests
         using var storage = ProfileStorage.Open(target);
 
         Assert.Contains($"The profile folder '{target}' cannot be used", storage.problem);
+        if (blocked != Blocked.FolderIsReadOnly)
+            Assert.Contains($"'{folder.File("profile")}' is a file, not a folder", storage.problem);
         Assert.Contains("Preferences are kept in memory", storage.problem);
         Assert.Null(storage.logFile);
         storage.preferences.SetString("PlayerNameKey", "Ann");
