@@ -7,6 +7,9 @@ namespace Arena;
 /// <summary>Sets up the profile, logging, the engine and its network session, then hands the frames to a window or to the headless loop.</summary>
 internal static class GameLauncher
 {
+    /// <summary>A designer file the game ships with is broken; the game does not start.</summary>
+    public const int BrokenContent = 3;
+
     public static int Run(LaunchOptions options)
     {
         var console = new ConsoleLogSink();
@@ -20,7 +23,15 @@ internal static class GameLauncher
         {
             var host = new EngineHost(profile.preferences);
             using var session = new NetworkSession(host, new NetworkSettings { server = options.server });
-            GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
+            try
+            {
+                GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
+            }
+            catch (ContentException exception)
+            {
+                Log.Error(exception.Message);
+                return BrokenContent;
+            }
             host.audio.muted = options.mute;
             Services.Get<GameRuntimeOptions>()!.plainLook = options.plainLook;
             if (options.safeAreaInsets is { } insets)
