@@ -17,8 +17,8 @@ internal static class GameLauncher
         using var profile = ProfileStorage.Open(options.profileFolder);
         if (profile.logFile is not null)
             Log.AddSink(profile.logFile);
-        if (profile.problem is { } problem)
-            Log.Warning(problem);
+        if (profile.problem is not null)
+            Log.Warning(profile.problem);
         try
         {
             var host = new EngineHost(profile.preferences);
@@ -32,6 +32,9 @@ internal static class GameLauncher
                 Log.Error(exception.Message);
                 return BrokenContent;
             }
+            // Said on screen too: a player who starts from a desktop icon never sees the console.
+            if (profile.problem is { } problem)
+                StartupNotice.Show(host, problem);
             host.audio.muted = options.mute;
             Services.Get<GameRuntimeOptions>()!.plainLook = options.plainLook;
             if (options.safeAreaInsets is { } insets)

@@ -1,3 +1,5 @@
+using Arena.Tests;
+
 namespace Engine.Tests;
 
 [Collection(LogCollection.Name)]

@@ -1,4 +1,4 @@
-namespace Engine.Tests;
+namespace Arena.Tests;
 
 /// <summary>A folder that exists but takes no new files, even when the tests run as root (which ignores permissions).</summary>
 public static class UnwritableFolder
