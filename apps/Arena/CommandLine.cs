@@ -40,9 +40,9 @@ internal static class CommandLine
             var parts = text.Split(',');
             var values = new float[4];
             if (parts.Length == 4 && parts.Select((part, i) => float.TryParse(part, System.Globalization.NumberStyles.Float,
-                    System.Globalization.CultureInfo.InvariantCulture, out values[i]) && values[i] >= 0f && float.IsFinite(values[i])).All(ok => ok))
+                    System.Globalization.CultureInfo.InvariantCulture, out values[i]) && values[i] is >= 0f and <= WindowSize.Largest).All(ok => ok))
                 return new SafeAreaInsets(values[0], values[1], values[2], values[3]);
-            result.AddError($"--safe-area takes four pixel widths of 0 or more, LEFT,TOP,RIGHT,BOTTOM, not '{text}'.");
+            result.AddError($"--safe-area takes four pixel widths from 0 to {WindowSize.Largest}, LEFT,TOP,RIGHT,BOTTOM, not '{text}'.");
             return null;
         },
     };

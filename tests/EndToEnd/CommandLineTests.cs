@@ -60,6 +60,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--dummies", "some")]
     [InlineData("--headless", "--window-size", "1920x1080")]
     [InlineData("--headless", "--window-size", "100x100")]
+    [InlineData("--headless", "--safe-area", "1e38,0,0,0")]
+    [InlineData("--headless", "--safe-area", "0,0,NaN,0")]
     [InlineData("--headless", "--window-size", "wide")]
     [InlineData("--window-size", "1920")]
     [InlineData("--window-size", "100x100")]
