@@ -74,7 +74,8 @@ public sealed partial class NetworkManager : NetworkCallbacks
         if (!s.Connect())
         {
             // No attempt means no disconnection callback either; keep trying as if one had failed.
-            Log.Warning($"Could not start connecting to the room server; trying again in {ReconnectDelaySeconds} s.");
+            m_attemptFailed = true;
+            Log.Warning($"Could not start connecting to the room server at {s.serverAddress} (does its host name resolve?); trying again in {ReconnectDelaySeconds} s.");
             StartReconnecting();
         }
         SetConnectingVisible(true);

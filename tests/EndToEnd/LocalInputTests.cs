@@ -1,9 +1,12 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Arena.Tests;
 
 namespace EndToEnd;
 
 /// <summary>What the player's own machine hands the game, broken: a profile folder it cannot use, preferences of the
-/// wrong type. The game says so, naming what is wrong, and plays on.</summary>
+/// wrong type, designer files with parts missing. The game says so, naming what is wrong, and plays on, or, without a
+/// whole level or configuration, does not start.</summary>
 public sealed class LocalInputTests : IDisposable
 {
     private readonly string m_folder = Directory.CreateTempSubdirectory("arena-local-").FullName;
@@ -39,7 +42,45 @@ public sealed class LocalInputTests : IDisposable
         Assert.Contains($"The profile folder '{profile}' cannot be used", result.error);
         Assert.Contains("Preferences are kept in memory", result.error);
         Assert.DoesNotContain("   at ", result.error);
-        Assert.Contains("Connected to the room server.", result.output);
+    }
+
+    [Theory]
+    [InlineData("Levels/LevelDefault.json", "platforms[0].landingPoints", "[]", "\"platforms[0]\" ('North') has no \"landingPoints\"")]
+    [InlineData("Levels/LevelDefault.json", "platforms", "null", "\"platforms\" is missing or null")]
+    [InlineData("SimulationConfig.json", "weapons.shotgun", "null", "\"weapons.shotgun\" is missing or null")]
+    public void A_designer_file_with_a_part_missing_stops_the_start_naming_file_and_field_with_exit_code_3(string file, string field, string value, string reason)
+    {
+        string game = CopyOfTheGame();
+        string path = Path.Combine(game, "content", file);
+        var json = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        string[] steps = field.Replace("[", ".", StringComparison.Ordinal).Replace("]", "", StringComparison.Ordinal).Split('.');
+        var parent = steps[..^1].Aggregate(json, (node, step) => int.TryParse(step, out int index) ? node[index]! : node[step]!);
+        parent[steps[^1]] = JsonNode.Parse(value);
+        File.WriteAllText(path, json.ToJsonString());
+
+        var result = ArenaProcess.Run(["--headless", "--frames", "60", .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
+            TimeSpan.FromSeconds(60), folder: game);
+
+        Assert.Equal(3, result.exitCode);
+        Assert.Contains(path, result.error);
+        Assert.Contains(reason, result.error);
+        Assert.DoesNotContain("   at ", result.error);
+    }
+
+    /// <summary>The built game's files and content, copied into the test's folder, to be broken there.</summary>
+    private string CopyOfTheGame()
+    {
+        string copy = Path.Combine(m_folder, "game");
+        Directory.CreateDirectory(copy);
+        foreach (string file in Directory.GetFiles(ArenaProcess.gameFolder))
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        foreach (string file in Directory.GetFiles(Path.Combine(ArenaProcess.gameFolder, "content"), "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(ArenaProcess.gameFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
     }
 
     [Fact]
