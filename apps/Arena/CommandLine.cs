@@ -22,7 +22,20 @@ internal static class CommandLine
             return null;
         },
     };
-    private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "With a window: save a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
+    private static readonly Option<string?> s_screenshot = new("--screenshot")
+    {
+        Description = "With a window: save a PNG of the last frame to PATH before exiting.",
+        HelpName = "PATH",
+        // Said before the frames run rather than after them.
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && text.Length > ".png".Length)
+                return text;
+            result.AddError($"--screenshot takes the path of a PNG file, ending in .png, not '{text}'.");
+            return null;
+        },
+    };
     private static readonly Option<string> s_scene = new("--scene")
     {
         Description = $"Open the scene NAME first (default: {Game.LoginSceneController.Name}; {Game.GameBootstrap.LevelDefault} starts a match "
@@ -210,7 +223,7 @@ internal static class CommandLine
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(s_headless) && result.GetValue(s_screenshot) is not null)
+            if (result.GetValue(s_headless) && result.GetResult(s_screenshot) is not null)
                 result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             // The scene's default is not applied yet while validating: an absent --scene is the login.
             string? scene = result.GetResult(s_scene) is { Implicit: false } chosen ? chosen.GetValueOrDefault<string>() : null;

@@ -51,6 +51,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--no-such-flag")]
     [InlineData("--frames", "many")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", "")]
     [InlineData("--headless", "--server", "localhost")]
     [InlineData("--headless", "--server", "localhost:70000")]
     [InlineData("--headless", "--autoplay", "--scene", "UiGallery")]
