@@ -22,7 +22,20 @@ internal static class CommandLine
             return null;
         },
     };
-    private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "With a window: save a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
+    private static readonly Option<string?> s_screenshot = new("--screenshot")
+    {
+        Description = "With a window: save a PNG of the last frame to PATH before exiting.",
+        HelpName = "PATH",
+        // Said before the frames run rather than after them.
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && text.Length > ".png".Length)
+                return text;
+            result.AddError($"--screenshot takes the path of a PNG file, ending in .png, not '{text}'.");
+            return null;
+        },
+    };
     private static readonly Option<string> s_scene = new("--scene")
     {
         Description = $"Open the scene NAME first (default: {Game.LoginSceneController.Name}; {Game.GameBootstrap.LevelDefault} starts a match "
@@ -40,9 +53,9 @@ internal static class CommandLine
             var parts = text.Split(',');
             var values = new float[4];
             if (parts.Length == 4 && parts.Select((part, i) => float.TryParse(part, System.Globalization.NumberStyles.Float,
-                    System.Globalization.CultureInfo.InvariantCulture, out values[i]) && values[i] >= 0f && float.IsFinite(values[i])).All(ok => ok))
+                    System.Globalization.CultureInfo.InvariantCulture, out values[i]) && values[i] is >= 0f and <= WindowSize.Largest).All(ok => ok))
                 return new SafeAreaInsets(values[0], values[1], values[2], values[3]);
-            result.AddError($"--safe-area takes four pixel widths of 0 or more, LEFT,TOP,RIGHT,BOTTOM, not '{text}'.");
+            result.AddError($"--safe-area takes four pixel widths from 0 to {WindowSize.Largest}, LEFT,TOP,RIGHT,BOTTOM, not '{text}'.");
             return null;
         },
     };
@@ -233,7 +246,7 @@ internal static class CommandLine
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(s_headless) && result.GetValue(s_screenshot) is not null)
+            if (result.GetValue(s_headless) && result.GetResult(s_screenshot) is not null)
                 result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             // The scene's default is not applied yet while validating: an absent --scene is the login.
             string? scene = result.GetResult(s_scene) is { Implicit: false } chosen ? chosen.GetValueOrDefault<string>() : null;
@@ -247,7 +260,9 @@ internal static class CommandLine
                 result.AddError("--autoplay-matches counts the results of a headless autoplayed run; it needs --autoplay and --headless.");
             if (result.GetValue(s_realtime) && !result.GetValue(s_headless))
                 result.AddError("--realtime paces a headless run; a window runs in real time already.");
-            if (result.GetValue(s_headless) && result.GetValue(s_windowSize) is not null)
+            // Asked by presence, not value: the value of a size that did not parse cannot be read, and the
+            // size's own error is reported beside this one.
+            if (result.GetValue(s_headless) && result.GetResult(s_windowSize) is not null)
                 result.AddError("--window-size needs a window; it cannot be combined with --headless.");
             if (result.GetValue(s_headless) && result.GetValue(s_fixedFrameTime))
                 result.AddError("--fixed-frame-time is for a window; without one every frame is 1/60 s already.");
