@@ -28,6 +28,7 @@ internal static class ServerHost
             context.Cancel = true;
             stop.Set();
         }
+        IgnoredSignals.RestoreInterrupt();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 

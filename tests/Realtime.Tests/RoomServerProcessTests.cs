@@ -8,17 +8,22 @@ namespace Realtime.Tests;
 public sealed class RoomServerProcessTests
 {
     private const int k_sigint = 2;
+    private const int k_sigterm = 15;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    [Fact]
-    public void Two_clients_meet_in_one_room_through_the_server_process_which_stops_on_sigint()
+    /// <summary>Started as a background job, the server has SIGINT ignored from birth and must still stop on it.</summary>
+    [Theory]
+    [InlineData(k_sigint, false)]
+    [InlineData(k_sigint, true)]
+    [InlineData(k_sigterm, true)]
+    public void Two_clients_meet_in_one_room_through_the_server_process_which_stops_on_the_signal(int signal, bool interruptIgnored)
     {
         if (!OperatingSystem.IsLinux())
-            Assert.Skip("Sends SIGINT, which needs Linux.");
+            Assert.Skip("Sends signals, which needs Linux.");
         int port = TestPorts.Free();
-        using var server = new ServerProcess(port);
+        using var server = new ServerProcess(port, interruptIgnored);
         var clients = new List<TestClient>();
         try
         {
@@ -35,9 +40,9 @@ public sealed class RoomServerProcessTests
             Assert.Equal(clients[0].client.currentRoom!.name, clients[1].client.currentRoom!.name);
             PumpUntil(clients, server, () => clients[0].recorder.Has("entered:2"), "the first to see the second");
 
-            Assert.Equal(0, kill(server.process.Id, k_sigint));
+            Assert.Equal(0, kill(server.process.Id, signal));
             PumpUntil(clients, server, () => clients.All(c => c.recorder.disconnects.Count == 1), "both clients to hear the server stop");
-            Assert.True(server.process.WaitForExit(5000), "the server did not stop on SIGINT");
+            Assert.True(server.process.WaitForExit(5000), $"the server did not stop on signal {signal}");
             Assert.Equal(0, server.process.ExitCode);
             Assert.Contains("Room server stopped.", server.output);
             Assert.All(clients, c => Assert.Equal([DisconnectCause.ServerShutdown], c.recorder.disconnects));

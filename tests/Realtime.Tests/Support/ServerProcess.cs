@@ -9,16 +9,27 @@ public sealed class ServerProcess : IDisposable
     private readonly StringBuilder m_output = new();
     private readonly int m_port;
 
-    public ServerProcess(int port)
+    /// <param name="interruptIgnored">
+    /// Start it with SIGINT ignored, as a shell starts a background job ("&amp;"), through a shell that ignores it
+    /// and then execs the server in its place (same process id).
+    /// </param>
+    public ServerProcess(int port, bool interruptIgnored = false)
     {
         m_port = port;
-        var start = new ProcessStartInfo("dotnet")
+        string server = Path.Combine(AppContext.BaseDirectory, "RoomServer.dll");
+        var start = new ProcessStartInfo(interruptIgnored ? "/bin/sh" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RoomServer.dll"));
+        if (interruptIgnored)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("trap '' INT; exec dotnet \"$@\"");
+            start.ArgumentList.Add("sh");
+        }
+        start.ArgumentList.Add(server);
         start.ArgumentList.Add("--port");
         start.ArgumentList.Add(port.ToString());
         process = new Process { StartInfo = start };
