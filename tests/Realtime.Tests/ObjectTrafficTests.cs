@@ -175,16 +175,17 @@ public sealed class ObjectTrafficTests
     [Fact]
     public void A_full_buffer_refuses_further_buffering_but_still_delivers()
     {
-        using var rig = new RealtimeRig();
+        const int capacity = 200;
+        using var rig = new RealtimeRig(configure: s => s.maxBufferedEventsPerRoom = capacity);
         var a = rig.Join("a");
         var b = rig.Join("b");
-        for (int sent = 0; sent < Limits.MaxBufferedEventsPerRoom + 1; sent++)
+        for (int sent = 0; sent < capacity + 1; sent++)
         {
             a.client.SendCall(1, "Fill", CallTarget.Others, buffered: true, [sent]);
-            if (sent % 500 == 0)
+            if (sent % 50 == 0)
                 rig.Pump();
         }
-        rig.Until(() => b.recorder.calls.Count == Limits.MaxBufferedEventsPerRoom + 1, "every call to be delivered");
+        rig.Until(() => b.recorder.calls.Count == capacity + 1, "every call to be delivered");
         rig.Until(() => a.recorder.refusals.Count == 1, "the refusal of the last buffering");
         Assert.Equal(OperationNames.Call, a.recorder.refusals[0].operation);
         Assert.Contains(rig.serverLog, line => line.StartsWith("Refused Call") && line.Contains("buffer is full"));

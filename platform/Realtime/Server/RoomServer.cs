@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using Realtime.Protocol;
+using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
@@ -18,6 +19,7 @@ public sealed class RoomServer : IDisposable
     private readonly ServerContext m_context;
     private readonly MessageRouter m_router;
     private readonly NetManager m_net;
+    private readonly AddressCounter m_addresses;
     private Thread? m_thread;
     private volatile bool m_running;
     private int m_eventsThisPoll;
@@ -27,9 +29,11 @@ public sealed class RoomServer : IDisposable
     public RoomServer(RoomServerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        settings.Check();
         TransportLog.Quieten();
         m_settings = settings;
-        m_context = new ServerContext(settings.log);
+        m_context = new ServerContext(settings);
+        m_addresses = new AddressCounter(settings.maxConnectionsPerAddress);
         m_router = new MessageRouter(m_context);
         m_net = new NetManager(new Listener(this))
         {
@@ -95,6 +99,7 @@ public sealed class RoomServer : IDisposable
             return;
         m_net.DisconnectAll(Handshake.DisconnectData(DisconnectCode.ServerShutdown, "The server is shutting down."));
         m_net.Stop();
+        m_context.warnings.Flush(all: true);
     }
 
     public void Dispose() => Stop();
@@ -110,6 +115,7 @@ public sealed class RoomServer : IDisposable
         {
             m_nextExpiry = now + k_expiryInterval;
             m_router.matchmaking.ExpireEmptyRooms();
+            m_context.warnings.Flush();
         }
         Volatile.Write(ref m_roomCount, m_context.rooms.count);
         if (m_eventsThisPoll > 0)
@@ -135,8 +141,16 @@ public sealed class RoomServer : IDisposable
             Reject(request, $"The server runs game version '{m_settings.gameVersion}', the client '{hello.gameVersion}'.");
             return;
         }
+        var address = request.RemoteEndPoint.Address;
+        if (!m_addresses.TryAdd(address))
+        {
+            string reason = $"{m_addresses.maxPerAddress} connections from one address are open already.";
+            m_context.warnings.Warn($"{address}: connections refused", () => $"Refused a connection from {request.RemoteEndPoint}: {reason}");
+            request.Reject(Handshake.DisconnectData(DisconnectCode.Refused, reason));
+            return;
+        }
         var peer = request.Accept();
-        var session = new PeerSession(peer, hello.nickName, hello.userId);
+        var session = new PeerSession(peer, address, hello.nickName, hello.userId, m_settings);
         peer.Tag = session;
         // LiteNetLib sends its accept before it registers the peer: a client that spoke at once could be taken for a
         // stranger and cut off. The client therefore waits for this welcome, sent once the peer is registered.
@@ -154,7 +168,7 @@ public sealed class RoomServer : IDisposable
     {
         try
         {
-            if (peer.Tag is PeerSession session)
+            if (peer.Tag is PeerSession session && Admit(session))
                 m_router.Receive(session, reader);
         }
         finally
@@ -163,11 +177,34 @@ public sealed class RoomServer : IDisposable
         }
     }
 
+    /// <summary>Whether a message of the session is within its rate; one that keeps above it is disconnected.</summary>
+    private bool Admit(PeerSession session)
+    {
+        if (session.isClosing)
+            return false;
+        switch (session.rate.Admit(m_context.clock.now))
+        {
+            case RateVerdict.Accepted:
+                return true;
+            case RateVerdict.Dropped:
+                m_context.Warn(session, "messages over the rate", () =>
+                    $"Dropped a message from {session}: more than {m_settings.maxMessagesPerSecond} a second (and a burst of {m_settings.messageBurst}).");
+                return false;
+            default:
+                string reason = $"Sent more than {m_settings.maxMessagesPerSecond} messages a second for {m_settings.floodToleranceSeconds} s.";
+                m_context.Log($"Disconnected {session}: {reason} ({session.rate.dropped} messages dropped)");
+                session.isClosing = true;
+                m_net.DisconnectPeer(session.peer, Handshake.DisconnectData(DisconnectCode.Refused, reason));
+                return false;
+        }
+    }
+
     private void OnDisconnected(NetPeer peer)
     {
         if (peer.Tag is not PeerSession session)
             return;
         peer.Tag = null;
+        m_addresses.Remove(session.address);
         try
         {
             m_router.matchmaking.Disconnected(session);
