@@ -12,7 +12,7 @@ namespace Realtime.Server;
 /// </summary>
 public sealed class RoomServer : IDisposable
 {
-    /// <summary>How often empty rooms are checked against their time to live.</summary>
+    /// <summary>How often empty rooms are checked against their time to live, warnings summarised and figures updated.</summary>
     private const double k_expiryInterval = 0.1;
 
     private readonly RoomServerSettings m_settings;
@@ -25,6 +25,7 @@ public sealed class RoomServer : IDisposable
     private int m_eventsThisPoll;
     private double m_nextExpiry;
     private int m_roomCount;
+    private long m_bufferedBytes;
 
     public RoomServer(RoomServerSettings settings)
     {
@@ -53,6 +54,9 @@ public sealed class RoomServer : IDisposable
     public int roomCount => Volatile.Read(ref m_roomCount);
 
     public int connectedPeers => m_net.ConnectedPeersCount;
+
+    /// <summary>Bytes of buffered messages kept by all rooms, as of the last tenth of a second.</summary>
+    public long bufferedBytes => Volatile.Read(ref m_bufferedBytes);
 
     /// <summary>Binds the UDP socket; false when the address and port cannot be bound (in use, for one). Port 0 takes any free port.</summary>
     public bool Start(IPAddress bindAddress, int port)
@@ -116,6 +120,7 @@ public sealed class RoomServer : IDisposable
             m_nextExpiry = now + k_expiryInterval;
             m_router.matchmaking.ExpireEmptyRooms();
             m_context.warnings.Flush();
+            Volatile.Write(ref m_bufferedBytes, m_context.rooms.rooms.Sum(room => room.buffer.bytes));
         }
         Volatile.Write(ref m_roomCount, m_context.rooms.count);
         if (m_eventsThisPoll > 0)
