@@ -194,4 +194,30 @@ public sealed class ObjectTrafficTests
         rig.Until(() => a.recorder.refusals.Count == 2, "the instantiation to be refused");
         Assert.Equal(OperationNames.Instantiate, a.recorder.refusals[1].operation);
     }
+
+    [Fact]
+    public void Numbers_that_are_not_finite_are_refused_on_arrival_and_by_the_sender()
+    {
+        using var rig = new RealtimeRig();
+        var fair = rig.Join("fair");
+        using var raw = new RawPeer(rig.port);
+        rig.Until(() => { raw.Service(); return raw.connected; }, "the raw peer to connect");
+        raw.Send(RawPeer.Build(w => ClientMessages.JoinRoom(w, fair.client.currentRoom!.name)));
+        rig.Until(() => { raw.Service(); return fair.recorder.Has("entered:2"); }, "the raw peer to join");
+
+        var nan = new Vector3(float.NaN, 0, 0);
+        raw.Send(RawPeer.Build(w => ClientMessages.Instantiate(w, 200_001, "Player", nan, Quaternion.Identity, false, [])));
+        raw.Send(RawPeer.Build(w => ClientMessages.Instantiate(w, 200_002, "Player", Vector3.Zero, new Quaternion(0, 0, 0, float.PositiveInfinity), false, [])));
+        raw.Send(RawPeer.Build(w => ClientMessages.Call(w, 200_001, "Fire", CallTarget.Others, false, 0, [nan])));
+        raw.Send(RawPeer.Build(w => ClientMessages.Call(w, 200_001, "Hit", CallTarget.Others, false, 0, [float.NegativeInfinity])));
+        raw.Send(RawPeer.Build(w => ClientMessages.Call(w, 200_001, "After", CallTarget.Others, false, 0, [1f])));
+        rig.Until(() => { raw.Service(); return fair.recorder.calls.Count > 0; }, "the finite call");
+
+        Assert.Equal(["After"], fair.recorder.calls.Select(c => c.method));
+        Assert.DoesNotContain(fair.recorder.events, e => e.StartsWith("instantiated"));
+        Assert.Equal(4, rig.serverLog.Count(line => line.StartsWith("Dropped a malformed message") && line.Contains("finite")));
+
+        Assert.Throws<ArgumentException>(() => fair.client.SendInstantiate(100_001, "Player", nan, Quaternion.Identity, null, false));
+        Assert.Throws<ArgumentException>(() => fair.client.SendCall(100_001, "Fire", CallTarget.Others, false, [nan]));
+    }
 }
