@@ -89,6 +89,50 @@ public sealed class RoomServerProcessTests
         }
     }
 
+    [Fact]
+    public void Help_lists_every_limit_with_its_default_and_a_bad_limit_is_a_usage_error()
+    {
+        using (var help = new ServerProcess(TestPorts.Free(), false, "--help"))
+        {
+            Assert.True(help.process.WaitForExit(20_000));
+            Assert.Equal(0, help.process.ExitCode);
+            foreach (string listed in new[]
+            {
+                "--max-buffered-events <N>", "[default: 50000]", "--max-buffered-bytes <BYTES>", "[default: 4194304]",
+                "--max-time-to-live <SECONDS>", "[default: 300]", "--max-messages-per-second <N>", "--message-burst <N>",
+                "--flood-tolerance <SECONDS>", "--max-rooms-per-minute <N>", "--max-connections-per-address <N>", "[default: 32]",
+            })
+                Assert.Contains(listed, help.output);
+        }
+        using var bad = new ServerProcess(TestPorts.Free(), false, "--message-burst", "0");
+        Assert.True(bad.process.WaitForExit(20_000));
+        Assert.Equal(2, bad.process.ExitCode);
+        Assert.Contains("--message-burst takes a whole number, 1..", bad.output);
+    }
+
+    [Fact]
+    public void A_limit_given_on_the_command_line_holds()
+    {
+        int port = TestPorts.Free();
+        using var server = new ServerProcess(port, false, "--max-connections-per-address", "1");
+        var clients = new List<TestClient> { new("first", "first"), new("second", "second") };
+        try
+        {
+            server.WaitForListening();
+            Assert.True(clients[0].client.Connect("127.0.0.1", port));
+            PumpUntil(clients, server, () => clients[0].client.isConnected, "the first connection");
+            Assert.True(clients[1].client.Connect("127.0.0.1", port));
+            PumpUntil(clients, server, () => clients[1].recorder.disconnects.Count == 1, "the second to be refused");
+            Assert.Equal([DisconnectCause.Refused], clients[1].recorder.disconnects);
+            Assert.Contains("Too many connections from one address (at most 1)", clients[1].client.lastDisconnectReason);
+            Assert.True(clients[0].client.isConnected);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
     private static void PumpUntil(List<TestClient> clients, ServerProcess server, Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();

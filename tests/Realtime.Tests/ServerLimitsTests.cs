@@ -91,7 +91,7 @@ public sealed class ServerLimitsTests
         Assert.True(extra.client.Connect("127.0.0.1", rig.port));
         rig.Until(() => extra.recorder.disconnects.Count == 1, "the extra connection to be refused");
         Assert.Equal([DisconnectCause.Refused], extra.recorder.disconnects);
-        Assert.Contains("3 connections from one address", extra.client.lastDisconnectReason);
+        Assert.Contains("Too many connections from one address (at most 3)", extra.client.lastDisconnectReason);
         Assert.Equal(3, rig.server!.connectedPeers);
 
         clients[0].client.Disconnect();

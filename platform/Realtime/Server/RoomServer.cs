@@ -149,7 +149,7 @@ public sealed class RoomServer : IDisposable
         var address = request.RemoteEndPoint.Address;
         if (!m_addresses.TryAdd(address))
         {
-            string reason = $"{m_addresses.maxPerAddress} connections from one address are open already.";
+            string reason = $"Too many connections from one address (at most {m_addresses.maxPerAddress}).";
             m_context.warnings.Warn($"{address}: connections refused", () => $"Refused a connection from {request.RemoteEndPoint}: {reason}");
             request.Reject(Handshake.DisconnectData(DisconnectCode.Refused, reason));
             return;

@@ -13,7 +13,8 @@ public sealed class ServerProcess : IDisposable
     /// Start it with SIGINT ignored, as a shell starts a background job ("&amp;"), through a shell that ignores it
     /// and then execs the server in its place (same process id).
     /// </param>
-    public ServerProcess(int port, bool interruptIgnored = false)
+    /// <param name="arguments">Flags after the port's.</param>
+    public ServerProcess(int port, bool interruptIgnored = false, params string[] arguments)
     {
         m_port = port;
         string server = Path.Combine(AppContext.BaseDirectory, "RoomServer.dll");
@@ -32,6 +33,8 @@ public sealed class ServerProcess : IDisposable
         start.ArgumentList.Add(server);
         start.ArgumentList.Add("--port");
         start.ArgumentList.Add(port.ToString());
+        foreach (string argument in arguments)
+            start.ArgumentList.Add(argument);
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, line) => Append(line.Data);
         process.ErrorDataReceived += (_, line) => Append(line.Data);
