@@ -138,15 +138,17 @@ internal static class RelayRun
         Console.WriteLine("(CPU shares are of one core; latency samples: " + $"{ours.latency.count:N0} and {bare.latency.count:N0})");
     }
 
-    /// <summary>The fair rooms beside the flooder against the same rooms alone.</summary>
-    public static void PrintFlood(Result alone, Result flooded, double seconds)
+    /// <summary>The fair rooms beside the flooder against the same rooms alone, run by run.</summary>
+    public static void PrintFlood(Result[] alone, Result[] flooded, double seconds)
     {
         Console.WriteLine();
         Console.WriteLine("| fair rooms | one-way median ms | p99 ms | lost | relay thread CPU |");
         Console.WriteLine("|---|---:|---:|---:|---:|");
-        foreach (var (name, r) in new[] { ("alone", alone), ("beside the flooder", flooded) })
+        foreach (var (name, r) in alone.Select(r => ("alone", r)).Concat(flooded.Select(r => ("beside the flooder", r))))
             Console.WriteLine($"| {name} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.lost:N0} | {r.threadCpuShare:P0} |");
-        Console.WriteLine($"p99 beside the flooder / alone: {flooded.latency.p99Ms / alone.latency.p99Ms:F2} (goal: within 1.5, no fair call lost). "
-            + $"The flooder sent {flooded.flooderSent:N0} calls of {FloodPadding / 1000.0:F0} KB, {flooded.flooderSent / seconds:N0} a second.");
+        double ratio = flooded.Average(r => r.latency.p99Ms) / alone.Average(r => r.latency.p99Ms);
+        long sent = flooded.Sum(r => r.flooderSent);
+        Console.WriteLine($"mean p99 beside the flooder / alone: {ratio:F2}; fair calls lost beside the flooder: {flooded.Sum(r => r.lost):N0} "
+            + $"(goal: within 1.5, none lost). The flooder sent {sent:N0} calls of {FloodPadding / 1000.0:F0} KB, {sent / (seconds * flooded.Length):N0} a second.");
     }
 }
