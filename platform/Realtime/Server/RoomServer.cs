@@ -132,7 +132,8 @@ public sealed class RoomServer : IDisposable
     {
         if (!Handshake.TryReadRequest(request.Data, out var hello, out string error))
         {
-            m_context.Log($"Refused a connection from {request.RemoteEndPoint}: malformed request ({error}).");
+            m_context.warnings.Warn($"{request.RemoteEndPoint.Address}: malformed connection requests",
+                () => $"Refused a connection from {request.RemoteEndPoint}: malformed request ({error}).");
             request.Reject(Handshake.DisconnectData(DisconnectCode.Refused, "The connection request is malformed."));
             return;
         }
@@ -165,7 +166,8 @@ public sealed class RoomServer : IDisposable
 
     private void Reject(ConnectionRequest request, string reason)
     {
-        m_context.Log($"Refused a connection from {request.RemoteEndPoint}: {reason}");
+        m_context.warnings.Warn($"{request.RemoteEndPoint.Address}: connections of another version refused",
+            () => $"Refused a connection from {request.RemoteEndPoint}: {reason}");
         request.Reject(Handshake.DisconnectData(DisconnectCode.IncompatibleVersion, reason));
     }
 
@@ -251,7 +253,7 @@ public sealed class RoomServer : IDisposable
         }
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-            server.m_context.Log($"Network error with {endPoint}: {socketError}");
+            server.m_context.warnings.Warn($"{endPoint.Address}: network errors", () => $"Network error with {endPoint}: {socketError}");
 
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
 
