@@ -42,7 +42,7 @@ public sealed class RoomServerProcessTests
 
             Assert.Equal(0, kill(server.process.Id, signal));
             PumpUntil(clients, server, () => clients.All(c => c.recorder.disconnects.Count == 1), "both clients to hear the server stop");
-            Assert.True(server.process.WaitForExit(5000), $"the server did not stop on signal {signal}");
+            Assert.True(server.WaitForExit(5000), $"the server did not stop on signal {signal}");
             Assert.Equal(0, server.process.ExitCode);
             Assert.Contains("Room server stopped.", server.output);
             Assert.All(clients, c => Assert.Equal([DisconnectCause.ServerShutdown], c.recorder.disconnects));
@@ -94,7 +94,7 @@ public sealed class RoomServerProcessTests
     {
         using (var help = new ServerProcess(TestPorts.Free(), false, "--help"))
         {
-            Assert.True(help.process.WaitForExit(20_000));
+            Assert.True(help.WaitForExit(20_000));
             Assert.Equal(0, help.process.ExitCode);
             foreach (string listed in new[]
             {
@@ -105,7 +105,7 @@ public sealed class RoomServerProcessTests
                 Assert.Contains(listed, help.output);
         }
         using var bad = new ServerProcess(TestPorts.Free(), false, "--message-burst", "0");
-        Assert.True(bad.process.WaitForExit(20_000));
+        Assert.True(bad.WaitForExit(20_000));
         Assert.Equal(2, bad.process.ExitCode);
         Assert.Contains("--message-burst takes a whole number, 1..", bad.output);
     }

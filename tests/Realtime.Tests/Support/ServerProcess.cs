@@ -63,6 +63,16 @@ public sealed class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>Waits for the process to end and for the last of what it printed to be read; false if it runs on.</summary>
+    public bool WaitForExit(int milliseconds)
+    {
+        if (!process.WaitForExit(milliseconds))
+            return false;
+        // The timed wait returns at the exit, possibly before the output's last lines have been handed over.
+        process.WaitForExit();
+        return true;
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)
