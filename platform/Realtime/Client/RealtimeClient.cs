@@ -291,6 +291,8 @@ public sealed class RealtimeClient : IDisposable
     public void SendInstantiate(int objectId, string resourceName, Vector3 position, Quaternion rotation, object?[]? data, bool roomObject)
     {
         Text.Check(resourceName, Limits.MaxResourceNameLength, "resource name", nameof(resourceName));
+        ValueCodec.Check(position, nameof(position));
+        ValueCodec.Check(rotation, nameof(rotation));
         data ??= [];
         CheckValues(data, Limits.MaxInstantiationData, "instantiation data", nameof(data));
         if (!InRoomFor(OperationNames.Instantiate))
