@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Ecs;
 using Engine;
 using Engine.Networking;
@@ -188,9 +186,5 @@ public sealed class GameRoom : IDisposable
     }
 
     /// <summary>A loopback UDP port nobody uses right now, for a game's own room server.</summary>
-    public static int FreePort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
+    public static int FreePort() => Arena.Tests.LoopbackPorts.FreeUdp();
 }
