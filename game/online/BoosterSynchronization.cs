@@ -14,7 +14,7 @@ namespace Game;
 public sealed class BoosterSynchronization : NetworkCallbacks, INetworkInstantiated
 {
     private const string OnAskedToTakeCall = nameof(OnAskedToTake);
-    private const string ForAnotherDevicesPlayer = "booster asked for another device's player";
+    internal const string ForAnotherDevicesPlayer = "booster asked for another device's player";
     private const string MalformedPickUp = "malformed booster pick-up";
 
     private NetworkObject? m_view;

@@ -10,15 +10,15 @@ namespace Game;
 /// streams the id of the player it sees carrying the crown; every other client builds its own crown entity when the
 /// object arrives and raises <see cref="OnCrownOwnerChanged"/> whenever the master names another owner than its own
 /// crown logic did. The master's authority follows the room: a new master client takes charge of the crown entity.
-/// Only the room's crown counts: an object a player made for itself from the crown's template is hidden and stays out
-/// of the match, so its stream names no carrier.
+/// Only the room's crown counts: an object a player made for itself from the crown's template is destroyed here as it
+/// arrives, so it is never shown and its stream names no carrier.
 /// </summary>
 public sealed class CrownSynchronization : NetworkCallbacks, INetworkInstantiated, IStateStreamed
 {
     /// <summary>The id streamed for a crown nobody carries.</summary>
     public const int NoOwnerId = -1;
 
-    private const string NotTheRoomsCrown = "crown that is no room object";
+    internal const string NotTheRoomsCrown = "crown that is no room object";
 
     private GameSimulation? m_simulation;
     private NetworkObject? m_view;
@@ -46,7 +46,7 @@ public sealed class CrownSynchronization : NetworkCallbacks, INetworkInstantiate
             int objectId = info.networkObject.objectId;
             PeerRefusals.Refuse(sender, NotTheRoomsCrown,
                 () => $"Crown {objectId} from player {sender.actorNumber} ignored: only the room's crown counts.");
-            sceneObject.SetActive(false);
+            sceneObject.Destroy();
             return;
         }
         m_simulation ??= host.FindObjectOfType<GameSimulation>();
