@@ -29,6 +29,9 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     private const string OnPlayerKilledAnEnemyCall = nameof(OnPlayerKilledAnEnemy);
     private const string OnBoosterReceivedCall = nameof(OnBoosterReceived);
     private const string OnGameOverCall = nameof(OnGameOver);
+    internal const string NotFromController = "call on an object it does not control";
+    internal const string NotFromMaster = "grant not from the master";
+    internal const string NotForItself = "game over naming another";
 
     /// <summary>The invulnerability streamed for a player who has none.</summary>
     public const float NotInvulnerable = -1f;
@@ -114,7 +117,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnPlayerJump(Vector3 from, Vector3 to, Vector3 middle, float duration, double time, CallInfo info)
     {
-        if (!info.sentByController || Services.Get<NetworkSession>() is not { } session)
+        if (!FromController(info, OnPlayerJumpCall) || Services.Get<NetworkSession>() is not { } session)
             return;
         if (this.TryGetEcsEntity(out _))
             ReceiveJump(from, to, middle, duration, time, session.client.serverTime);
@@ -158,7 +161,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnPlayerShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, CallInfo info)
     {
-        if (!info.sentByController || Services.Get<NetworkSession>() is not { } session)
+        if (!FromController(info, OnPlayerShotCall) || Services.Get<NetworkSession>() is not { } session)
             return;
         var sender = info.sender;
         if (this.TryGetEcsEntity(out _))
@@ -219,7 +222,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnAfterDamageReceived(float damage, CallInfo info)
     {
-        if (info.sentByController)
+        if (FromController(info, OnAfterDamageReceivedCall))
             QueueOnEntity(new OnAfterDamageReceived { damage = damage });
     }
 
@@ -236,7 +239,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnAfterHealingReceived(float healing, CallInfo info)
     {
-        if (info.sentByController)
+        if (FromController(info, OnAfterHealingReceivedCall))
             QueueOnEntity(new OnAfterHealingReceived { healing = healing });
     }
 
@@ -303,7 +306,11 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     public void OnBoosterReceived(BoosterType type, CallInfo info)
     {
         if (!info.sentByMaster)
+        {
+            var sender = info.sender;
+            PeerRefusals.Refuse(sender, NotFromMaster, () => $"Booster grant on '{sceneObject.name}' from player {sender.actorNumber} dropped: only the master grants boosters.");
             return;
+        }
         if (this.TryGetEcsEntity(out _))
             ReceiveBooster(type);
         else
@@ -340,7 +347,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     public void OnGameOver(int winnerId, CallInfo info)
     {
         m_simulation ??= host.FindObjectOfType<GameSimulation>();
-        if (!info.sentByController || m_simulation is not { } simulation)
+        if (!FromController(info, OnGameOverCall) || m_simulation is not { } simulation)
             return;
         var sender = info.sender;
         bool namesItself = winnerId == sender.actorNumber;
@@ -350,8 +357,9 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         {
             var world = simulation.GetWorld();
             if (!namesItself && !(fromMaster && IsPlayedByMaster(world, winnerId)))
-                return;
-            if (sender.isLocal || GameOverClaim.IsEarned(world, winnerId, simulation.simulationConfig.crown))
+                PeerRefusals.Refuse(sender, NotForItself,
+                    () => $"Game over naming player {winnerId} from player {sender.actorNumber} dropped: a device names only its own player, or the master its bots.");
+            else if (sender.isLocal || GameOverClaim.IsEarned(world, winnerId, simulation.simulationConfig.crown))
                 ReceiveGameOver(winnerId);
             else
                 PeerRefusals.Refuse(sender, GameOverClaim.Reason,
@@ -411,6 +419,18 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
             if (!isDestroyed && !sceneObject.isDestroyRequested && this.TryGetEcsEntity(out _))
                 action();
         });
+    }
+
+    /// <summary>Whether the call came from the client that controls this object; a call from anyone else is counted
+    /// as refused.</summary>
+    private bool FromController(in CallInfo info, string method)
+    {
+        if (info.sentByController)
+            return true;
+        var sender = info.sender;
+        PeerRefusals.Refuse(sender, NotFromController,
+            () => $"Remote call '{method}' on '{sceneObject.name}' from player {sender.actorNumber} dropped: only its controller, player {m_view?.controllerActorNumber}, sends it.");
+        return false;
     }
 
     private NetworkObject? onlineView => m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is not null ? m_view : null;

@@ -49,6 +49,30 @@ public class HostilePeerTests
         });
     }
 
+    public static TheoryData<string, object, string> CallsForOthers => new()
+    {
+        // call, its one argument, the reason
+        { nameof(PlayerSynchronization.OnAfterDamageReceived), 50f, PlayerSynchronization.NotFromController },
+        { nameof(PlayerSynchronization.OnBoosterReceived), (int)BoosterType.DoubleShot, PlayerSynchronization.NotFromMaster },
+        { nameof(PlayerSynchronization.OnGameOver), -1, PlayerSynchronization.NotFromController },
+    };
+
+    [Theory]
+    [MemberData(nameof(CallsForOthers))]
+    public void Calls_on_another_devices_player_or_that_only_the_master_makes_are_refused_and_counted(string method, object argument, string reason)
+    {
+        using var match = new HostileMatch();
+        var victim = PlayerReplicationTests.Own(match.victimGame);
+        int victimObject = victim.Get<CSceneObject>().gameObject.GetComponent<NetworkObject>()!.objectId;
+
+        for (int call = 0; call < 10; call++)
+            match.hostile.SendCall(victimObject, method, CallTarget.AllViaServer, false, [argument]);
+
+        match.peers.StepUntil(() => match.peers.games.All(game => match.Refused(game, reason) == 10), $"'{method}' refused in every game");
+        Assert.All(match.peers.games, game => Assert.Empty(game.With<CGameOver>()));
+        Assert.False(victim.Has<CDoubleShotBooster>());
+    }
+
     public static TheoryData<string, bool, bool, string, int> Shots => new()
     {
         // what, double shot, from point-blank, the reason, the most of the 400 a game may take
