@@ -139,6 +139,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         jump.timePassed = 0f;
         // Clocks that disagree must not start the copy before the jump began.
         jump.serverTimePassed = (float)Math.Max(0.0, serverTimeNow - sentTime);
+        m_shotCheck?.OnJumpStarted(jump, matchTime);
     }
 
     /// <summary>Sends the bullet this entity's shooter just fired to every client, this one at once: where and how it

@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// What this device accepts of the shots another device's player sends: no faster than the player's weapon fires
 /// (<see cref="ShotRhythm"/>), a double shot only while this device has the double-shot booster granted to it, and only
-/// from a muzzle near where the player is known to be. One per remote player's object.
+/// from a muzzle near where the player is known to be: its object, its landing position, the arc of a jump under way
+/// or just ended. One per remote player's object.
 /// </summary>
 internal sealed class ShotCheck
 {
@@ -22,6 +23,10 @@ internal sealed class ShotCheck
     /// another moment.</summary>
     public const float BoosterGraceSeconds = 0.5f;
 
+    /// <summary>Seconds the arc of the player's last jump stays a place it may fire from after the jump has ended
+    /// here: the copy here catches up with the time the jump took to arrive, and may land before the player does.</summary>
+    public const float JumpGraceSeconds = 1f;
+
     private const int ArcSamples = 16;
 
     /// <summary>The rhythms of the weapons the player may hold: one, or for a random pick every weapon until the
@@ -30,6 +35,8 @@ internal sealed class ShotCheck
     private readonly List<ShotRhythm> m_fitting = [];
     private double m_doubleShotUntil = double.NegativeInfinity;
     private double m_infiniteAmmoUntil = double.NegativeInfinity;
+    private CJumpingBetweenPlatforms m_lastJump;
+    private double m_lastJumpUntil = double.NegativeInfinity;
 
     /// <param name="weapons">A shooter armed as the player's own device may have armed it, per weapon it may hold.</param>
     public ShotCheck(IEnumerable<CShooter> weapons) => m_rhythms = weapons.Select(shooter => new ShotRhythm(shooter)).ToList();
@@ -53,7 +60,7 @@ internal sealed class ShotCheck
     {
         if (doubleShot && now > m_doubleShotUntil + BoosterGraceSeconds)
             return NoDoubleShotBooster;
-        if (!IsNearShooter(shooter, position))
+        if (!IsNearShooter(shooter, position, now))
             return FarFromShooter;
         bool infiniteAmmo = now <= m_infiniteAmmoUntil + BoosterGraceSeconds;
         m_fitting.Clear();
@@ -94,6 +101,13 @@ internal sealed class ShotCheck
         }
     }
 
+    /// <summary>The player's copy here started <paramref name="jump"/> at <paramref name="now"/>.</summary>
+    public void OnJumpStarted(in CJumpingBetweenPlatforms jump, double now)
+    {
+        m_lastJump = jump;
+        m_lastJumpUntil = now + jump.duration + JumpGraceSeconds;
+    }
+
     /// <summary>The player started respawning at <paramref name="now"/>: it loses its boosters.</summary>
     public void OnRespawnStarted(double now) => EndBoosters(now);
 
@@ -113,7 +127,7 @@ internal sealed class ShotCheck
         m_infiniteAmmoUntil = Math.Min(m_infiniteAmmoUntil, now);
     }
 
-    private static bool IsNearShooter(Entity shooter, Vector3 muzzle)
+    private bool IsNearShooter(Entity shooter, Vector3 muzzle, double now)
     {
         var world = shooter.world!;
         if (shooter.Has<CSceneObject>() && IsNear(shooter.Get<CSceneObject>().gameObject.transform.position, muzzle))
@@ -121,6 +135,8 @@ internal sealed class ShotCheck
         if (shooter.Has<COnPlatform>() && LandingPosition(world, shooter.Get<COnPlatform>()) is { } landing && IsNear(landing, muzzle))
             return true;
         if (shooter.Has<CJumpingBetweenPlatforms>() && IsNearArc(shooter.Get<CJumpingBetweenPlatforms>(), muzzle))
+            return true;
+        if (now <= m_lastJumpUntil && IsNearArc(m_lastJump, muzzle))
             return true;
         // A player coming back fires from a free platform before this device has heard which one.
         return shooter.Has<CRespawning>() && IsNearFreeLandingPosition(shooter, muzzle);
