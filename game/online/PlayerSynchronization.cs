@@ -187,8 +187,9 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         ReceiveShot(position, forward, rotation, doubleShot, time);
     }
 
-    /// <summary>This device's match time, the clock the checks of other devices' shots and notices keep.</summary>
-    private double matchTime => host.time.time;
+    /// <summary>The clock the checks of other devices' shots and notices keep: the engine's real time, which a long
+    /// frame does not cut short as it does the frame time: a stall here must not make a fair shooter look faster than its gun.</summary>
+    private double matchTime => host.time.realtimeSinceStartup;
 
     /// <summary>Queues the launch on the shooter's entity; a double shot queues two, first to the right of the muzzle
     /// line and then to the left, by the double-shot offset. Both carry the same time, so a shotgun scatters them alike.</summary>
