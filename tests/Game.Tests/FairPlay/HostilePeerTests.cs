@@ -134,7 +134,7 @@ public class HostilePeerTests
     }
 
     [Fact]
-    public void The_master_grants_a_booster_to_a_player_on_its_platform_and_to_none_elsewhere()
+    public void The_master_grants_a_booster_to_a_player_on_its_platform_and_to_none_elsewhere_and_its_double_shots_are_then_taken()
     {
         using var match = new HostileMatch(config =>
         {
@@ -161,6 +161,13 @@ public class HostilePeerTests
         match.MoveTo(match.master.With<CPlatform>().Select(entity => entity.Get<CPlatform>()).Single(platform => platform.id == boosterPlatform));
         Ask();
         match.peers.StepUntil(() => match.peers.games.All(game => match.HostileIn(game).Has<CDoubleShotBooster>()), "the booster granted on its platform");
+
+        // Granted here, its double shots are taken.
+        var muzzle = match.standing + new Vector3(0f, 1.5f, 0f);
+        match.Call(nameof(PlayerSynchronization.OnPlayerShot), CallTarget.All, muzzle, Vector3.UnitX, Quaternion.Identity, true, match.hostile.serverTime);
+        match.peers.StepUntil(() => match.peers.games.All(game => game.With<CBullet>().Count(bullet => bullet.Get<CBullet>().shooter == match.HostileIn(game)) == 2),
+            "the double shot's two rockets in every game");
+        Assert.All(match.peers.games, game => Assert.Equal(0, match.Refused(game, ShotCheck.NoDoubleShotBooster)));
     }
 
     [Fact]
