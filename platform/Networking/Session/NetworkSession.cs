@@ -65,6 +65,9 @@ public sealed class NetworkSession : IDisposable
     /// (see <see cref="NetworkCallbacks"/>).</summary>
     public RealtimeClient client { get; }
 
+    /// <summary>What this client refused from the players of its room, counted and logged once per player and reason.</summary>
+    public PeerDrops peerDrops { get; } = new();
+
     public NetworkSettings settings { get; }
 
     /// <summary>The room server <see cref="Connect"/> connects to, as HOST:PORT: the configured one, or the embedded
@@ -252,7 +255,8 @@ public sealed class NetworkSession : IDisposable
             return;
         if (!m_host.resources.HasTemplate(resourceName))
         {
-            Log.Warning($"Networked object {objectId} from player {sender.actorNumber} skipped: no object template is registered under '{resourceName}'.");
+            peerDrops.Drop(sender.actorNumber, "unknown template",
+                () => $"Networked object {objectId} from player {sender.actorNumber} skipped: no object template is registered under '{resourceName}'.");
             return;
         }
         SceneObject? root;
@@ -279,7 +283,8 @@ public sealed class NetworkSession : IDisposable
     {
         if (!m_objects.TryGetValue(objectId, out var networkObject))
         {
-            Log.Warning($"Remote call '{method}' from player {sender.actorNumber} dropped: there is no networked object {objectId} here.");
+            peerDrops.Drop(sender.actorNumber, "call for no object",
+                () => $"Remote call '{method}' from player {sender.actorNumber} dropped: there is no networked object {objectId} here.");
             return;
         }
         RemoteCallDispatch.Run(networkObject, method, args, new CallInfo(sender, sentServerTime, networkObject));
@@ -292,7 +297,8 @@ public sealed class NetworkSession : IDisposable
             return;
         if (!m_reader.TryBegin(payload, out double sentServerTime, out string error))
         {
-            Log.Warning($"State update for networked object {objectId} from player {sender.actorNumber} dropped: {error}.");
+            peerDrops.Drop(sender.actorNumber, "malformed state update",
+                () => $"State update for networked object {objectId} from player {sender.actorNumber} dropped: {error}.");
             return;
         }
         if (networkObject.lastStreamSender == sender.actorNumber && sentServerTime <= networkObject.lastStreamTime)
@@ -309,7 +315,8 @@ public sealed class NetworkSession : IDisposable
             }
             catch (StateFormatException exception)
             {
-                Log.Warning($"State update for networked object {objectId} from player {sender.actorNumber} dropped: {exception.Message}.");
+                peerDrops.Drop(sender.actorNumber, "malformed state update",
+                    () => $"State update for networked object {objectId} from player {sender.actorNumber} dropped: {exception.Message}.");
                 return;
             }
             catch (Exception exception)
@@ -452,6 +459,7 @@ public sealed class NetworkSession : IDisposable
     /// the scene stay with it.</summary>
     private void LeaveRoomLocally()
     {
+        peerDrops.Clear();
         m_traffic.Clear();
         m_scenes.Reset();
         for (int i = m_objectList.Count - 1; i >= 0; i--)
