@@ -105,7 +105,8 @@ public sealed class RemoteCallTests
         }
         c.client.SendCall(view.objectId, "NoSuchCall", CallTarget.Others, false, []);
         view.Call("SetMode", CallTarget.Others, false, (int)ProbeMode.Firing);
-        group.StepUntil(() => b.ProbeOf(view.objectId)!.modes.Count == 1 && b.session.peerDrops.CountOf(c.actor) == 1, "the last calls at b");
+        group.StepUntil(() => b.ProbeOf(view.objectId)!.modes.Count == 1 && b.session.peerDrops.CountOf(c.actor) == 1 && a.session.peerDrops.CountOf(c.actor) == 1,
+            "the last calls at a and b");
 
         Assert.Equal(150, b.session.peerDrops.CountOf(a.actor));
         Assert.Equal(50, b.session.peerDrops.CountOf(a.actor, "unknown remote call"));

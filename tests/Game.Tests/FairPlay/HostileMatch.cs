@@ -36,8 +36,8 @@ internal sealed class HostileMatch : IDisposable
             objectId = hostile.AllocateObjectId(roomObject: false);
             platform = FreePlatform(master.world);
             hostile.SendInstantiate(objectId, PlayerTemplate.ResourceName, platform.landingPositions[0], Quaternion.Identity, [], roomObject: false);
-            Stream(new PlayerState(100f, 0f, platform.id, 0, false, -1f));
-            peers.StepUntil(() => peers.games.All(game => PlayerReplicationTests.Player(game, hostileId) is var player && player.IsAlive()
+            StreamUntil(new PlayerState(100f, 0f, platform.id, 0, false, -1f),
+                () => peers.games.All(game => PlayerReplicationTests.Player(game, hostileId) is var player && player.IsAlive()
                     && player.Has<COnPlatform>() && player.Get<COnPlatform>().platformId == platform.id),
                 "the hostile peer's player on its platform in every game");
         }
@@ -80,9 +80,17 @@ internal sealed class HostileMatch : IDisposable
     public void MoveTo(CPlatform onto)
     {
         platform = onto;
-        Stream(new PlayerState(100f, 0f, onto.id, 0, false, -1f));
-        peers.StepUntil(() => peers.games.All(game => HostileIn(game).Get<COnPlatform>().platformId == onto.id), "the hostile peer's player on its new platform");
+        StreamUntil(new PlayerState(100f, 0f, onto.id, 0, false, -1f),
+            () => peers.games.All(game => HostileIn(game).Get<COnPlatform>().platformId == onto.id), "the hostile peer's player on its new platform");
     }
+
+    /// <summary>Streams <paramref name="state"/> every frame until <paramref name="seen"/> holds, as a real client
+    /// streams all along: one update alone may be lost, or reach a game before the object it is for.</summary>
+    private void StreamUntil(PlayerState state, Func<bool> seen, string what) => peers.StepUntil(() =>
+    {
+        Stream(state);
+        return seen();
+    }, what);
 
     /// <summary>Sends a call on the hostile peer's own player object.</summary>
     public void Call(string method, CallTarget target, params object?[] args) => hostile.SendCall(objectId, method, target, buffered: true, args);
