@@ -45,6 +45,74 @@ public sealed class ServerLimitsTests
     }
 
     [Fact]
+    public void Empty_rooms_that_keep_full_buffers_fill_the_server_budget_not_its_memory_and_give_it_back_when_they_go()
+    {
+        const int perRoom = 64 * 1024, allRooms = 150_000;
+        using var rig = new RealtimeRig(configure: s =>
+        {
+            s.maxBufferedBytesPerRoom = perRoom;
+            s.maxBufferedBytesInAllRooms = allRooms;
+            s.maxTimeToLiveMs = 1500;
+        });
+        var fair = rig.Join("fair", roomName: "fair");
+        var partner = rig.Join("partner", roomName: "fair");
+        fair.client.SendCall(100_001, "Score", CallTarget.Others, buffered: true, [0]);
+        rig.Until(() => partner.recorder.calls.Count == 1, "the fair room's first call");
+        long fairBytes = rig.server!.bufferedBytes;
+
+        var big = new string('x', Limits.MaxStringLength);
+        object?[] args = [big, big, big, big, big, big, big];
+        var hoarder = rig.Connect("hoarder");
+        string Hoard(string room)
+        {
+            Assert.True(hoarder.client.CreateRoom(room, new RoomOptions { cleanupCacheOnLeave = false, emptyRoomTimeToLiveMs = 60_000 }, RealtimeRig.Lobby));
+            rig.Until(() => hoarder.client.inRoom, room);
+            int before = hoarder.recorder.refusals.Count;
+            for (int sent = 0; sent < 12; sent++)
+            {
+                hoarder.client.SendCall(100_001, "Fill", CallTarget.Others, buffered: true, args);
+                rig.For(TimeSpan.FromMilliseconds(2));
+            }
+            rig.Until(() => hoarder.recorder.refusals.Count > before, $"the buffering in {room} to be refused");
+            return hoarder.recorder.refusals[before].message;
+        }
+        void Leave()
+        {
+            Assert.True(hoarder.client.LeaveRoom(false));
+            rig.Until(() => hoarder.client.state == ClientState.ConnectedToMaster, "the hoarder to leave");
+        }
+
+        Assert.StartsWith("The room's buffer is full", Hoard("hoard-0"));
+        Leave();
+        Assert.StartsWith("The room's buffer is full", Hoard("hoard-1"));
+        Leave();
+        Assert.StartsWith($"The server's buffers are full ({allRooms} bytes in all rooms)", Hoard("hoard-2"));
+        // A kept object is refused as a kept call is.
+        hoarder.client.SendInstantiate(100_002, "Player", Vector3.Zero, Quaternion.Identity, args, roomObject: false);
+        rig.Until(() => hoarder.recorder.refusals.Any(r => r.operation == OperationNames.Instantiate), "the instantiation to be refused");
+        Assert.Contains("server's buffers are full", hoarder.recorder.refusals.Last(r => r.operation == OperationNames.Instantiate).message);
+        Assert.InRange(rig.server.bufferedBytes, allRooms - 2 * 7300, allRooms);
+
+        // The fair room goes on live: its call (no smaller than the hoarder's last) is delivered, though not kept for now.
+        fair.client.SendCall(100_001, "Score", CallTarget.Others, buffered: true, [1, .. args]);
+        rig.Until(() => partner.recorder.calls.Count == 2 && fair.recorder.refusals.Count == 1, "the fair room's call while the server is full");
+        Assert.Contains("was delivered but not buffered", fair.recorder.refusals[0].message);
+        // The refusals are summarised like any repeated warning, not one line each.
+        Assert.InRange(rig.serverLog.Count(line => line.StartsWith("Refused Call from")), 1, 7);
+
+        // The hoarded rooms go with their time to live, and their bytes go back: the fair room may keep calls again.
+        Leave();
+        rig.Until(() => rig.server.roomCount == 1, "the hoarded rooms to go");
+        Assert.Equal(fairBytes, rig.server.bufferedBytes);
+        fair.client.SendCall(100_001, "Score", CallTarget.Others, buffered: true, [2]);
+        rig.Until(() => partner.recorder.calls.Count == 3, "the fair room's call after the rooms went");
+        var late = rig.Join("late", roomName: "fair");
+        rig.Until(() => late.recorder.calls.Count == 2, "the late joiner's buffered calls");
+        Assert.Equal([0, 2], late.recorder.calls.Select(c => (int)c.args[0]!));
+        Assert.Single(fair.recorder.refusals);
+    }
+
+    [Fact]
     public void An_empty_room_asking_for_days_is_kept_only_as_long_as_the_server_allows()
     {
         const int cap = 1000;
