@@ -62,7 +62,7 @@ internal sealed class ObjectTraffic
             && !room.buffer.TryAdd(BufferedEventKind.SceneObjectDestroy, objectId, from.actorNumber, m_context.writer, out string full))
         {
             m_context.Warn(from, "scene object destructions not buffered",
-                () => $"{full} in room '{room.name}': the destruction of scene object {objectId} is not buffered.");
+                () => $"Room '{room.name}': {full}, so the destruction of scene object {objectId} is not buffered.");
         }
         m_context.SendToRoom(room, except: from);
     }
