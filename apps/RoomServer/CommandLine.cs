@@ -50,6 +50,9 @@ internal static class CommandLine
         "Buffered calls and instantiations one room keeps for late joiners.", s_defaults.maxBufferedEventsPerRoom);
     private static readonly Option<int> s_maxBufferedBytes = Whole("--max-buffered-bytes", "BYTES",
         "Bytes of buffered messages one room keeps for late joiners.", s_defaults.maxBufferedBytesPerRoom);
+    private static readonly Option<int> s_maxBufferedBytesInAllRooms = Whole("--max-buffered-bytes-in-all-rooms", "BYTES",
+        "Bytes of buffered messages all rooms together keep; past it, buffering is refused and live relaying goes on.",
+        s_defaults.maxBufferedBytesInAllRooms);
     private static readonly Option<int> s_maxTimeToLive = Whole("--max-time-to-live", "SECONDS",
         "Longest time to live a room may ask for when empty; longer ones are cut to this.", s_defaults.maxTimeToLiveMs / 1000,
         min: 0, max: int.MaxValue / 1000);
@@ -60,7 +63,7 @@ internal static class CommandLine
     private static readonly Option<int> s_floodTolerance = Whole("--flood-tolerance", "SECONDS",
         "How long a connection may keep above its rate before it is disconnected.", (int)s_defaults.floodToleranceSeconds);
     private static readonly Option<int> s_maxRoomsPerMinute = Whole("--max-rooms-per-minute", "N",
-        "Rooms one connection may create in a minute.", s_defaults.maxRoomsCreatedPerMinute);
+        "Rooms one address may create in a minute, over all its connections.", s_defaults.maxRoomsCreatedPerMinute);
     private static readonly Option<int> s_maxConnectionsPerAddress = Whole("--max-connections-per-address", "N",
         "Connections from one address (a machine, or a network behind one router).", s_defaults.maxConnectionsPerAddress);
 
@@ -85,7 +88,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Arena room server: hosts the rooms of online matches over UDP.")
         {
-            s_port, s_bind, s_gameVersion, s_maxBufferedEvents, s_maxBufferedBytes, s_maxTimeToLive, s_maxMessagesPerSecond,
+            s_port, s_bind, s_gameVersion, s_maxBufferedEvents, s_maxBufferedBytes, s_maxBufferedBytesInAllRooms, s_maxTimeToLive, s_maxMessagesPerSecond,
             s_messageBurst, s_floodTolerance, s_maxRoomsPerMinute, s_maxConnectionsPerAddress,
         };
         root.SetAction(parsed => run(new ServerOptions(parsed.GetValue(s_bind)!, parsed.GetValue(s_port), new RoomServerSettings
@@ -93,6 +96,7 @@ internal static class CommandLine
             gameVersion = parsed.GetValue(s_gameVersion)!,
             maxBufferedEventsPerRoom = parsed.GetValue(s_maxBufferedEvents),
             maxBufferedBytesPerRoom = parsed.GetValue(s_maxBufferedBytes),
+            maxBufferedBytesInAllRooms = parsed.GetValue(s_maxBufferedBytesInAllRooms),
             maxTimeToLiveMs = parsed.GetValue(s_maxTimeToLive) * 1000,
             maxMessagesPerSecond = parsed.GetValue(s_maxMessagesPerSecond),
             messageBurst = parsed.GetValue(s_messageBurst),

@@ -99,6 +99,7 @@ public sealed class RoomServerProcessTests
             foreach (string listed in new[]
             {
                 "--max-buffered-events <N>", "[default: 50000]", "--max-buffered-bytes <BYTES>", "[default: 4194304]",
+                "--max-buffered-bytes-in-all-rooms <BYTES>", "[default: 268435456]",
                 "--max-time-to-live <SECONDS>", "[default: 300]", "--max-messages-per-second <N>", "--message-burst <N>",
                 "--flood-tolerance <SECONDS>", "--max-rooms-per-minute <N>", "--max-connections-per-address <N>", "[default: 32]",
             })

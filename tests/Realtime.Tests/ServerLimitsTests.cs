@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Realtime.Client;
 using Realtime.Protocol;
+using Realtime.Server;
 using Realtime.Tests.Support;
 
 namespace Realtime.Tests;
@@ -29,7 +30,9 @@ public sealed class ServerLimitsTests
         rig.Until(() => filler.recorder.refusals.Count > 0, "the buffering to be refused");
         Assert.Contains("buffer is full", filler.recorder.refusals[0].message);
         rig.For(TimeSpan.FromMilliseconds(200));
-        Assert.InRange(rig.server!.bufferedBytes, budget - 8 * Limits.MaxStringLength, budget);
+        // The server counts each kept call's bookkeeping on top of its bytes.
+        int kept = budget / (7 * Limits.MaxStringLength);
+        Assert.InRange(rig.server!.bufferedBytes, budget - 8 * Limits.MaxStringLength, budget + kept * RoomBuffer.EventOverheadBytes);
 
         var late = rig.Join("late", roomName: "heavy");
         rig.Until(() => late.recorder.Has("joined"), "the late joiner");
@@ -39,6 +42,74 @@ public sealed class ServerLimitsTests
         filler.client.SendInstantiate(100_002, "Player", Vector3.Zero, Quaternion.Identity, [big, big, big, big, big, big, big], roomObject: false);
         rig.Until(() => filler.recorder.refusals.Any(r => r.operation == OperationNames.Instantiate), "the instantiation to be refused");
         Assert.DoesNotContain(late.recorder.events, e => e.StartsWith("instantiated:100002"));
+    }
+
+    [Fact]
+    public void Empty_rooms_that_keep_full_buffers_fill_the_server_budget_not_its_memory_and_give_it_back_when_they_go()
+    {
+        const int perRoom = 64 * 1024, allRooms = 150_000;
+        using var rig = new RealtimeRig(configure: s =>
+        {
+            s.maxBufferedBytesPerRoom = perRoom;
+            s.maxBufferedBytesInAllRooms = allRooms;
+            s.maxTimeToLiveMs = 1500;
+        });
+        var fair = rig.Join("fair", roomName: "fair");
+        var partner = rig.Join("partner", roomName: "fair");
+        fair.client.SendCall(100_001, "Score", CallTarget.Others, buffered: true, [0]);
+        rig.Until(() => partner.recorder.calls.Count == 1, "the fair room's first call");
+        long fairBytes = rig.server!.bufferedBytes;
+
+        var big = new string('x', Limits.MaxStringLength);
+        object?[] args = [big, big, big, big, big, big, big];
+        var hoarder = rig.Connect("hoarder");
+        string Hoard(string room)
+        {
+            Assert.True(hoarder.client.CreateRoom(room, new RoomOptions { cleanupCacheOnLeave = false, emptyRoomTimeToLiveMs = 60_000 }, RealtimeRig.Lobby));
+            rig.Until(() => hoarder.client.inRoom, room);
+            int before = hoarder.recorder.refusals.Count;
+            for (int sent = 0; sent < 12; sent++)
+            {
+                hoarder.client.SendCall(100_001, "Fill", CallTarget.Others, buffered: true, args);
+                rig.For(TimeSpan.FromMilliseconds(2));
+            }
+            rig.Until(() => hoarder.recorder.refusals.Count > before, $"the buffering in {room} to be refused");
+            return hoarder.recorder.refusals[before].message;
+        }
+        void Leave()
+        {
+            Assert.True(hoarder.client.LeaveRoom(false));
+            rig.Until(() => hoarder.client.state == ClientState.ConnectedToMaster, "the hoarder to leave");
+        }
+
+        Assert.StartsWith("The room's buffer is full", Hoard("hoard-0"));
+        Leave();
+        Assert.StartsWith("The room's buffer is full", Hoard("hoard-1"));
+        Leave();
+        Assert.StartsWith($"The server's buffers are full ({allRooms} bytes in all rooms)", Hoard("hoard-2"));
+        // A kept object is refused as a kept call is.
+        hoarder.client.SendInstantiate(100_002, "Player", Vector3.Zero, Quaternion.Identity, args, roomObject: false);
+        rig.Until(() => hoarder.recorder.refusals.Any(r => r.operation == OperationNames.Instantiate), "the instantiation to be refused");
+        Assert.Contains("server's buffers are full", hoarder.recorder.refusals.Last(r => r.operation == OperationNames.Instantiate).message);
+        Assert.InRange(rig.server.bufferedBytes, allRooms - 2 * 7300, allRooms);
+
+        // The fair room goes on live: its call (no smaller than the hoarder's last) is delivered, though not kept for now.
+        fair.client.SendCall(100_001, "Score", CallTarget.Others, buffered: true, [1, .. args]);
+        rig.Until(() => partner.recorder.calls.Count == 2 && fair.recorder.refusals.Count == 1, "the fair room's call while the server is full");
+        Assert.Contains("was delivered but not buffered", fair.recorder.refusals[0].message);
+        // The refusals are summarised like any repeated warning, not one line each.
+        Assert.InRange(rig.serverLog.Count(line => line.StartsWith("Refused Call from")), 1, 7);
+
+        // The hoarded rooms go with their time to live, and their bytes go back: the fair room may keep calls again.
+        Leave();
+        rig.Until(() => rig.server.roomCount == 1, "the hoarded rooms to go");
+        Assert.Equal(fairBytes, rig.server.bufferedBytes);
+        fair.client.SendCall(100_001, "Score", CallTarget.Others, buffered: true, [2]);
+        rig.Until(() => partner.recorder.calls.Count == 3, "the fair room's call after the rooms went");
+        var late = rig.Join("late", roomName: "fair");
+        rig.Until(() => late.recorder.calls.Count == 2, "the late joiner's buffered calls");
+        Assert.Equal([0, 2], late.recorder.calls.Select(c => (int)c.args[0]!));
+        Assert.Single(fair.recorder.refusals);
     }
 
     [Fact]
@@ -58,29 +129,44 @@ public sealed class ServerLimitsTests
     }
 
     [Fact]
-    public void A_connection_creates_only_so_many_rooms_a_minute_while_another_still_can()
+    public void An_address_creates_only_so_many_rooms_a_minute_over_all_its_connections_and_reconnecting_buys_none()
     {
         using var rig = new RealtimeRig(configure: s => s.maxRoomsCreatedPerMinute = 3);
+        var fair = rig.Join("fair", roomName: "fair");
+        var partner = rig.Join("partner", roomName: "fair");
         var maker = rig.Connect("maker");
-        for (int made = 0; made < 3; made++)
+        var accomplice = rig.Connect("accomplice");
+        // The fair room was the address's first creation.
+        foreach (var (creator, room) in new[] { (maker, "room-0"), (accomplice, "room-1") })
         {
-            Assert.True(maker.client.CreateRoom($"room-{made}", new RoomOptions { emptyRoomTimeToLiveMs = 60_000 }, RealtimeRig.Lobby));
-            rig.Until(() => maker.client.inRoom, $"room {made}");
-            Assert.True(maker.client.LeaveRoom(false));
-            rig.Until(() => maker.client.state == ClientState.ConnectedToMaster, $"leaving room {made}");
+            Assert.True(creator.client.CreateRoom(room, new RoomOptions { emptyRoomTimeToLiveMs = 60_000 }, RealtimeRig.Lobby));
+            rig.Until(() => creator.client.inRoom, room);
+            Assert.True(creator.client.LeaveRoom(false));
+            rig.Until(() => creator.client.state == ClientState.ConnectedToMaster, $"leaving {room}");
         }
-        Assert.True(maker.client.CreateRoom("one-too-many", new RoomOptions(), RealtimeRig.Lobby));
-        rig.Until(() => maker.recorder.failures.Count == 1, "the refusal");
-        Assert.Equal(ErrorCodes.InvalidOperation, maker.recorder.failures[0].code);
-        Assert.Contains("3 rooms a minute", maker.recorder.failures[0].message);
+
+        void Refused(TestClient creator, string what)
+        {
+            int before = creator.recorder.failures.Count;
+            Assert.True(creator.client.CreateRoom($"{creator.client.nickName}-{before}", new RoomOptions(), RealtimeRig.Lobby));
+            rig.Until(() => creator.recorder.failures.Count == before + 1, what);
+            Assert.Equal(ErrorCodes.InvalidOperation, creator.recorder.failures[^1].code);
+            Assert.Contains("3 rooms a minute may be created from one address", creator.recorder.failures[^1].message);
+        }
+        Refused(maker, "the maker's refusal");
+        Refused(accomplice, "another connection's refusal");
+        maker.client.Disconnect();
+        rig.Until(() => maker.client.state == ClientState.Disconnected, "the maker to go");
+        Assert.True(maker.client.Connect("127.0.0.1", rig.port));
+        rig.Until(() => maker.client.state == ClientState.ConnectedToMaster, "the maker to come back");
+        Refused(maker, "the refusal after reconnecting");
         Assert.Equal(3, rig.server!.roomCount);
 
-        // Joining is not creating: the maker may still enter a room that exists.
+        // Joining is not creating, and the fair room plays on.
         Assert.True(maker.client.JoinRoom("room-0"));
         rig.Until(() => maker.client.inRoom, "the maker to join an existing room");
-        var other = rig.Connect("other");
-        Assert.True(other.client.CreateRoom("another", new RoomOptions(), RealtimeRig.Lobby));
-        rig.Until(() => other.client.inRoom, "another connection to create a room");
+        fair.client.SendCall(100_001, "Ping", CallTarget.Others, false, [1]);
+        rig.Until(() => partner.recorder.calls.Count == 1, "the fair room's call");
     }
 
     [Fact]

@@ -24,7 +24,10 @@ internal static class RelayRun
     public const int FloodPadding = 7000;
 
     /// <summary>The server's settings for the load: its hundreds of clients all come from the one loopback address.</summary>
-    public static RoomServerSettings ServerSettings() => new() { disconnectTimeoutMs = 30_000, maxConnectionsPerAddress = int.MaxValue };
+    public static RoomServerSettings ServerSettings() => new()
+    {
+        disconnectTimeoutMs = 30_000, maxConnectionsPerAddress = int.MaxValue, maxRoomsCreatedPerMinute = int.MaxValue,
+    };
 
     public static Result Measure(RelayTarget target, Settings settings)
     {

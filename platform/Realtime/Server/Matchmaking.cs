@@ -131,10 +131,10 @@ internal sealed class Matchmaking
             return;
         }
         // Checked last, so that a creation refused for its name or properties costs none of the allowance.
-        if (!from.roomCreations.TryTake(m_context.clock.now))
+        if (!m_context.roomCreations.TryTake(from.address, m_context.clock.now))
         {
             Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation,
-                $"At most {m_context.settings.maxRoomsCreatedPerMinute} rooms a minute may be created; try again later.");
+                $"At most {m_context.settings.maxRoomsCreatedPerMinute} rooms a minute may be created from one address; try again later.");
             return;
         }
         Enter(m_context.rooms.Create(name, lobby, options), from, created: true);

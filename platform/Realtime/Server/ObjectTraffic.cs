@@ -36,14 +36,13 @@ internal sealed class ObjectTraffic
         var writer = m_context.Begin();
         ServerMessages.InstantiatedHead(writer, objectId, from.actorNumber, resource, position, rotation, roomObject, m_context.clock.now);
         writer.Put(reader.source.RawData, dataStart, dataEnd - dataStart);
-        if (!room.buffer.Fits(writer.Length))
+        if (!room.buffer.TryAdd(BufferedEventKind.Instantiation, objectId, from.actorNumber, writer, out string full))
         {
             // Only a buffered instantiation reaches late joiners: an object they never hear of would be half there.
-            m_context.Refuse(from, OperationNames.Instantiate, $"The room's buffer is full ({room.buffer.bounds}).");
+            m_context.Refuse(from, OperationNames.Instantiate, $"{full}.");
             return;
         }
         room.objects.Add(objectId, new ServerObject(objectId, from.actorNumber, roomObject));
-        room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.Instantiation, objectId, from.actorNumber, writer.CopyData()));
         m_context.SendToRoom(room, except: from);
     }
 
@@ -60,10 +59,10 @@ internal sealed class ObjectTraffic
         ServerMessages.Destroyed(m_context.Begin(), objectId);
         // An object placed in the scene was never instantiated: late joiners learn of its end from the buffer.
         if (!room.objects.Remove(objectId) && ObjectIds.IsRoomObjectId(objectId)
-            && !room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.SceneObjectDestroy, objectId, from.actorNumber, m_context.writer.CopyData())))
+            && !room.buffer.TryAdd(BufferedEventKind.SceneObjectDestroy, objectId, from.actorNumber, m_context.writer, out string full))
         {
             m_context.Warn(from, "scene object destructions not buffered",
-                () => $"Room '{room.name}' holds {room.buffer.bounds} buffered: the destruction of scene object {objectId} is not buffered.");
+                () => $"Room '{room.name}': {full}, so the destruction of scene object {objectId} is not buffered.");
         }
         m_context.SendToRoom(room, except: from);
     }
@@ -105,10 +104,8 @@ internal sealed class ObjectTraffic
         }
         if (!buffered)
             return;
-        if (room.buffer.Fits(writer.Length))
-            room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.Call, objectId, from.actorNumber, writer.CopyData()));
-        else
-            m_context.Refuse(from, OperationNames.Call, $"The room's buffer is full ({room.buffer.bounds}): '{Encoding.UTF8.GetString(method)}' was delivered but not buffered.");
+        if (!room.buffer.TryAdd(BufferedEventKind.Call, objectId, from.actorNumber, writer, out string full))
+            m_context.Refuse(from, OperationNames.Call, $"{full}: '{Encoding.UTF8.GetString(method)}' was delivered but not buffered.");
     }
 
     public void Stream(PeerSession from, ref WireReader reader)

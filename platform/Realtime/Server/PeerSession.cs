@@ -15,7 +15,6 @@ internal sealed class PeerSession
         this.userId = userId;
         name = $"peer {peer.Id} ({peer})";
         rate = new MessageRateLimiter(settings.maxMessagesPerSecond, settings.messageBurst, settings.floodToleranceSeconds);
-        roomCreations = new TokenBucket(settings.maxRoomsCreatedPerMinute / 60.0, settings.maxRoomsCreatedPerMinute);
     }
 
     public NetPeer peer { get; }
@@ -24,8 +23,6 @@ internal sealed class PeerSession
     /// <summary>How summarised log lines name it, whatever room it is in.</summary>
     public string name { get; }
     public MessageRateLimiter rate { get; }
-    /// <summary>The rooms it may still create this minute.</summary>
-    public TokenBucket roomCreations { get; }
     /// <summary>Set once the server has told it to go: nothing more it sends is handled.</summary>
     public bool isClosing { get; set; }
     public string nickName { get; set; }

@@ -1,5 +1,6 @@
 using Realtime.Client;
 using Realtime.Server.Filters;
+using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
@@ -10,11 +11,13 @@ internal sealed class RoomDirectory
     private readonly Dictionary<LobbyKey, List<ServerRoom>> m_lobbies = new();
     private readonly List<ServerRoom> m_candidates = new();
     private readonly RoomServerSettings m_settings;
+    private readonly BufferBudget m_bufferBudget;
     private long m_nextCreationOrder;
 
-    public RoomDirectory(RoomServerSettings settings)
+    public RoomDirectory(RoomServerSettings settings, BufferBudget bufferBudget)
     {
         m_settings = settings;
+        m_bufferBudget = bufferBudget;
     }
 
     public int count => m_byName.Count;
@@ -25,7 +28,7 @@ internal sealed class RoomDirectory
 
     public ServerRoom Create(string name, LobbyKey lobby, RoomOptions options)
     {
-        var room = new ServerRoom(name, lobby, options, m_nextCreationOrder++, m_settings);
+        var room = new ServerRoom(name, lobby, options, m_nextCreationOrder++, m_settings, m_bufferBudget);
         m_byName.Add(name, room);
         if (!m_lobbies.TryGetValue(lobby, out var list))
             m_lobbies.Add(lobby, list = new List<ServerRoom>());
@@ -33,9 +36,12 @@ internal sealed class RoomDirectory
         return room;
     }
 
+    /// <summary>Takes the room out, and its buffered bytes out of the server's budget.</summary>
     public void Remove(ServerRoom room)
     {
-        m_byName.Remove(room.name);
+        if (!m_byName.Remove(room.name))
+            return;
+        room.buffer.Clear();
         if (m_lobbies.TryGetValue(room.lobby, out var list))
         {
             list.Remove(room);

@@ -12,7 +12,7 @@ namespace Realtime.Server;
 /// </summary>
 public sealed class RoomServer : IDisposable
 {
-    /// <summary>How often empty rooms are checked against their time to live, warnings summarised and figures updated.</summary>
+    /// <summary>How often empty rooms are checked against their time to live, warnings summarised and idle addresses forgotten.</summary>
     private const double k_expiryInterval = 0.1;
 
     private readonly RoomServerSettings m_settings;
@@ -20,12 +20,13 @@ public sealed class RoomServer : IDisposable
     private readonly MessageRouter m_router;
     private readonly NetManager m_net;
     private readonly AddressCounter m_addresses;
+    private readonly BufferBudget m_bufferBudget;
+    private readonly AddressRateLimiter m_roomCreations;
     private Thread? m_thread;
     private volatile bool m_running;
     private int m_eventsThisPoll;
     private double m_nextExpiry;
     private int m_roomCount;
-    private long m_bufferedBytes;
 
     public RoomServer(RoomServerSettings settings)
     {
@@ -33,8 +34,10 @@ public sealed class RoomServer : IDisposable
         settings.Check();
         TransportLog.Quieten();
         m_settings = settings;
-        m_context = new ServerContext(settings);
         m_addresses = new AddressCounter(settings.maxConnectionsPerAddress);
+        m_bufferBudget = new BufferBudget(settings.maxBufferedBytesInAllRooms);
+        m_roomCreations = new AddressRateLimiter(settings.maxRoomsCreatedPerMinute / 60.0, settings.maxRoomsCreatedPerMinute);
+        m_context = new ServerContext(settings, m_bufferBudget, m_roomCreations);
         m_router = new MessageRouter(m_context);
         m_net = new NetManager(new Listener(this))
         {
@@ -55,8 +58,11 @@ public sealed class RoomServer : IDisposable
 
     public int connectedPeers => m_net.ConnectedPeersCount;
 
-    /// <summary>Bytes of buffered messages kept by all rooms, as of the last tenth of a second.</summary>
-    public long bufferedBytes => Volatile.Read(ref m_bufferedBytes);
+    /// <summary>
+    /// Bytes of buffered messages kept by all rooms, with their bookkeeping: what the server's budget for all rooms
+    /// counts, at this moment.
+    /// </summary>
+    public long bufferedBytes => m_bufferBudget.used;
 
     /// <summary>Binds the UDP socket; false when the address and port cannot be bound (in use, for one). Port 0 takes any free port.</summary>
     public bool Start(IPAddress bindAddress, int port)
@@ -119,8 +125,8 @@ public sealed class RoomServer : IDisposable
         {
             m_nextExpiry = now + k_expiryInterval;
             m_router.matchmaking.ExpireEmptyRooms();
+            m_roomCreations.Prune(now);
             m_context.warnings.Flush();
-            Volatile.Write(ref m_bufferedBytes, m_context.rooms.rooms.Sum(room => room.buffer.bytes));
         }
         Volatile.Write(ref m_roomCount, m_context.rooms.count);
         if (m_eventsThisPoll > 0)

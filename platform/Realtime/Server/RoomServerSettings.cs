@@ -33,7 +33,16 @@ public sealed class RoomServerSettings
     /// disconnected with the reason.
     /// </summary>
     public double floodToleranceSeconds = 3;
-    /// <summary>Rooms one connection may create in a minute.</summary>
+    /// <summary>
+    /// Bytes of buffered messages all rooms together keep (with a little bookkeeping per message): what bounds the
+    /// server's memory when many rooms, empty ones kept alive among them, fill their buffers. Past it, buffering is
+    /// refused as a full room's is, and live relaying goes on.
+    /// </summary>
+    public int maxBufferedBytesInAllRooms = 256 * 1024 * 1024;
+    /// <summary>
+    /// Rooms one address may create in a minute, however many connections it opens and however often it reconnects:
+    /// with empty rooms kept alive, each one created holds a buffer for a while.
+    /// </summary>
     public int maxRoomsCreatedPerMinute = 10;
     /// <summary>Connections from one address (machine or network behind one router): room for a LAN party.</summary>
     public int maxConnectionsPerAddress = 32;
@@ -46,6 +55,7 @@ public sealed class RoomServerSettings
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBufferedEventsPerRoom);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBufferedBytesPerRoom);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBufferedBytesInAllRooms);
         ArgumentOutOfRangeException.ThrowIfNegative(maxTimeToLiveMs);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxMessagesPerSecond);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(messageBurst);

@@ -1,6 +1,7 @@
 using LiteNetLib.Utils;
 using Realtime.Diagnostics;
 using Realtime.Protocol;
+using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
@@ -12,17 +13,21 @@ internal sealed class ServerContext
 {
     private readonly Action<string>? m_log;
 
-    public ServerContext(RoomServerSettings settings)
+    /// <summary>The budget and the creation allowances are the server's, shared with every other loop it runs.</summary>
+    public ServerContext(RoomServerSettings settings, BufferBudget bufferBudget, AddressRateLimiter roomCreations)
     {
         this.settings = settings;
         m_log = settings.log;
-        rooms = new RoomDirectory(settings);
+        this.roomCreations = roomCreations;
+        rooms = new RoomDirectory(settings, bufferBudget);
         warnings = new RepeatedWarnings(Log, () => clock.now);
     }
 
     public RoomServerSettings settings { get; }
     public RoomDirectory rooms { get; }
     public ServerClock clock { get; } = new();
+    /// <summary>Rooms created per address, server-wide: reconnecting, or another connection, starts no new count.</summary>
+    public AddressRateLimiter roomCreations { get; }
     /// <summary>Warnings a peer can cause by the message: the first few of a kind are told, the rest counted.</summary>
     public RepeatedWarnings warnings { get; }
 

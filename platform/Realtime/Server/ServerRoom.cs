@@ -1,5 +1,6 @@
 using Realtime.Client;
 using Realtime.Protocol;
+using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
@@ -12,7 +13,7 @@ internal sealed class ServerRoom
     private readonly int m_actorNumberSpace;
     private int m_nextFreshActor = 1;
 
-    public ServerRoom(string name, LobbyKey lobby, RoomOptions options, long creationOrder, RoomServerSettings settings)
+    public ServerRoom(string name, LobbyKey lobby, RoomOptions options, long creationOrder, RoomServerSettings settings, BufferBudget serverBudget)
     {
         this.name = name;
         this.lobby = lobby;
@@ -24,7 +25,7 @@ internal sealed class ServerRoom
         cleanupCacheOnLeave = options.cleanupCacheOnLeave;
         // An empty room costs its memory for as long as it lives: the server, not the creator, has the last word.
         emptyRoomTimeToLiveMs = Math.Min(options.emptyRoomTimeToLiveMs, settings.maxTimeToLiveMs);
-        buffer = new RoomBuffer(settings.maxBufferedEventsPerRoom, settings.maxBufferedBytesPerRoom);
+        buffer = new RoomBuffer(settings.maxBufferedEventsPerRoom, settings.maxBufferedBytesPerRoom, serverBudget);
         m_actorNumberSpace = settings.actorNumberSpace;
         m_lobbyKeys = new HashSet<string>(options.customRoomPropertiesForLobby, StringComparer.Ordinal);
         ApplyProperties(options.customRoomProperties);

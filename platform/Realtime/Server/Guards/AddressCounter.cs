@@ -22,7 +22,7 @@ internal sealed class AddressCounter
     /// <summary>Counts one more connection from <paramref name="address"/>; false (counting nothing) at the cap.</summary>
     public bool TryAdd(IPAddress address)
     {
-        address = Normal(address);
+        address = RemoteAddress.Normal(address);
         lock (m_counts)
         {
             int count = m_counts.GetValueOrDefault(address);
@@ -36,7 +36,7 @@ internal sealed class AddressCounter
     /// <summary>Counts one connection from <paramref name="address"/> as gone.</summary>
     public void Remove(IPAddress address)
     {
-        address = Normal(address);
+        address = RemoteAddress.Normal(address);
         lock (m_counts)
         {
             int count = m_counts.GetValueOrDefault(address);
@@ -49,15 +49,8 @@ internal sealed class AddressCounter
 
     public int CountOf(IPAddress address)
     {
-        address = Normal(address);
+        address = RemoteAddress.Normal(address);
         lock (m_counts)
             return m_counts.GetValueOrDefault(address);
-    }
-
-    /// <summary>An IPv4 client reaching a dual-stack socket shows as an IPv6-mapped address: one machine, one count.</summary>
-    private static IPAddress Normal(IPAddress address)
-    {
-        ArgumentNullException.ThrowIfNull(address);
-        return address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
     }
 }

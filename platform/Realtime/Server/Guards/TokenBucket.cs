@@ -23,12 +23,24 @@ internal sealed class TokenBucket
     /// <summary>Takes a token if one is there at <paramref name="now"/>.</summary>
     public bool TryTake(double now)
     {
-        if (!double.IsNaN(m_lastRefill) && now > m_lastRefill)
-            m_tokens = Math.Min(m_burst, m_tokens + (now - m_lastRefill) * m_ratePerSecond);
-        m_lastRefill = double.IsNaN(m_lastRefill) ? now : Math.Max(m_lastRefill, now);
+        Refill(now);
         if (m_tokens < 1)
             return false;
         m_tokens -= 1;
         return true;
+    }
+
+    /// <summary>Whether the whole burst is there again at <paramref name="now"/>: the bucket is as good as new.</summary>
+    public bool IsFull(double now)
+    {
+        Refill(now);
+        return m_tokens >= m_burst;
+    }
+
+    private void Refill(double now)
+    {
+        if (!double.IsNaN(m_lastRefill) && now > m_lastRefill)
+            m_tokens = Math.Min(m_burst, m_tokens + (now - m_lastRefill) * m_ratePerSecond);
+        m_lastRefill = double.IsNaN(m_lastRefill) ? now : Math.Max(m_lastRefill, now);
     }
 }
