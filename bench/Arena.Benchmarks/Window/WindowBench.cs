@@ -90,13 +90,18 @@ internal static class WindowBench
 
         using var window = new DesktopWindow("Arena benchmark", Width, Height, UncappedFrameRate);
         var drawList = new DrawList();
+        var phases = new FramePhases();
         void Frame()
         {
             host.screen.SetSize(window.width, window.height);
             window.FeedInput(host.input);
+            long start = Stopwatch.GetTimestamp();
             host.Step(FrameSeconds);
+            long stepped = Stopwatch.GetTimestamp();
             host.BuildDrawList(drawList);
+            long built = Stopwatch.GetTimestamp();
             window.Render(drawList);
+            phases.Add(stepped - start, built - stepped, Stopwatch.GetTimestamp() - built, drawList);
         }
 
         // Connecting, joining and loading the level take a few hundred frames; the count starts with the match.
@@ -111,6 +116,7 @@ internal static class WindowBench
         }
         for (int frame = 0; frame < warmUp; frame++)
             Frame();
+        phases = new FramePhases();
 
         double cpuStart = MainThreadCpuSeconds();
         var processStart = Process.GetCurrentProcess().TotalProcessorTime;
@@ -125,6 +131,7 @@ internal static class WindowBench
             Console.Error.WriteLine($"The match ended after {measured} of the {frames} frames; the numbers are of those.");
         host.Shutdown();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix}{measured} {wallSeconds} {cpuSeconds} {processSeconds}"));
+        Console.WriteLine(phases.Describe());
         return 0;
     }
 
@@ -163,6 +170,8 @@ internal static class WindowBench
             Console.Error.WriteLine($"The {look} look failed (exit {child.ExitCode}): {error.Result.Trim()}");
             return null;
         }
+        if (output.Result.Split('\n').FirstOrDefault(l => l.StartsWith(FramePhases.Prefix, StringComparison.Ordinal)) is { } phases)
+            Console.WriteLine($"    {look} look, a frame: {phases[FramePhases.Prefix.Length..]}");
         if (error.Result.Trim() is { Length: > 0 } warnings)
             Console.Error.WriteLine($"{look} look: {warnings}");
         int count = int.Parse(fields[0], CultureInfo.InvariantCulture);

@@ -7,9 +7,12 @@ namespace Engine;
 public static class PrimitiveMeshes
 {
     private static readonly Lazy<Mesh> s_box = new(PrimitiveMeshBuilder.Box);
-    private static readonly Lazy<Mesh> s_sphere = new(PrimitiveMeshBuilder.Sphere);
-    private static readonly Lazy<Mesh> s_cylinder = new(PrimitiveMeshBuilder.Cylinder);
-    private static readonly Lazy<Mesh> s_capsule = new(PrimitiveMeshBuilder.Capsule);
+    private static readonly Lazy<Mesh> s_sphere = new(() => PrimitiveMeshBuilder.Sphere(RoundDetail.full));
+    private static readonly Lazy<Mesh> s_cylinder = new(() => PrimitiveMeshBuilder.Cylinder(RoundDetail.full));
+    private static readonly Lazy<Mesh> s_capsule = new(() => PrimitiveMeshBuilder.Capsule(RoundDetail.full));
+    private static readonly Lazy<Mesh> s_smallSphere = new(() => PrimitiveMeshBuilder.Sphere(RoundDetail.small));
+    private static readonly Lazy<Mesh> s_smallCylinder = new(() => PrimitiveMeshBuilder.Cylinder(RoundDetail.small));
+    private static readonly Lazy<Mesh> s_smallCapsule = new(() => PrimitiveMeshBuilder.Capsule(RoundDetail.small));
 
     /// <summary>A unit cube centred at the origin, with flat face normals.</summary>
     public static Mesh box => s_box.Value;
@@ -29,6 +32,17 @@ public static class PrimitiveMeshes
         PrimitiveType.Sphere => sphere,
         PrimitiveType.Cylinder => cylinder,
         PrimitiveType.Capsule => capsule,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive type."),
+    };
+
+    /// <summary>The same shape cut more coarsely, for things that never show more than a few dozen pixels across
+    /// (particles): the renderer handles each of their triangles however small it is drawn, and hundreds of them fly at once.</summary>
+    public static Mesh GetSmall(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Box => box,
+        PrimitiveType.Sphere => s_smallSphere.Value,
+        PrimitiveType.Cylinder => s_smallCylinder.Value,
+        PrimitiveType.Capsule => s_smallCapsule.Value,
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive type."),
     };
 }

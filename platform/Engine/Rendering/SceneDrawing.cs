@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>Collects what the active scene looks like into a draw list: the deepest enabled camera,
-/// the first enabled light and fog, every enabled renderer with a mesh, and every live particle of an enabled burst.</summary>
+/// the first enabled light and fog, and every enabled renderer with a mesh and every live particle of an enabled burst
+/// that the camera can see (with no camera, all of them).</summary>
 internal static class SceneDrawing
 {
     public static void Fill(DrawList drawList, IReadOnlyList<Behaviour> behaviours)
@@ -35,7 +36,21 @@ internal static class SceneDrawing
             }
         }
         drawList.camera = camera?.view;
+        if (camera is not null)
+            KeepVisible(drawList.items, new ViewFrustum(camera.view, camera.aspect));
         drawList.light = light?.view ?? LightView.standard;
         drawList.fog = fog?.view;
+    }
+
+    private static void KeepVisible(List<DrawItem> items, in ViewFrustum frustum)
+    {
+        int kept = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (frustum.Overlaps(item.mesh.bounds, item.localToWorld))
+                items[kept++] = item;
+        }
+        items.RemoveRange(kept, items.Count - kept);
     }
 }

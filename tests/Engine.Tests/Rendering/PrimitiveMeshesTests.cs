@@ -14,6 +14,27 @@ public class PrimitiveMeshesTests
         { PrimitiveType.Capsule, 18 * 25, 24 * 32, new Vector3(0.5f, 1f, 0.5f) },
     };
 
+    public static TheoryData<PrimitiveType, int, int, Vector3> SmallShapes => new()
+    {
+        // The coarser cut keeps the size: a particle drawn with it covers what it covered before.
+        { PrimitiveType.Box, 24, 12, new Vector3(0.5f, 0.5f, 0.5f) },
+        { PrimitiveType.Sphere, 9 * 13, 12 * 14, new Vector3(0.5f, 0.5f, 0.5f) },
+        { PrimitiveType.Cylinder, 2 * 13 + 2 * 13, 2 * 12 + 2 * 12, new Vector3(0.5f, 1f, 0.5f) },
+        { PrimitiveType.Capsule, 10 * 13, 12 * 16, new Vector3(0.5f, 1f, 0.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SmallShapes))]
+    public void Small_shape_has_expected_size_and_counts(PrimitiveType type, int vertexCount, int triangleCount, Vector3 extents)
+    {
+        var mesh = PrimitiveMeshes.GetSmall(type);
+
+        Assert.Equal(vertexCount, mesh.vertices.Length);
+        Assert.Equal(triangleCount, mesh.triangles.Length / 3);
+        AssertClose(Vector3.Zero, mesh.bounds.center);
+        AssertClose(extents, mesh.bounds.extents);
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Shape_has_expected_size_and_counts(PrimitiveType type, int vertexCount, int triangleCount, Vector3 extents)
@@ -26,13 +47,24 @@ public class PrimitiveMeshesTests
         AssertClose(extents, mesh.bounds.extents);
     }
 
-    public static TheoryData<PrimitiveType> AllTypes => new(Enum.GetValues<PrimitiveType>());
+    public static TheoryData<PrimitiveType, bool> AllTypes()
+    {
+        var data = new TheoryData<PrimitiveType, bool>();
+        foreach (var type in Enum.GetValues<PrimitiveType>())
+        {
+            data.Add(type, false);
+            data.Add(type, true);
+        }
+        return data;
+    }
+
+    private static Mesh Shape(PrimitiveType type, bool small) => small ? PrimitiveMeshes.GetSmall(type) : PrimitiveMeshes.Get(type);
 
     [Theory]
     [MemberData(nameof(AllTypes))]
-    public void Normals_are_unit_and_point_outward(PrimitiveType type)
+    public void Normals_are_unit_and_point_outward(PrimitiveType type, bool small)
     {
-        var mesh = PrimitiveMeshes.Get(type);
+        var mesh = Shape(type, small);
 
         for (int i = 0; i < mesh.vertices.Length; i++)
         {
@@ -43,9 +75,9 @@ public class PrimitiveMeshesTests
 
     [Theory]
     [MemberData(nameof(AllTypes))]
-    public void Every_triangle_winds_clockwise_seen_from_outside(PrimitiveType type)
+    public void Every_triangle_winds_clockwise_seen_from_outside(PrimitiveType type, bool small)
     {
-        var mesh = PrimitiveMeshes.Get(type);
+        var mesh = Shape(type, small);
         var t = mesh.triangles;
 
         for (int i = 0; i < t.Length; i += 3)
