@@ -13,7 +13,7 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly SceneRenderer m_scene;
     private readonly DesktopInput m_input = new();
-    private readonly UiRenderer m_ui = new();
+    private readonly UiRenderer m_ui;
     private bool m_disposed;
 
     private const int FallbackFrameRate = 60;
@@ -59,9 +59,11 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             m_scene = new SceneRenderer();
+            m_ui = new UiRenderer();
         }
         catch
         {
+            m_scene?.Dispose();
             Raylib.CloseWindow();
             s_isOpen = false;
             throw;
