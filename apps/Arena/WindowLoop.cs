@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 
@@ -8,6 +9,9 @@ internal static class WindowLoop
 {
     /// <summary>The run failed: no display, or the screenshot could not be saved.</summary>
     public const int NoWindow = 1;
+
+    /// <summary>Begins the line that says how long the start took; the window benchmark looks for it.</summary>
+    public const string FirstFramePrefix = "First frame drawn ";
 
     public static int Run(EngineHost host, LaunchOptions options)
     {
@@ -38,6 +42,8 @@ internal static class WindowLoop
             host.Step(frame == 0 || options.fixedFrameTime ? HeadlessLoop.FrameSeconds : window.frameSeconds);
             host.BuildDrawList(drawList);
             window.Render(drawList);
+            if (frame == 0)
+                Log.Info($"{FirstFramePrefix}{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:F2} s after the start.");
         }
 
         if (options.screenshotPath is { } path)

@@ -30,6 +30,7 @@ internal static class WindowBench
     private const double BudgetFirstFrameSeconds = 0.4;
     private const double BudgetPeakMegabytes = 180;
     private const string MultisampledLook = "msaa";
+    private const int StartupRuns = 5;
     private const string ChildCommand = "window-look";
     private const string ResultPrefix = "RESULT ";
     private static readonly TimeSpan s_childTimeout = TimeSpan.FromMinutes(10);
@@ -79,9 +80,11 @@ internal static class WindowBench
             + $" With 4× multisampling: {multisampledMedian.fps:F1} fps, main thread {multisampledMedian.cpuMs:F2} ms CPU a frame.");
         Console.WriteLine($"Main thread {fullMedian.cpuMs:F2} ms CPU a frame against the budget of {BudgetCpuMs:F0} ms: "
             + (fullMedian.cpuMs <= BudgetCpuMs ? "within it." : "over it."));
-        double firstFrame = Median(full, static result => result.firstFrameSeconds);
-        Console.WriteLine($"First frame {firstFrame:F2} s after the process started (budget {BudgetFirstFrameSeconds:F1} s): "
-            + (firstFrame <= BudgetFirstFrameSeconds ? "within it." : "over it."));
+        double matchFirstFrame = Median(full, static result => result.firstFrameSeconds);
+        if (StartupBench.MedianFirstFrame(StartupRuns) is not { } firstFrame)
+            return 1;
+        Console.WriteLine($"The game's first frame (the login) {firstFrame:F2} s after its start, median of {StartupRuns} (budget {BudgetFirstFrameSeconds:F1} s): "
+            + (firstFrame <= BudgetFirstFrameSeconds ? "within it." : "over it.") + $" This benchmark's first frame of the match: {matchFirstFrame:F2} s.");
         double peak = Median(full, static result => result.peakMegabytes);
         Console.WriteLine($"Peak resident memory in the match {peak:F0} MB (budget {BudgetPeakMegabytes:F0} MB): "
             + (peak <= BudgetPeakMegabytes ? "within it." : "over it."));
