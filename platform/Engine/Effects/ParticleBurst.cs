@@ -105,7 +105,7 @@ public sealed class ParticleBurst : Behaviour
 
     internal void AddDrawItems(DrawList drawList)
     {
-        var mesh = PrimitiveMeshes.GetSmall(shape);
+        var mesh = PrimitiveMeshes.Get(shape);
         for (int i = 0; i < aliveCount; i++)
         {
             ref readonly var particle = ref m_particles[i];

@@ -2,14 +2,17 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>How finely a round shape is cut: columns around Y, and rows of a whole sphere from pole to pole (even, so
-/// a capsule splits at its equator).</summary>
-internal readonly record struct RoundDetail(int segments, int rings, string namePrefix)
+/// <summary>How finely a round shape is cut.</summary>
+/// <param name="segments">Columns around Y.</param>
+/// <param name="rings">Rows of a whole sphere from pole to pole; even, so a capsule splits at its equator.</param>
+/// <param name="namePrefix">Before the shape's name, telling the cuts apart.</param>
+/// <param name="belowPixels">Drawn in place of a finer cut when the shape spans fewer pixels than this: where the
+/// coarser outline strays from the round one by about a pixel.</param>
+internal readonly record struct RoundDetail(int segments, int rings, string namePrefix, float belowPixels)
 {
-    public static readonly RoundDetail full = new(24, 16, "");
-
-    /// <summary>For shapes a few dozen pixels across at most (particles): a quarter of the triangles, and no edge that shows.</summary>
-    public static readonly RoundDetail small = new(12, 8, "Small ");
+    public static readonly RoundDetail full = new(24, 16, "", float.PositiveInfinity);
+    public static readonly RoundDetail small = new(12, 8, "Small ", 64f);
+    public static readonly RoundDetail tiny = new(6, 4, "Tiny ", 16f);
 }
 
 /// <summary>Builds the shapes of <see cref="PrimitiveMeshes"/>.</summary>

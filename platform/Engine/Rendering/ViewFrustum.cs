@@ -46,7 +46,12 @@ public readonly struct ViewFrustum
     }
 
     /// <summary>False only when a mesh drawn with this local-to-world transform is wholly outside the view.</summary>
-    public bool Overlaps(in MeshBounds bounds, in Matrix4x4 localToWorld)
+    public bool Overlaps(in MeshBounds bounds, in Matrix4x4 localToWorld) => Overlaps(bounds, localToWorld, out _);
+
+    /// <summary>False only when a mesh drawn with this local-to-world transform is wholly outside the view; when it is
+    /// not, <paramref name="heightShare"/> says at most how much of the view's height it spans (infinity when the
+    /// camera is inside its bounding sphere).</summary>
+    public bool Overlaps(in MeshBounds bounds, in Matrix4x4 localToWorld, out float heightShare)
     {
         var center = Vector3.Transform(bounds.center, localToWorld);
         // The longest of the transformed axes bounds how far the transform stretches any direction.
@@ -54,6 +59,11 @@ public readonly struct ViewFrustum
             new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared(),
             MathF.Max(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared(),
                 new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared())));
-        return Overlaps(center, bounds.extents.Length() * stretch);
+        float radius = bounds.extents.Length() * stretch;
+        float depth = Vector3.Transform(center - m_position, m_toCamera).Z;
+        // The near edge of the sphere is what looks largest.
+        float nearest = depth - radius;
+        heightShare = nearest > 0f ? radius / (nearest * m_slopeY) : float.PositiveInfinity;
+        return Overlaps(center, radius);
     }
 }

@@ -16,7 +16,7 @@ public class MeshBatchTests
         var first = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(10, 0, 0);
         var second = Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(0, 5, -3);
         var box = PrimitiveMeshes.box;
-        var sphere = PrimitiveMeshes.GetSmall(PrimitiveType.Sphere);
+        var sphere = PrimitiveMeshes.ForScreenSize(PrimitiveMeshes.sphere, 40f);
 
         batch.Add(new DrawItem(first, box, s_red));
         batch.Add(new DrawItem(second, sphere, s_seeThroughBlue));

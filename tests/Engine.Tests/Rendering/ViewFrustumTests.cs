@@ -46,6 +46,49 @@ public class ViewFrustumTests
     }
 
     [Fact]
+    public void The_share_of_the_view_s_height_a_mesh_spans_shrinks_with_distance()
+    {
+        // A unit sphere's bounding sphere (radius √0.75) at 10 m in a 90° view, where the view is as tall as twice the depth.
+        var sphere = PrimitiveMeshes.sphere.bounds;
+        float radius = MathF.Sqrt(0.75f);
+
+        Assert.True(s_view.Overlaps(sphere, Matrix4x4.CreateTranslation(0, 0, 10), out float share));
+        Assert.Equal(radius / (10f - radius), share, 1e-4f);
+        Assert.True(s_view.Overlaps(sphere, Matrix4x4.CreateScale(4f) * Matrix4x4.CreateTranslation(0, 0, 50), out float bigFar));
+        Assert.Equal(4f * radius / (50f - 4f * radius), bigFar, 1e-4f);
+        Assert.True(s_view.Overlaps(sphere, Matrix4x4.CreateTranslation(0, 0, 0.2f), out float around));
+        Assert.Equal(float.PositiveInfinity, around);
+    }
+
+    [Fact]
+    public void The_draw_list_cuts_round_shapes_as_coarsely_as_their_size_on_screen_allows()
+    {
+        var host = new EngineHost();
+        host.screen.SetSize(800, 400);
+        host.CreateObject("Camera").AddComponent<Camera>().fieldOfView = 90f;
+        Mesh DrawnAt(float distance, float size)
+        {
+            var renderer = host.CreateObject("Ball").AddComponent<MeshRenderer>();
+            renderer.mesh = PrimitiveMeshes.sphere;
+            renderer.transform.position = new Vector3(0, 0, distance);
+            renderer.transform.localScale = new Vector3(size);
+            var list = new DrawList();
+            host.BuildDrawList(list);
+            renderer.sceneObject.SetActive(false);
+            return Assert.Single(list.items).mesh;
+        }
+
+        // In a view 400 pixels tall, a ball a metre wide 3 m away spans well over a hundred pixels, 15 m away a few dozen,
+        // and one a fifth as wide 40 m away a few.
+        Assert.Same(PrimitiveMeshes.sphere, DrawnAt(3f, 1f));
+        var middling = DrawnAt(15f, 1f);
+        var tiny = DrawnAt(40f, 0.2f);
+
+        Assert.True(middling.triangles.Length < PrimitiveMeshes.sphere.triangles.Length);
+        Assert.True(tiny.triangles.Length < middling.triangles.Length);
+    }
+
+    [Fact]
     public void The_draw_list_leaves_out_what_the_scene_s_camera_cannot_see_and_keeps_all_without_one()
     {
         var host = new EngineHost();
