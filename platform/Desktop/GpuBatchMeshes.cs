@@ -122,13 +122,22 @@ internal sealed class GpuBatchMeshes : IDisposable
     private static unsafe RlMesh Create(int vertices)
     {
         var mesh = new RlMesh(vertices, vertices);
-        // Raylib frees these in UnloadMesh, so they come from its own (zeroing) allocator.
+        // Raylib's own (zeroing) allocator, whose memory it frees.
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float)));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(ushort)));
         Raylib.UploadMesh(ref mesh, true);
+        // Every frame writes the GPU buffers directly: the zeros they started from need no keeping.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.Indices);
+        mesh.Vertices = mesh.Normals = mesh.TexCoords = null;
+        mesh.Colors = null;
+        mesh.Indices = null;
         if (mesh.VboId[IndexBuffer] == 0)
         {
             Raylib.UnloadMesh(mesh);

@@ -49,8 +49,8 @@ public readonly struct ViewFrustum
     public bool Overlaps(in MeshBounds bounds, in Matrix4x4 localToWorld) => Overlaps(bounds, localToWorld, out _);
 
     /// <summary>False only when a mesh drawn with this local-to-world transform is wholly outside the view; when it is
-    /// not, <paramref name="heightShare"/> says at most how much of the view's height it spans (infinity when the
-    /// camera is inside its bounding sphere).</summary>
+    /// not, <paramref name="heightShare"/> says how much of the view's height its longest axis spans at most (infinity
+    /// when the camera is that close to its centre).</summary>
     public bool Overlaps(in MeshBounds bounds, in Matrix4x4 localToWorld, out float heightShare)
     {
         var center = Vector3.Transform(bounds.center, localToWorld);
@@ -61,9 +61,11 @@ public readonly struct ViewFrustum
                 new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared())));
         float radius = bounds.extents.Length() * stretch;
         float depth = Vector3.Transform(center - m_position, m_toCamera).Z;
-        // The near edge of the sphere is what looks largest.
-        float nearest = depth - radius;
-        heightShare = nearest > 0f ? radius / (nearest * m_slopeY) : float.PositiveInfinity;
+        // The size is of the mesh's longest half-axis, not of its box's corner-to-corner reach: a sphere spans its
+        // diameter whichever way it is seen. Its near edge is what looks largest.
+        float halfSize = MathF.Max(bounds.extents.X, MathF.Max(bounds.extents.Y, bounds.extents.Z)) * stretch;
+        float nearest = depth - halfSize;
+        heightShare = nearest > 0f ? halfSize / (nearest * m_slopeY) : float.PositiveInfinity;
         return Overlaps(center, radius);
     }
 }

@@ -48,15 +48,15 @@ public class ViewFrustumTests
     [Fact]
     public void The_share_of_the_view_s_height_a_mesh_spans_shrinks_with_distance()
     {
-        // A unit sphere's bounding sphere (radius √0.75) at 10 m in a 90° view, where the view is as tall as twice the depth.
+        // A unit sphere (radius 0.5) at 10 m in a 90° view, where the view is as tall as twice the depth.
         var sphere = PrimitiveMeshes.sphere.bounds;
-        float radius = MathF.Sqrt(0.75f);
+        const float radius = 0.5f;
 
         Assert.True(s_view.Overlaps(sphere, Matrix4x4.CreateTranslation(0, 0, 10), out float share));
         Assert.Equal(radius / (10f - radius), share, 1e-4f);
         Assert.True(s_view.Overlaps(sphere, Matrix4x4.CreateScale(4f) * Matrix4x4.CreateTranslation(0, 0, 50), out float bigFar));
         Assert.Equal(4f * radius / (50f - 4f * radius), bigFar, 1e-4f);
-        Assert.True(s_view.Overlaps(sphere, Matrix4x4.CreateTranslation(0, 0, 0.2f), out float around));
+        Assert.True(s_view.Overlaps(sphere, Matrix4x4.CreateTranslation(0, 0, 0.4f), out float around));
         Assert.Equal(float.PositiveInfinity, around);
     }
 
@@ -78,10 +78,10 @@ public class ViewFrustumTests
             return Assert.Single(list.items).mesh;
         }
 
-        // In a view 400 pixels tall, a ball a metre wide 3 m away spans well over a hundred pixels, 15 m away a few dozen,
-        // and one a fifth as wide 40 m away a few.
+        // In a view 400 pixels tall (a metre at 1 m spans 200 pixels), a ball a metre wide spans 80 pixels 3 m away and
+        // 27 pixels 8 m away; one a fifth as wide 40 m away, one pixel.
         Assert.Same(PrimitiveMeshes.sphere, DrawnAt(3f, 1f));
-        var middling = DrawnAt(15f, 1f);
+        var middling = DrawnAt(8f, 1f);
         var tiny = DrawnAt(40f, 0.2f);
 
         Assert.True(middling.triangles.Length < PrimitiveMeshes.sphere.triangles.Length);
