@@ -129,15 +129,14 @@ internal sealed class GpuBatchMeshes : IDisposable
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(ushort)));
         Raylib.UploadMesh(ref mesh, true);
-        // Every frame writes the GPU buffers directly: the zeros they started from need no keeping.
+        // Every frame writes the GPU buffers directly: the zeros they started from need no keeping. The indices stay,
+        // as raylib draws a mesh without them as a plain triangle list.
         Raylib.MemFree(mesh.Vertices);
         Raylib.MemFree(mesh.Normals);
         Raylib.MemFree(mesh.TexCoords);
         Raylib.MemFree(mesh.Colors);
-        Raylib.MemFree(mesh.Indices);
         mesh.Vertices = mesh.Normals = mesh.TexCoords = null;
         mesh.Colors = null;
-        mesh.Indices = null;
         if (mesh.VboId[IndexBuffer] == 0)
         {
             Raylib.UnloadMesh(mesh);
