@@ -10,6 +10,9 @@ internal static class WindowLoop
     /// <summary>The run failed: no display, or the screenshot could not be saved.</summary>
     public const int NoWindow = 1;
 
+    /// <summary>Begins the line that says how long the start took; the window benchmark looks for it.</summary>
+    public const string FirstFramePrefix = "First frame drawn ";
+
     public static int Run(EngineHost host, LaunchOptions options)
     {
         if (!DisplayCheck.TryFindDisplay(out var display, out string reason))
@@ -41,6 +44,8 @@ internal static class WindowLoop
             host.BuildDrawList(drawList);
             window.Render(drawList);
             host.frameStatistics.RecordDraw(Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
+            if (frame == 0)
+                Log.Info($"{FirstFramePrefix}{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:F2} s after the start.");
         }
 
         if (options.screenshotPath is { } path)
