@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Tolvar.Analytics;
+using Tolvar.UserConsent;
 
 namespace Game;
 
@@ -23,10 +24,15 @@ public static class Preloading
         Services.Set(holder.GetComponent<NetworkManager>());
     }
 
-    /// <summary>The analytics module starts here, without being waited for; it logs its own failures.</summary>
+    /// <summary>The analytics module starts here, without being waited for; it logs its own failures. It takes the
+    /// advertising identifier from the user-consent module, which is set up by being asked.</summary>
     private static void StartAnalytics(EngineHost host, AnalyticsLaunch analytics)
     {
-        var platform = new AnalyticsPlatform(host) { conversionData = analytics.conversionData };
+        var platform = new AnalyticsPlatform(host)
+        {
+            conversionData = analytics.conversionData,
+            advertisingIdentifier = UserConsentModule.advertisingIdentifier,
+        };
         _ = AnalyticsModule.Initialize(platform);
     }
 }
