@@ -88,14 +88,30 @@ public abstract class AConsentArea
         }
     }
 
-    /// <summary>The routine every area asks with.</summary>
-    protected async Task AskAsync()
+    /// <summary>The routine every area asks with. The answer is handled inside the click that gives it, on the frame
+    /// loop's thread, whatever context the caller awaits in: it is stored and the canvas goes in that frame.</summary>
+    protected Task AskAsync()
     {
-        var (popup, canvas) = CreatePopup();
+        AUserConsentPopup popup;
+        SceneObject canvas;
         try
         {
-            await popup.WaitUntilClosed();
-            var answer = popup.consent;
+            (popup, canvas) = CreatePopup();
+        }
+        catch (Exception exception)
+        {
+            return Task.FromException(exception);
+        }
+        var asked = new TaskCompletionSource();
+        popup.answered += () => Finish(popup.consent, canvas, asked);
+        return asked.Task;
+    }
+
+    private void Finish(EConsent answer, SceneObject canvas, TaskCompletionSource asked)
+    {
+        Exception? failure = null;
+        try
+        {
             if (answer == EConsent.DENY)
                 consent = false;
             else if (answer == EConsent.ACCEPT)
@@ -103,12 +119,25 @@ public abstract class AConsentArea
             UserConsentDebug.Log(string.Format("{0} button pressed: {1}", logName, answer));
             tracker.OnPopupButtonPressed(analyticsName, answer.ToString().ToLowerInvariant());
         }
-        finally
+        catch (Exception exception)
+        {
+            failure = exception;
+        }
+        // Whatever happened above, the popup goes and its close notice follows its open one.
+        try
         {
             if (!canvas.isDestroyRequested)
                 canvas.Destroy();
             onClose?.Invoke();
         }
+        catch (Exception exception)
+        {
+            failure ??= exception;
+        }
+        if (failure is null)
+            asked.SetResult();
+        else
+            asked.SetException(failure);
     }
 
     private UserConsentTracker tracker => m_tracker

@@ -8,9 +8,11 @@ namespace Tolvar.UserConsent;
 /// </summary>
 public abstract class AUserConsentPopup : Behaviour
 {
-    // Continuations run where the answer is given or on the frame loop's context of whoever awaits, never on another
-    // thread: the answer is stored and the popup destroyed right after.
     private readonly TaskCompletionSource<bool> m_taskCompletion = new();
+
+    /// <summary>Raised inside <see cref="Close"/>, so the area that showed the popup handles the answer in the same
+    /// call, on the frame loop's thread, rather than wherever an awaiting continuation would be scheduled.</summary>
+    internal event Action? answered;
 
     /// <summary>The answer; set by the popup when it closes.</summary>
     public EConsent consent { get; private set; } = EConsent.CANCEL;
@@ -26,6 +28,7 @@ public abstract class AUserConsentPopup : Behaviour
             return;
         this.consent = consent;
         m_taskCompletion.TrySetResult(true);
+        answered?.Invoke();
     }
 
     /// <summary>A popup destroyed unanswered (its scene unloaded under it) counts as cancelled, so nobody waits for ever.</summary>
