@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 
@@ -36,8 +37,10 @@ internal static class WindowLoop
             host.screen.SetSize(window.width, window.height);
             window.FeedInput(host.input);
             host.Step(frame == 0 || options.fixedFrameTime ? HeadlessLoop.FrameSeconds : window.frameSeconds);
+            long drawStart = Stopwatch.GetTimestamp();
             host.BuildDrawList(drawList);
             window.Render(drawList);
+            host.frameStatistics.RecordDraw(Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
         }
 
         if (options.screenshotPath is { } path)

@@ -10,11 +10,8 @@ internal static class ServerHost
 
     public static int Run(ServerOptions options)
     {
-        var settings = new RoomServerSettings
-        {
-            gameVersion = options.gameVersion,
-            log = line => Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}"),
-        };
+        var settings = options.settings;
+        settings.log = line => Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
         using var server = new Realtime.Server.RoomServer(settings);
         if (!server.Start(options.bindAddress, options.port))
         {
@@ -28,6 +25,7 @@ internal static class ServerHost
             context.Cancel = true;
             stop.Set();
         }
+        IgnoredSignals.RestoreInterrupt();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 

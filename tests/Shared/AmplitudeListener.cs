@@ -21,7 +21,7 @@ public sealed class AmplitudeListener : IDisposable
     {
         foreach (int status in script)
             m_script.Enqueue(status);
-        int port = FreePort();
+        int port = LoopbackPorts.FreeTcp();
         url = $"http://127.0.0.1:{port}/2/httpapi";
         m_listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         m_listener.Start();
@@ -105,12 +105,4 @@ public sealed class AmplitudeListener : IDisposable
         }
     }
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 }

@@ -10,22 +10,27 @@ namespace Arena.Benchmarks.Realtime;
 /// <summary>
 /// A client of the load: a LiteNetLib manager in manual mode (no threads of its own, so hundreds fit in one process,
 /// driven by a few <see cref="ClientDriver"/> threads) that speaks the room protocol by hand. Every call it sends
-/// carries its send time as its one argument, the last 8 bytes of the message in both directions.
+/// carries its send time as its last argument, the last 8 bytes of the message in both directions; a flooder's calls
+/// carry a large text before it, and are buffered.
 /// </summary>
 internal sealed class BenchClient : INetEventListener
 {
     private readonly NetManager m_net;
     private readonly NetDataWriter m_writer = new();
-    private readonly object?[] m_args = new object?[1];
+    private readonly object?[] m_args;
+    private readonly bool m_buffered;
     private readonly RelayTarget m_target;
     private readonly string m_roomName;
     private readonly int m_objectId;
     private NetPeer? m_peer;
     private double m_lastUpdate;
 
-    public BenchClient(RelayTarget target, IPEndPoint server, int roomIndex, int seat)
+    /// <param name="padding">Characters of text each call carries before its send time; 0 for none.</param>
+    public BenchClient(RelayTarget target, IPEndPoint server, int roomIndex, int seat, int padding = 0)
     {
         m_target = target;
+        m_args = padding > 0 ? [new string('f', padding), null] : [null];
+        m_buffered = padding > 0;
         m_roomName = $"room-{roomIndex}";
         m_objectId = (seat + 1) * 100_000 + 1;
         m_net = new NetManager(this) { ChannelsCount = 2, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 30_000 };
@@ -71,12 +76,12 @@ internal sealed class BenchClient : INetEventListener
         m_peer!.Send(m_writer, 0, DeliveryMethod.ReliableOrdered);
     }
 
-    /// <summary>A small reliable call to the other three of the room.</summary>
+    /// <summary>A reliable call to the other three of the room.</summary>
     public void SendCall(double now)
     {
         m_writer.Reset();
-        m_args[0] = now;
-        ClientMessages.Call(m_writer, m_objectId, "Tick", CallTarget.Others, false, 0, m_args);
+        m_args[^1] = now;
+        ClientMessages.Call(m_writer, m_objectId, "Tick", CallTarget.Others, m_buffered, 0, m_args);
         m_peer!.Send(m_writer, 0, DeliveryMethod.ReliableOrdered);
         sent++;
     }

@@ -44,6 +44,8 @@ internal sealed class ClientDriver
 
     public void StartSending() => m_sending = true;
 
+    public void StopSending() => m_sending = false;
+
     public void StartMeasuring() => m_measuring = true;
 
     public void StopMeasuring() => m_measuring = false;

@@ -2,7 +2,7 @@ namespace Arena.Benchmarks.Realtime;
 
 /// <summary>
 /// The bounded console run behind "relay": relay throughput against the room server and a bare LiteNetLib relay,
-/// then the round trip of one call. "--quick" makes it a short smoke run.
+/// the fair rooms' latency beside a flooding client, then the round trip of one call. "--quick" makes it a short smoke run.
 /// </summary>
 internal static class RealtimeBench
 {
@@ -21,6 +21,15 @@ internal static class RealtimeBench
         var ours = RelayRun.Measure(RelayTarget.RoomServer, settings);
         var bare = RelayRun.Measure(RelayTarget.BareRelay, settings);
         RelayRun.Print(ours, bare);
+
+        // By turns, so that a machine busy with something else for a while weighs on both sides alike.
+        var flooded = RelayRun.Measure(RelayTarget.RoomServer, settings with { withFlooder = true });
+        var alone = RelayRun.Measure(RelayTarget.RoomServer, settings);
+        var floodedAgain = RelayRun.Measure(RelayTarget.RoomServer, settings with { withFlooder = true });
+        Console.WriteLine();
+        Console.WriteLine($"Flood: the same {settings.rooms} rooms, and in one more a client sending buffered calls of about 7 KB at the "
+            + $"{RelayRun.ServerSettings().maxMessagesPerSecond} a second its connection is allowed to three listeners (runs by turns):");
+        RelayRun.PrintFlood([ours, alone], [flooded, floodedAgain], settings.warmUpSeconds + settings.measureSeconds);
 
         int calls = quick ? 200 : 2000;
         Console.WriteLine();

@@ -7,15 +7,24 @@ namespace Arena.Benchmarks.Realtime;
 /// <summary>
 /// Relay throughput: rooms of four clients, each sending small reliable calls to the other three, against the room
 /// server and then against a bare LiteNetLib relay, in one process run. Reports messages in and out per second,
-/// one-way latency and the CPU share of the relaying thread.
+/// one-way latency, the messages lost and the CPU share of the relaying thread. With a flooder, one more room holds a
+/// client that sends large buffered calls at the most its connection is allowed, to three silent listeners.
 /// </summary>
 internal static class RelayRun
 {
     public sealed record Settings(int rooms = 200, int playersPerRoom = 4, double callsPerSecond = 30, double warmUpSeconds = 2,
-        double measureSeconds = 10, int driverThreads = 8);
+        double measureSeconds = 10, int driverThreads = 8, bool withFlooder = false);
 
+    /// <param name="lost">Calls of the fair rooms that never reached one of their receivers, once the sending stopped.</param>
+    /// <param name="flooderSent">Calls the flooder sent (0 without one).</param>
     public sealed record Result(RelayTarget target, double inPerSecond, double outPerSecond, LatencyStats latency,
-        double threadCpuShare, double transportCpuShare, double processCpuShare);
+        double threadCpuShare, double transportCpuShare, double processCpuShare, long lost, long flooderSent);
+
+    /// <summary>Characters of text in each of the flooder's calls: messages of about 7 KB, near the largest allowed.</summary>
+    public const int FloodPadding = 7000;
+
+    /// <summary>The server's settings for the load: its hundreds of clients all come from the one loopback address.</summary>
+    public static RoomServerSettings ServerSettings() => new() { disconnectTimeoutMs = 30_000, maxConnectionsPerAddress = int.MaxValue };
 
     public static Result Measure(RelayTarget target, Settings settings)
     {
@@ -25,7 +34,7 @@ internal static class RelayRun
         string threadName;
         if (target == RelayTarget.RoomServer)
         {
-            server = new RoomServer(new RoomServerSettings { disconnectTimeoutMs = 30_000 });
+            server = new RoomServer(ServerSettings());
             if (!server.Start(IPAddress.Loopback, 0))
                 throw new InvalidOperationException("The room server could not bind a port.");
             server.RunOnBackgroundThread();
@@ -52,18 +61,33 @@ internal static class RelayRun
                 drivers[next++ % drivers.Count].Add(client, creator, random);
             }
         }
+        // The flooder on a driver of its own at the server's rate; its listeners on another that never sends.
+        var flood = new List<ClientDriver>();
+        if (settings.withFlooder)
+        {
+            var flooding = new ClientDriver(settings.driverThreads, ServerSettings().maxMessagesPerSecond);
+            var listening = new ClientDriver(settings.driverThreads + 1, 1);
+            var flooder = new BenchClient(target, endPoint, settings.rooms, 0, FloodPadding);
+            flooding.Add(flooder, flooder, random);
+            for (int seat = 1; seat < settings.playersPerRoom; seat++)
+                listening.Add(new BenchClient(target, endPoint, settings.rooms, seat), flooder, random);
+            flood.AddRange([flooding, listening]);
+        }
+        var everyone = drivers.Concat(flood).ToList();
         try
         {
-            drivers.ForEach(d => d.Start());
+            everyone.ForEach(d => d.Start());
             var seating = Stopwatch.StartNew();
-            while (!drivers.TrueForAll(d => d.allSeated))
+            while (!everyone.TrueForAll(d => d.allSeated))
             {
-                if (seating.Elapsed > TimeSpan.FromSeconds(60) || drivers.Exists(d => d.anyFailed))
+                if (seating.Elapsed > TimeSpan.FromSeconds(60) || everyone.Exists(d => d.anyFailed))
                     throw new InvalidOperationException($"Seating the clients against the {target} failed or took over 60 s.");
                 Thread.Sleep(10);
             }
 
             drivers.ForEach(d => d.StartSending());
+            if (flood.Count > 0)
+                flood[0].StartSending();
             Thread.Sleep(TimeSpan.FromSeconds(settings.warmUpSeconds));
 
             long sentBefore = drivers.Sum(d => d.sent), receivedBefore = drivers.Sum(d => d.received);
@@ -80,13 +104,18 @@ internal static class RelayRun
             double process = (Process.GetCurrentProcess().TotalProcessorTime - processBefore).TotalSeconds;
             long sent = drivers.Sum(d => d.sent) - sentBefore, received = drivers.Sum(d => d.received) - receivedBefore;
 
+            // What is still on its way arrives within a second on loopback; what has not by then is lost.
+            everyone.ForEach(d => d.StopSending());
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            long lost = drivers.Sum(d => d.sent) * (settings.playersPerRoom - 1) - drivers.Sum(d => d.received);
+
             var latencies = drivers.SelectMany(d => d.latencies).ToList();
             return new Result(target, sent / elapsed, received / elapsed, LatencyStats.Of(latencies),
-                thread / elapsed, transport / elapsed, process / elapsed);
+                thread / elapsed, transport / elapsed, process / elapsed, lost, flood.Count > 0 ? flood[0].sent : 0);
         }
         finally
         {
-            drivers.ForEach(d => d.Stop());
+            everyone.ForEach(d => d.Stop());
             server?.Dispose();
             relay?.Dispose();
         }
@@ -101,11 +130,25 @@ internal static class RelayRun
     public static void Print(Result ours, Result bare)
     {
         Console.WriteLine();
-        Console.WriteLine("| relay | in msg/s | out msg/s | one-way median ms | p99 ms | relay thread CPU | its LiteNetLib threads | whole process |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| relay | in msg/s | out msg/s | one-way median ms | p99 ms | lost | relay thread CPU | its LiteNetLib threads | whole process |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in new[] { ours, bare })
-            Console.WriteLine($"| {r.target} | {r.inPerSecond:N0} | {r.outPerSecond:N0} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.threadCpuShare:P0} | {r.transportCpuShare:P0} | {r.processCpuShare:P0} |");
-        Console.WriteLine($"| ratio room server / bare | {ours.inPerSecond / bare.inPerSecond:F2} | {ours.outPerSecond / bare.outPerSecond:F2} | {ours.latency.medianMs / bare.latency.medianMs:F2} | {ours.latency.p99Ms / bare.latency.p99Ms:F2} | {ours.threadCpuShare / bare.threadCpuShare:F2} | {ours.transportCpuShare / bare.transportCpuShare:F2} | {ours.processCpuShare / bare.processCpuShare:F2} |");
+            Console.WriteLine($"| {r.target} | {r.inPerSecond:N0} | {r.outPerSecond:N0} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.lost:N0} | {r.threadCpuShare:P0} | {r.transportCpuShare:P0} | {r.processCpuShare:P0} |");
+        Console.WriteLine($"| ratio room server / bare | {ours.inPerSecond / bare.inPerSecond:F2} | {ours.outPerSecond / bare.outPerSecond:F2} | {ours.latency.medianMs / bare.latency.medianMs:F2} | {ours.latency.p99Ms / bare.latency.p99Ms:F2} | | {ours.threadCpuShare / bare.threadCpuShare:F2} | {ours.transportCpuShare / bare.transportCpuShare:F2} | {ours.processCpuShare / bare.processCpuShare:F2} |");
         Console.WriteLine("(CPU shares are of one core; latency samples: " + $"{ours.latency.count:N0} and {bare.latency.count:N0})");
+    }
+
+    /// <summary>The fair rooms beside the flooder against the same rooms alone, run by run.</summary>
+    public static void PrintFlood(Result[] alone, Result[] flooded, double seconds)
+    {
+        Console.WriteLine();
+        Console.WriteLine("| fair rooms | one-way median ms | p99 ms | lost | relay thread CPU |");
+        Console.WriteLine("|---|---:|---:|---:|---:|");
+        foreach (var (name, r) in alone.Select(r => ("alone", r)).Concat(flooded.Select(r => ("beside the flooder", r))))
+            Console.WriteLine($"| {name} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.lost:N0} | {r.threadCpuShare:P0} |");
+        double ratio = flooded.Average(r => r.latency.p99Ms) / alone.Average(r => r.latency.p99Ms);
+        long sent = flooded.Sum(r => r.flooderSent);
+        Console.WriteLine($"mean p99 beside the flooder / alone: {ratio:F2}; fair calls lost beside the flooder: {flooded.Sum(r => r.lost):N0} "
+            + $"(goal: within 1.5, none lost). The flooder sent {sent:N0} calls of {FloodPadding / 1000.0:F0} KB, {sent / (seconds * flooded.Length):N0} a second.");
     }
 }

@@ -67,6 +67,10 @@ public sealed class NetworkSession : IDisposable
 
     public NetworkSettings settings { get; }
 
+    /// <summary>The room server <see cref="Connect"/> connects to, as HOST:PORT: the configured one, or the embedded
+    /// one on this machine.</summary>
+    public string serverAddress => settings.server ?? EmbeddedAddress().ToString();
+
     /// <summary>Whether this session runs the embedded room server (rather than using one that another
     /// instance on this machine, or a dedicated server, provides).</summary>
     public bool isHostingServer => m_server is not null;
@@ -100,7 +104,7 @@ public sealed class NetworkSession : IDisposable
         }
         else
         {
-            address = new ServerAddress("127.0.0.1", settings.embeddedPort);
+            address = EmbeddedAddress();
             if (m_server is null)
             {
                 m_server = EmbeddedServer.TryStart(settings.embeddedPort, settings.gameVersion);
@@ -112,6 +116,8 @@ public sealed class NetworkSession : IDisposable
         KeepUntilShutdown();
         return client.Connect(address.host, address.port);
     }
+
+    private ServerAddress EmbeddedAddress() => new("127.0.0.1", settings.embeddedPort);
 
     /// <summary>Creates a networked object from the template <paramref name="resourceName"/>, owned and
     /// controlled by this client, on every client of the room. It is built and returned at once, and its

@@ -89,6 +89,9 @@ public sealed class RealtimeClient : IDisposable
     /// <summary>Seconds since the server started, as estimated here; 0 until the first clock sample; never goes back.</summary>
     public double serverTime => clock.serverTime;
 
+    /// <summary>Seconds the last clock request took to the server and back; null before the first answer since connecting.</summary>
+    public double? roundTripSeconds => clock.hasSample ? clock.lastRoundTrip : null;
+
     /// <summary>How long a silent server is waited for before <see cref="DisconnectCause.Timeout"/>.</summary>
     public int disconnectTimeoutMs
     {
@@ -288,6 +291,8 @@ public sealed class RealtimeClient : IDisposable
     public void SendInstantiate(int objectId, string resourceName, Vector3 position, Quaternion rotation, object?[]? data, bool roomObject)
     {
         Text.Check(resourceName, Limits.MaxResourceNameLength, "resource name", nameof(resourceName));
+        ValueCodec.Check(position, nameof(position));
+        ValueCodec.Check(rotation, nameof(rotation));
         data ??= [];
         CheckValues(data, Limits.MaxInstantiationData, "instantiation data", nameof(data));
         if (!InRoomFor(OperationNames.Instantiate))

@@ -41,7 +41,7 @@ internal sealed class Matchmaking
             Fail(from, MatchmakingOperation.JoinRoom, ErrorCodes.GameDoesNotExist, $"No room is named '{name}'.");
         else if (!room.isOpen)
             Fail(from, MatchmakingOperation.JoinRoom, ErrorCodes.GameClosed, $"Room '{name}' is closed.");
-        else if (room.isFull || room.nextActorNumber > ObjectIds.MaxActorNumber)
+        else if (room.isFull)
             Fail(from, MatchmakingOperation.JoinRoom, ErrorCodes.GameFull, $"Room '{name}' is full.");
         else
             Enter(room, from, created: false);
@@ -67,7 +67,7 @@ internal sealed class Matchmaking
             return;
         }
         var room = m_context.rooms.Select(lobby, filter, mode, expectedMaxPlayers);
-        if (room is not null && room.nextActorNumber <= ObjectIds.MaxActorNumber)
+        if (room is not null)
             Enter(room, from, created: false);
         else if (options is not null)
             TryCreate(from, roomName, lobby, options);
@@ -130,6 +130,13 @@ internal sealed class Matchmaking
                 $"The room properties take more than {Limits.MaxPropertyBytes} bytes.");
             return;
         }
+        // Checked last, so that a creation refused for its name or properties costs none of the allowance.
+        if (!from.roomCreations.TryTake(m_context.clock.now))
+        {
+            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation,
+                $"At most {m_context.settings.maxRoomsCreatedPerMinute} rooms a minute may be created; try again later.");
+            return;
+        }
         Enter(m_context.rooms.Create(name, lobby, options), from, created: true);
     }
 
@@ -137,9 +144,8 @@ internal sealed class Matchmaking
     private void Enter(ServerRoom room, PeerSession joiner, bool created)
     {
         joiner.room = room;
-        joiner.actorNumber = room.nextActorNumber++;
         joiner.properties.Clear();
-        room.players.Add(joiner);
+        room.Seat(joiner);
         if (room.masterActor == 0)
             room.masterActor = joiner.actorNumber;
 

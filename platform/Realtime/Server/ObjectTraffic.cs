@@ -36,6 +36,12 @@ internal sealed class ObjectTraffic
         var writer = m_context.Begin();
         ServerMessages.InstantiatedHead(writer, objectId, from.actorNumber, resource, position, rotation, roomObject, m_context.clock.now);
         writer.Put(reader.source.RawData, dataStart, dataEnd - dataStart);
+        if (!room.buffer.Fits(writer.Length))
+        {
+            // Only a buffered instantiation reaches late joiners: an object they never hear of would be half there.
+            m_context.Refuse(from, OperationNames.Instantiate, $"The room's buffer is full ({room.buffer.bounds}).");
+            return;
+        }
         room.objects.Add(objectId, new ServerObject(objectId, from.actorNumber, roomObject));
         room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.Instantiation, objectId, from.actorNumber, writer.CopyData()));
         m_context.SendToRoom(room, except: from);
@@ -56,7 +62,8 @@ internal sealed class ObjectTraffic
         if (!room.objects.Remove(objectId) && ObjectIds.IsRoomObjectId(objectId)
             && !room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.SceneObjectDestroy, objectId, from.actorNumber, m_context.writer.CopyData())))
         {
-            m_context.Log($"Room '{room.name}' has {Limits.MaxBufferedEventsPerRoom} buffered events: the destruction of scene object {objectId} is not buffered.");
+            m_context.Warn(from, "scene object destructions not buffered",
+                () => $"Room '{room.name}' holds {room.buffer.bounds} buffered: the destruction of scene object {objectId} is not buffered.");
         }
         m_context.SendToRoom(room, except: from);
     }
@@ -96,8 +103,12 @@ internal sealed class ObjectTraffic
                 m_context.SendToRoom(room, except: from);
                 break;
         }
-        if (buffered && !room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.Call, objectId, from.actorNumber, writer.CopyData())))
-            m_context.Refuse(from, OperationNames.Call, $"The room's buffer is full ({Limits.MaxBufferedEventsPerRoom} events): '{Encoding.UTF8.GetString(method)}' was delivered but not buffered.");
+        if (!buffered)
+            return;
+        if (room.buffer.Fits(writer.Length))
+            room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.Call, objectId, from.actorNumber, writer.CopyData()));
+        else
+            m_context.Refuse(from, OperationNames.Call, $"The room's buffer is full ({room.buffer.bounds}): '{Encoding.UTF8.GetString(method)}' was delivered but not buffered.");
     }
 
     public void Stream(PeerSession from, ref WireReader reader)
@@ -131,8 +142,6 @@ internal sealed class ObjectTraffic
             problem = $"Object id {objectId} is outside the range of actor {from.actorNumber}.";
         else if (room.objects.ContainsKey(objectId))
             problem = $"Object {objectId} exists already.";
-        else if (room.buffer.isFull)
-            problem = $"The room's buffer is full ({Limits.MaxBufferedEventsPerRoom} events).";
         if (problem is null)
             return true;
         m_context.Refuse(from, OperationNames.Instantiate, problem);

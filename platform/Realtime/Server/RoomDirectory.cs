@@ -9,7 +9,13 @@ internal sealed class RoomDirectory
     private readonly Dictionary<string, ServerRoom> m_byName = new(StringComparer.Ordinal);
     private readonly Dictionary<LobbyKey, List<ServerRoom>> m_lobbies = new();
     private readonly List<ServerRoom> m_candidates = new();
+    private readonly RoomServerSettings m_settings;
     private long m_nextCreationOrder;
+
+    public RoomDirectory(RoomServerSettings settings)
+    {
+        m_settings = settings;
+    }
 
     public int count => m_byName.Count;
 
@@ -19,7 +25,7 @@ internal sealed class RoomDirectory
 
     public ServerRoom Create(string name, LobbyKey lobby, RoomOptions options)
     {
-        var room = new ServerRoom(name, lobby, options, m_nextCreationOrder++);
+        var room = new ServerRoom(name, lobby, options, m_nextCreationOrder++, m_settings);
         m_byName.Add(name, room);
         if (!m_lobbies.TryGetValue(lobby, out var list))
             m_lobbies.Add(lobby, list = new List<ServerRoom>());

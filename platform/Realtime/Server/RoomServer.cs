@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using Realtime.Protocol;
+using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
@@ -11,25 +12,29 @@ namespace Realtime.Server;
 /// </summary>
 public sealed class RoomServer : IDisposable
 {
-    /// <summary>How often empty rooms are checked against their time to live.</summary>
+    /// <summary>How often empty rooms are checked against their time to live, warnings summarised and figures updated.</summary>
     private const double k_expiryInterval = 0.1;
 
     private readonly RoomServerSettings m_settings;
     private readonly ServerContext m_context;
     private readonly MessageRouter m_router;
     private readonly NetManager m_net;
+    private readonly AddressCounter m_addresses;
     private Thread? m_thread;
     private volatile bool m_running;
     private int m_eventsThisPoll;
     private double m_nextExpiry;
     private int m_roomCount;
+    private long m_bufferedBytes;
 
     public RoomServer(RoomServerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        settings.Check();
         TransportLog.Quieten();
         m_settings = settings;
-        m_context = new ServerContext(settings.log);
+        m_context = new ServerContext(settings);
+        m_addresses = new AddressCounter(settings.maxConnectionsPerAddress);
         m_router = new MessageRouter(m_context);
         m_net = new NetManager(new Listener(this))
         {
@@ -49,6 +54,9 @@ public sealed class RoomServer : IDisposable
     public int roomCount => Volatile.Read(ref m_roomCount);
 
     public int connectedPeers => m_net.ConnectedPeersCount;
+
+    /// <summary>Bytes of buffered messages kept by all rooms, as of the last tenth of a second.</summary>
+    public long bufferedBytes => Volatile.Read(ref m_bufferedBytes);
 
     /// <summary>Binds the UDP socket; false when the address and port cannot be bound (in use, for one). Port 0 takes any free port.</summary>
     public bool Start(IPAddress bindAddress, int port)
@@ -95,6 +103,7 @@ public sealed class RoomServer : IDisposable
             return;
         m_net.DisconnectAll(Handshake.DisconnectData(DisconnectCode.ServerShutdown, "The server is shutting down."));
         m_net.Stop();
+        m_context.warnings.Flush(all: true);
     }
 
     public void Dispose() => Stop();
@@ -110,6 +119,8 @@ public sealed class RoomServer : IDisposable
         {
             m_nextExpiry = now + k_expiryInterval;
             m_router.matchmaking.ExpireEmptyRooms();
+            m_context.warnings.Flush();
+            Volatile.Write(ref m_bufferedBytes, m_context.rooms.rooms.Sum(room => room.buffer.bytes));
         }
         Volatile.Write(ref m_roomCount, m_context.rooms.count);
         if (m_eventsThisPoll > 0)
@@ -121,7 +132,8 @@ public sealed class RoomServer : IDisposable
     {
         if (!Handshake.TryReadRequest(request.Data, out var hello, out string error))
         {
-            m_context.Log($"Refused a connection from {request.RemoteEndPoint}: malformed request ({error}).");
+            m_context.warnings.Warn($"{request.RemoteEndPoint.Address}: malformed connection requests",
+                () => $"Refused a connection from {request.RemoteEndPoint}: malformed request ({error}).");
             request.Reject(Handshake.DisconnectData(DisconnectCode.Refused, "The connection request is malformed."));
             return;
         }
@@ -135,8 +147,16 @@ public sealed class RoomServer : IDisposable
             Reject(request, $"The server runs game version '{m_settings.gameVersion}', the client '{hello.gameVersion}'.");
             return;
         }
+        var address = request.RemoteEndPoint.Address;
+        if (!m_addresses.TryAdd(address))
+        {
+            string reason = $"Too many connections from one address (at most {m_addresses.maxPerAddress}).";
+            m_context.warnings.Warn($"{address}: connections refused", () => $"Refused a connection from {request.RemoteEndPoint}: {reason}");
+            request.Reject(Handshake.DisconnectData(DisconnectCode.Refused, reason));
+            return;
+        }
         var peer = request.Accept();
-        var session = new PeerSession(peer, hello.nickName, hello.userId);
+        var session = new PeerSession(peer, address, hello.nickName, hello.userId, m_settings);
         peer.Tag = session;
         // LiteNetLib sends its accept before it registers the peer: a client that spoke at once could be taken for a
         // stranger and cut off. The client therefore waits for this welcome, sent once the peer is registered.
@@ -146,7 +166,8 @@ public sealed class RoomServer : IDisposable
 
     private void Reject(ConnectionRequest request, string reason)
     {
-        m_context.Log($"Refused a connection from {request.RemoteEndPoint}: {reason}");
+        m_context.warnings.Warn($"{request.RemoteEndPoint.Address}: connections of another version refused",
+            () => $"Refused a connection from {request.RemoteEndPoint}: {reason}");
         request.Reject(Handshake.DisconnectData(DisconnectCode.IncompatibleVersion, reason));
     }
 
@@ -154,7 +175,7 @@ public sealed class RoomServer : IDisposable
     {
         try
         {
-            if (peer.Tag is PeerSession session)
+            if (peer.Tag is PeerSession session && Admit(session))
                 m_router.Receive(session, reader);
         }
         finally
@@ -163,11 +184,34 @@ public sealed class RoomServer : IDisposable
         }
     }
 
+    /// <summary>Whether a message of the session is within its rate; one that keeps above it is disconnected.</summary>
+    private bool Admit(PeerSession session)
+    {
+        if (session.isClosing)
+            return false;
+        switch (session.rate.Admit(m_context.clock.now))
+        {
+            case RateVerdict.Accepted:
+                return true;
+            case RateVerdict.Dropped:
+                m_context.Warn(session, "messages over the rate", () =>
+                    $"Dropped a message from {session}: more than {m_settings.maxMessagesPerSecond} a second (and a burst of {m_settings.messageBurst}).");
+                return false;
+            default:
+                string reason = $"Sent more than {m_settings.maxMessagesPerSecond} messages a second for {m_settings.floodToleranceSeconds} s.";
+                m_context.Log($"Disconnected {session}: {reason} ({session.rate.dropped} messages dropped)");
+                session.isClosing = true;
+                m_net.DisconnectPeer(session.peer, Handshake.DisconnectData(DisconnectCode.Refused, reason));
+                return false;
+        }
+    }
+
     private void OnDisconnected(NetPeer peer)
     {
         if (peer.Tag is not PeerSession session)
             return;
         peer.Tag = null;
+        m_addresses.Remove(session.address);
         try
         {
             m_router.matchmaking.Disconnected(session);
@@ -209,7 +253,7 @@ public sealed class RoomServer : IDisposable
         }
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-            server.m_context.Log($"Network error with {endPoint}: {socketError}");
+            server.m_context.warnings.Warn($"{endPoint.Address}: network errors", () => $"Network error with {endPoint}: {socketError}");
 
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
 

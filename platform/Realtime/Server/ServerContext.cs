@@ -1,25 +1,38 @@
 using LiteNetLib.Utils;
+using Realtime.Diagnostics;
 using Realtime.Protocol;
 
 namespace Realtime.Server;
 
-/// <summary>What every message handler shares: the rooms, the clock, the log and one writer for outgoing messages.</summary>
+/// <summary>
+/// What every message handler shares: the settings, the rooms, the clock, the log (with repeated warnings summarised)
+/// and one writer for outgoing messages.
+/// </summary>
 internal sealed class ServerContext
 {
     private readonly Action<string>? m_log;
 
-    public ServerContext(Action<string>? log)
+    public ServerContext(RoomServerSettings settings)
     {
-        m_log = log;
+        this.settings = settings;
+        m_log = settings.log;
+        rooms = new RoomDirectory(settings);
+        warnings = new RepeatedWarnings(Log, () => clock.now);
     }
 
-    public RoomDirectory rooms { get; } = new();
+    public RoomServerSettings settings { get; }
+    public RoomDirectory rooms { get; }
     public ServerClock clock { get; } = new();
+    /// <summary>Warnings a peer can cause by the message: the first few of a kind are told, the rest counted.</summary>
+    public RepeatedWarnings warnings { get; }
 
     /// <summary>The writer of the message being built; everything runs on the server thread, so one is enough.</summary>
     public NetDataWriter writer { get; } = new(true, 256);
 
     public void Log(string line) => m_log?.Invoke(line);
+
+    /// <summary>Logs a warning about one peer's message, summarised with the others of its <paramref name="reason"/>.</summary>
+    public void Warn(PeerSession about, string reason, Func<string> line) => warnings.Warn($"{about.name}: {reason}", line);
 
     /// <summary>Starts a new outgoing message.</summary>
     public NetDataWriter Begin()
@@ -45,14 +58,14 @@ internal sealed class ServerContext
     {
         if (reader.Finish(out string error))
             return true;
-        Log($"Dropped a malformed message (kind {(byte)kind}) from {from}: {error}");
+        Warn(from, $"malformed messages of kind {(byte)kind}", () => $"Dropped a malformed message (kind {(byte)kind}) from {from}: {error}");
         return false;
     }
 
     /// <summary>Tells the sender (and the log) that an operation was not carried out; the room goes on.</summary>
     public void Refuse(PeerSession from, string operation, string message)
     {
-        Log($"Refused {operation} from {from}: {message}");
+        Warn(from, $"refused {operation}", () => $"Refused {operation} from {from}: {message}");
         Begin();
         ServerMessages.OperationRefused(writer, operation, message);
         Send(from);

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Engine.Networking;
 
 namespace Networking.Tests;
@@ -29,11 +27,7 @@ public sealed class PeerGroup : IDisposable
         return peer;
     }
 
-    public static int FreePort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
+    public static int FreePort() => Arena.Tests.LoopbackPorts.FreeUdp();
 
     /// <summary>Runs frames of every peer until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after the deadline.</summary>
     public void StepUntil(Func<bool> condition, string what)
