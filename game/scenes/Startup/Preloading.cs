@@ -9,14 +9,16 @@ namespace Game;
 /// manager, which connects as soon as its object starts.</summary>
 public static class Preloading
 {
-    /// <summary>Registers the player profile and the runtime options, starts the analytics module and builds the
-    /// network manager's holder, in that order: the manager reads the profile's name when it starts.</summary>
+    /// <summary>Registers the player profile and the runtime options, keeps the analytics events for the debug menu from
+    /// here on, starts the analytics module and builds the network manager's holder, in that order: the manager reads
+    /// the profile's name when it starts.</summary>
     /// <param name="host">The engine about to open its first scene, with the game's templates and settings registered.</param>
     /// <param name="analytics">How to run the analytics module; null leaves it off.</param>
     public static void BeforeSceneLoad(EngineHost host, AnalyticsLaunch? analytics = null)
     {
         Services.Set(new PlayerProfile(host.preferences));
         Services.Set(new GameRuntimeOptions());
+        AnalyticsEventLog.Listen();
         if (analytics is not null)
             StartAnalytics(host, analytics);
         var holder = host.resources.Instantiate(NetworkManagerHolderTemplate.ResourceName, Vector3.Zero, Quaternion.Identity)
