@@ -21,7 +21,7 @@ public static class ConsentPopupTemplates
     // Above the screens and the head-up display, whatever is open.
     private const int SortingOrder = 1000;
     private static readonly Vector2 s_reference = new(1280, 720);
-    private static readonly Vector2 s_cardSize = new(640, 380);
+    private static readonly Vector2 s_cardSize = new(640, 330);
     private static readonly Vector2 s_buttonSize = new(250, 68);
     private static readonly Color s_dim = new(0.02f, 0.03f, 0.06f, 0.72f);
 
@@ -32,7 +32,7 @@ public static class ConsentPopupTemplates
             "Please read and accept our Terms of Service and Privacy Policy. They say how the game works and how we look after your data.",
             "Accept", "Decline"));
         resources.RegisterTemplate(PersonalizedAdsName, root => BuildPopup(root, "ADVERTISING", "Personalised ads",
-            "May we choose the ads you see by your interests? You see as many ads either way, and you can change your mind later.",
+            "May we choose the ads you see by your interests? Your answer is kept on this device until you change it.",
             "Allow", "Don't allow"));
     }
 

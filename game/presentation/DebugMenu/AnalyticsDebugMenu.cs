@@ -8,14 +8,14 @@ namespace Game;
 
 /// <summary>The "Analytics" menu: whether the module runs, its queue of pending events and the install's attribution;
 /// the stored consent answers, with buttons that open either consent popup (the game itself never does) and one that
-/// resets both answers; and the last events raised, a page of ten at a time, newest first.</summary>
+/// resets both answers; and the last events raised, a page of five at a time, newest first.</summary>
 public sealed class AnalyticsDebugMenu : ADebugMenu
 {
     public const string MenuName = "Analytics";
     public const string LegalTermsTitle = "Show legal terms popup";
     public const string PersonalizedAdsTitle = "Show personalised ads popup";
     public const string ResetTitle = "Reset stored consent";
-    public const int EventsPerPage = 10;
+    public const int EventsPerPage = 5;
 
     private const float EventFontSize = 15f;
 
