@@ -43,6 +43,7 @@ public static class GameBootstrap
         host.scenes.Register(LoginScene.Name, LoginScene.Build);
         host.scenes.Register(NameInputScene.Name, NameInputScene.Build);
         host.scenes.Register(WelcomeScene.Name, WelcomeScene.Build);
+        UserConsentContent.Register(host, contentFolder);
         AnalyticsSettingsContent.Register(host, contentFolder, analytics?.settingsOverridesPath);
         Preloading.BeforeSceneLoad(host, analytics);
         DebugMenuPreloading.BeforeSceneLoad(host, debugMenu);

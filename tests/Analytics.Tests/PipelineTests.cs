@@ -29,6 +29,8 @@ public sealed class PipelineTests : IDisposable
 
         Assert.Empty(m_run.AmplitudeEvents());
         Assert.Equal(4, m_run.module.eventsToTrack.Count);
+        Assert.Equal(4, AnalyticsModule.pendingEventCount);
+        Assert.Equal((false, false), AnalyticsModule.conversionDataState);
         Assert.Equal(startsBefore + 2, AppsFlyerStarts);
         Assert.Contains("\"eventName\":\"B\"", m_run.host.preferences.GetString(TrackEventCacheDataQueue.EVENTS_TO_TRACK_KEY));
 
@@ -40,6 +42,8 @@ public sealed class PipelineTests : IDisposable
 
         Assert.Equal(["LAUNCH_FIRST_TIME", "LAUNCH_SESSION_STARTED", "A", "B"], m_run.AmplitudeEvents());
         Assert.False(m_run.module.enabled);
+        Assert.Equal(0, AnalyticsModule.pendingEventCount);
+        Assert.Equal((false, true), AnalyticsModule.conversionDataState);
     }
 
     [Fact]

@@ -48,7 +48,12 @@ public sealed class AnalyticsTests : IDisposable
             Assert.Equal(logEvent.GetProperty("device_id").GetString(), user.GetProperty("uuid").GetString());
             Assert.Equal("2.6.1", user.GetProperty("analytics_module_version").GetString());
             Assert.Equal("1", user.GetProperty("session").ToString());
+            // The user-consent module's tracker is part of the build: its user data goes with every event.
+            Assert.Equal("true", user.GetProperty("ads_personalized").ToString(), ignoreCase: true);
+            Assert.Equal("1.3.0", user.GetProperty("user_consent_module_version").GetString());
+            Assert.Equal("00000000-0000-0000-0000-000000000000", user.GetProperty("idfa_gaid").GetString());
         });
+        Assert.DoesNotContain("'UserConsentTracker'", File.ReadAllText(Path.Combine(m_profile, "arena.log")));
         // The attribution goes with the events sent after it came.
         Assert.Equal("e2e", events[^1].GetProperty("user_properties").GetProperty("media_source").GetString());
         Assert.True(double.Parse(events[^1].GetProperty("event_properties").GetProperty("session_time").ToString(), System.Globalization.CultureInfo.InvariantCulture) >= 0);

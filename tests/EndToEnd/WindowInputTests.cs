@@ -55,14 +55,14 @@ public sealed class WindowInputTests(VirtualDisplay virtualDisplay) : IClassFixt
         var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
 
         // The open tab and the interface button are filled with the accent orange, the section's panel is dark.
-        Assert.True(Share(image, 672, 76, 700, 86, IsAccentOrange) > 0.9, "the General tab is not shown open");
+        Assert.True(Share(image, 672, 124, 700, 134, IsAccentOrange) > 0.9, "the General tab is not shown open");
         Assert.True(Share(image, 870, 150, 940, 156, IsAccentOrange) > 0.9, "the \"Toggle UI visibility\" button is not shown");
         Assert.True(Share(image, 1000, 95, 1200, 100, pixel => pixel.r < 70 && pixel.g < 80 && pixel.b < 110) > 0.9, "the General menu's panel is not shown");
     }
 
     /// <summary>Where the General tab is when the debug menu has just opened with no menu open, in pixels of the
-    /// 1280×720 window: the first tab of the panel hanging under the Debug button in the upper-right corner.</summary>
-    private const int GeneralTabX = 1155, GeneralTabY = 94;
+    /// 1280×720 window: the second tab (under Analytics) of the panel hanging under the Debug button in the upper-right corner.</summary>
+    private const int GeneralTabX = 1155, GeneralTabY = 142;
 
     private static double Share(ImageResult image, int x0, int y0, int x1, int y1, Func<(int r, int g, int b), bool> test)
     {

@@ -58,7 +58,7 @@ public sealed class DebugMenuTests : IDisposable
         }
         var controller = Assert.Single(controllers);
         Assert.Equal(GameDebugMenu.ButtonName, controller.DebugButton()!.name);
-        Assert.Equal(["General", "Network", "Performance"], controller.menus.Select(menu => menu.Name()));
+        Assert.Equal(["Analytics", "General", "Network", "Performance"], controller.menus.Select(menu => menu.Name()));
         Assert.False(controller.IsDebugMenuShown());
         Click(room, controller.debugButton!);
         Assert.True(controller.IsDebugMenuShown());
