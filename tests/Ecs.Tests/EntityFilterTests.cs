@@ -168,6 +168,50 @@ public class EntityFilterTests
     }
 
     [Fact]
+    public void Iterations_skip_leavers_after_newcomers_outgrew_the_filter_under_them()
+    {
+        // Enough members to fill the filter's first array, so the newcomers make it grow mid-iteration.
+        int[] entities = NewEntities(64);
+        foreach (int entity in entities)
+        {
+            m_positions.Add(entity);
+        }
+
+        var outer = new List<int>();
+        var inner = new List<int>();
+        foreach (int entity in m_movable)
+        {
+            outer.Add(entity);
+            if (entity != entities[0])
+            {
+                continue;
+            }
+            int[] newcomers = NewEntities(10);
+            foreach (int newcomer in newcomers)
+            {
+                m_positions.Add(newcomer);
+            }
+            m_positions.Del(entities[40]);
+            foreach (int nested in m_movable)
+            {
+                inner.Add(nested);
+                if (nested == entities[1])
+                {
+                    m_positions.Del(entities[50]);
+                    m_positions.Del(newcomers[5]);
+                }
+            }
+        }
+
+        int[] stayed = entities.Where((_, i) => i != 40 && i != 50).ToArray();
+        Assert.Equal(stayed, outer);
+        Assert.Equal(stayed.Concat(NewcomersBut(5)), inner);
+        Assert.Equal(stayed.Concat(NewcomersBut(5)), Members(m_movable));
+
+        static IEnumerable<int> NewcomersBut(int skipped) => Enumerable.Range(64, 10).Where(e => e != 64 + skipped);
+    }
+
+    [Fact]
     public void Churn_keeps_the_filter_in_entry_order()
     {
         // A plain list is the model: members in the order they entered, with any removal closing the gap.
