@@ -159,8 +159,12 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         if (this.TryGetEcsEntity(out _))
             ReceiveLiveShot(position, forward, rotation, doubleShot, time, session);
         else
-            WhenInMatch(() => ReceiveLiveShot(position, forward, rotation, doubleShot, time, session));
+            ReceiveLiveShotInMatch(position, forward, rotation, doubleShot, time, session);
     }
+
+    // Apart from the call above, so that a shot received in a match does not make the closure that waits for one.
+    private void ReceiveLiveShotInMatch(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, NetworkSession session) =>
+        WhenInMatch(() => ReceiveLiveShot(position, forward, rotation, doubleShot, time, session));
 
     // The replay of a match's buffered shots to a client that joins late must not fill the level with projectiles
     // whose flight is long over, so a shot older than a projectile lives launches nothing.

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Ecs;
 
@@ -102,7 +104,9 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
     public ref T GetUnchecked(int entity)
     {
         CheckPresent(entity);
-        return ref m_components[m_slotByEntity[entity]];
+        // A stored slot is never past the last component, and the storage is never shorter than that: the dense
+        // read needs no bounds check. The entity index, which comes from the caller, still gets one.
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_components), m_slotByEntity[entity]);
     }
 
     /// <summary>The entity's component, added first if absent.</summary>
