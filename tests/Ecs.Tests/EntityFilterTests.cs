@@ -26,6 +26,20 @@ public class EntityFilterTests
     }
 
     [Fact]
+    public void Builders_open_at_once_keep_their_own_sets_and_a_reused_one_starts_empty()
+    {
+        EntityFilter positions = m_world.Filter<CPosition>().End();
+        FilterBuilder first = m_world.Filter<CPosition>();
+        FilterBuilder second = m_world.Filter<CVelocity>();
+
+        Assert.Same(m_movable, first.Exc<CFrozen>().End());
+        EntityFilter velocities = second.End();
+        Assert.NotSame(positions, velocities);
+        Assert.Same(velocities, m_world.Filter<CVelocity>().End());
+        Assert.Same(positions, m_world.Filter<CPosition>().End());
+    }
+
+    [Fact]
     public void Membership_follows_includes_and_excludes_as_components_come_and_go()
     {
         int entity = m_world.NewEntity();
