@@ -13,13 +13,23 @@ internal sealed class StepColliders
     private readonly BroadPhaseGrid m_grid = new();
     private bool m_stale = true;
     private bool m_hasNestedBodies;
+    private bool m_useGrid = true;
 
     /// <summary>One active collider as the step sees it.</summary>
     internal readonly record struct Entry(Collider collider, RigidBody? body, int layer, Aabb bounds);
 
     /// <summary>Whether <see cref="Near"/> asks the grid; without it every gathered collider is near everything,
-    /// which gives the same contacts in the same order, only slower (kept to measure the grid against).</summary>
-    public bool useGrid { get; set; } = true;
+    /// which gives the same contacts in the same order, only slower (kept to measure the grid against). Switched off,
+    /// the grid is not kept either; switching it on has everything gathered again.</summary>
+    public bool useGrid
+    {
+        get => m_useGrid;
+        set
+        {
+            m_useGrid = value;
+            m_stale = true;
+        }
+    }
 
     /// <summary>Forgets what was gathered; the next <see cref="Current"/> looks at the scene again.</summary>
     public void Invalidate() => m_stale = true;
@@ -48,7 +58,8 @@ internal sealed class StepColliders
             body?.stepColliders.Add(m_entries.Count);
             var bounds = collider.worldBounds;
             m_entries.Add(new Entry(collider, body, collider.sceneObject.layer, bounds));
-            m_grid.Add(bounds);
+            if (m_useGrid)
+                m_grid.Add(bounds);
         }
         return m_entries;
     }
@@ -57,7 +68,7 @@ internal sealed class StepColliders
     /// meet <paramref name="bounds"/>: a superset of those that do, so the caller still tests each one's bounds.</summary>
     public void Near(in Aabb bounds, List<int> indices)
     {
-        if (useGrid)
+        if (m_useGrid)
         {
             m_grid.Query(bounds, indices);
             return;
@@ -85,7 +96,8 @@ internal sealed class StepColliders
             var entry = m_entries[index];
             var bounds = entry.collider.worldBounds;
             m_entries[index] = entry with { bounds = bounds };
-            m_grid.Move(index, bounds);
+            if (m_useGrid)
+                m_grid.Move(index, bounds);
         }
     }
 }
