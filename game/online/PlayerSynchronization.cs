@@ -168,8 +168,12 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         if (this.TryGetEcsEntity(out _))
             ReceiveLiveShot(position, forward, rotation, doubleShot, time, session, sender);
         else
-            WhenInMatch(() => ReceiveLiveShot(position, forward, rotation, doubleShot, time, session, sender));
+            ReceiveLiveShotInMatch(position, forward, rotation, doubleShot, time, session, sender);
     }
+
+    // Apart from the call above, so that a shot received in a match does not make the closure that waits for one.
+    private void ReceiveLiveShotInMatch(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, NetworkSession session, Player sender) =>
+        WhenInMatch(() => ReceiveLiveShot(position, forward, rotation, doubleShot, time, session, sender));
 
     // The replay of a match's buffered shots to a client that joins late must not fill the level with projectiles
     // whose flight is long over, so a shot older than a projectile lives launches nothing. A shot from another
@@ -181,11 +185,15 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         if (!sender.isLocal && m_shotCheck is { } check && this.TryGetEcsEntity(out var shooter)
             && check.Refuse(shooter, position, doubleShot, matchTime) is { } reason)
         {
-            PeerRefusals.Refuse(sender, reason, () => $"Shot of player {sender.actorNumber} on '{sceneObject.name}' dropped: {reason}.");
+            RefuseShot(sender, reason);
             return;
         }
         ReceiveShot(position, forward, rotation, doubleShot, time);
     }
+
+    // Apart, so that the closure of the log line is made only for a refused shot.
+    private void RefuseShot(Player sender, string reason) =>
+        PeerRefusals.Refuse(sender, reason, () => $"Shot of player {sender.actorNumber} on '{sceneObject.name}' dropped: {reason}.");
 
     /// <summary>The clock the checks of other devices' shots and notices keep: the engine's real time, which a long
     /// frame does not cut short as it does the frame time: a stall here must not make a fair shooter look faster than its gun.</summary>

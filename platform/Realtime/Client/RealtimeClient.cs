@@ -434,9 +434,13 @@ public sealed class RealtimeClient : IDisposable
     {
         if (inRoom && m_peer is not null)
             return true;
-        m_localEvents.Enqueue(() => m_receiver.RaiseRefused(operation, "Not in a room."));
+        RefuseLocally(operation);
         return false;
     }
+
+    // Apart from the check above, so that the check's every call does not make the refusal's closure.
+    private void RefuseLocally(string operation) =>
+        m_localEvents.Enqueue(() => m_receiver.RaiseRefused(operation, "Not in a room."));
 
     private static void CheckValues(object?[] values, int maxCount, string what, string paramName)
     {
