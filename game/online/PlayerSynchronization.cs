@@ -177,16 +177,23 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
 
     // The replay of a match's buffered shots to a client that joins late must not fill the level with projectiles
     // whose flight is long over, so a shot older than a projectile lives launches nothing. A shot from another
-    // device is launched only if its player could have fired it.
+    // device is launched only if its player could have fired it, and from no earlier than this device can vouch
+    // for: its projectile's catch-up and a shotgun's scatter follow from that time.
     private void ReceiveLiveShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, NetworkSession session, Player sender)
     {
-        if (session.client.serverTime - time > BulletLauncher.LifeSeconds)
+        double serverNow = session.client.serverTime;
+        if (serverNow - time > BulletLauncher.LifeSeconds)
             return;
-        if (!sender.isLocal && m_shotCheck is { } check && this.TryGetEcsEntity(out var shooter)
-            && check.Refuse(shooter, position, doubleShot, matchTime) is { } reason)
+        if (!sender.isLocal && m_shotCheck is { } check && this.TryGetEcsEntity(out var shooter))
         {
-            RefuseShot(sender, reason);
-            return;
+            double age = check.BoundedAge(serverNow - time, matchTime, host.time.unscaledDeltaTime);
+            if (check.Refuse(shooter, position, doubleShot, matchTime - age) is { } reason)
+            {
+                RefuseShot(sender, reason);
+                return;
+            }
+            if (age != serverNow - time)
+                time = serverNow - age;
         }
         ReceiveShot(position, forward, rotation, doubleShot, time);
     }
@@ -196,7 +203,8 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         PeerRefusals.Refuse(sender, reason, () => $"Shot of player {sender.actorNumber} on '{sceneObject.name}' dropped: {reason}.");
 
     /// <summary>The clock the checks of other devices' shots and notices keep: the engine's real time, which a long
-    /// frame does not cut short as it does the frame time: a stall here must not make a fair shooter look faster than its gun.</summary>
+    /// frame does not cut short as it does the frame time. Shots are placed on it by the age their senders claim, so
+    /// those that wait out a stall here keep the spacing they were fired with.</summary>
     private double matchTime => host.time.realtimeSinceStartup;
 
     /// <summary>Queues the launch on the shooter's entity; a double shot queues two, first to the right of the muzzle

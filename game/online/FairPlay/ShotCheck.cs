@@ -8,6 +8,9 @@ namespace Game;
 /// (<see cref="ShotRhythm"/>), a double shot only while this device has the double-shot booster granted to it, and only
 /// from a muzzle near where the player is known to be: its object, its landing position, the arc of a jump under way
 /// or just ended. One per remote player's object.
+/// <para>A shot counts as fired when its sender says, as far as this device can vouch for it (<see cref="BoundedAge"/>):
+/// shots that wait out a long frame here arrive together but keep the spacing they were fired with, while a claimed
+/// time can win a forger at most the lag window, once.</para>
 /// </summary>
 internal sealed class ShotCheck
 {
@@ -27,6 +30,13 @@ internal sealed class ShotCheck
     /// here: the copy here catches up with the time the jump took to arrive, and may land before the player does.</summary>
     public const float JumpGraceSeconds = 1f;
 
+    /// <summary>Seconds a shot may claim to be fired after the server time here: the two devices' estimates of the
+    /// server's clock disagree a little.</summary>
+    public const double ClockTolerance = 0.25;
+
+    /// <summary>Seconds a shot may have spent on its way here, on top of a long frame it waited out.</summary>
+    public const double MaxLag = 1.0;
+
     private const int ArcSamples = 16;
 
     /// <summary>The rhythms of the weapons the player may hold: one, or for a random pick every weapon until the
@@ -37,6 +47,7 @@ internal sealed class ShotCheck
     private double m_infiniteAmmoUntil = double.NegativeInfinity;
     private CJumpingBetweenPlatforms m_lastJump;
     private double m_lastJumpUntil = double.NegativeInfinity;
+    private double m_lastTaken = double.NegativeInfinity;
 
     /// <param name="weapons">A shooter armed as the player's own device may have armed it, per weapon it may hold.</param>
     public ShotCheck(IEnumerable<CShooter> weapons) => m_rhythms = weapons.Select(shooter => new ShotRhythm(shooter)).ToList();
@@ -54,23 +65,38 @@ internal sealed class ShotCheck
         return [rocketLauncher, assaultRifle, shotgun];
     }
 
-    /// <summary>Why a shot of <paramref name="shooter"/> from <paramref name="position"/> arriving at <paramref name="now"/>
-    /// is refused, or null when it is taken (and counted against the weapon's rhythm).</summary>
-    public string? Refuse(Entity shooter, Vector3 position, bool doubleShot, double now)
+    /// <summary>How long before <paramref name="now"/> a shot counts as fired, from the age its sender's claimed time
+    /// gives it: at most <see cref="ClockTolerance"/> ahead, no older than the frame it arrived in (which may have been
+    /// a long one) and <see cref="MaxLag"/>, and never before the last shot taken from this player. A fair shot's age
+    /// comes back as it is.</summary>
+    /// <param name="claimedAge">Seconds between the shot's claimed server time and the server time here.</param>
+    /// <param name="now">This device's real time.</param>
+    /// <param name="frameSeconds">Real seconds of the frame the shot is handled in: it arrived no earlier.</param>
+    public double BoundedAge(double claimedAge, double now, double frameSeconds)
     {
-        if (doubleShot && now > m_doubleShotUntil + BoosterGraceSeconds)
+        double oldest = Math.Max(-ClockTolerance, Math.Min(frameSeconds + MaxLag, now - m_lastTaken));
+        return Math.Clamp(claimedAge, -ClockTolerance, oldest);
+    }
+
+    /// <summary>Why a shot of <paramref name="shooter"/> from <paramref name="position"/> fired at <paramref name="firedAt"/>
+    /// (this device's real time, bounded by <see cref="BoundedAge"/>) is refused, or null when it is taken (and counted
+    /// against the weapon's rhythm).</summary>
+    public string? Refuse(Entity shooter, Vector3 position, bool doubleShot, double firedAt)
+    {
+        if (doubleShot && firedAt > m_doubleShotUntil + BoosterGraceSeconds)
             return NoDoubleShotBooster;
-        if (!IsNearShooter(shooter, position, now))
+        if (!IsNearShooter(shooter, position, firedAt))
             return FarFromShooter;
-        bool infiniteAmmo = now <= m_infiniteAmmoUntil + BoosterGraceSeconds;
+        bool infiniteAmmo = firedAt <= m_infiniteAmmoUntil + BoosterGraceSeconds;
         m_fitting.Clear();
         foreach (var rhythm in m_rhythms)
         {
-            if (rhythm.TryShoot(now, infiniteAmmo))
+            if (rhythm.TryShoot(firedAt, infiniteAmmo))
                 m_fitting.Add(rhythm);
         }
         if (m_fitting.Count == 0)
             return OutOfRhythm;
+        m_lastTaken = Math.Max(m_lastTaken, firedAt);
         // A weapon that could not have fired this shot is not the one the player holds.
         if (m_fitting.Count < m_rhythms.Count)
         {

@@ -3,12 +3,13 @@ namespace Game;
 /// <summary>
 /// The fastest a fair shooter with one weapon can fire, replayed on the shots that arrive from it: bullets of a burst
 /// spaced, bursts spaced, a magazine, then a reload (or one started early by the key). Shots may arrive bunched by the
-/// network, so each one may come up to <see cref="LatencyTolerance"/> ahead of the earliest time it could have been
-/// fired; that slack does not add up, because an accepted shot counts as fired at that earliest time.
+/// network and their senders' clocks jitter, so each one may come up to <see cref="LatencyTolerance"/> ahead of the
+/// earliest time it could have been fired; that slack does not add up, because an accepted shot counts as fired at
+/// that earliest time.
 /// </summary>
 internal sealed class ShotRhythm
 {
-    /// <summary>Seconds a shot may arrive ahead of the rhythm, for the jitter of its way here.</summary>
+    /// <summary>Seconds a shot may come ahead of the rhythm, for the jitter of its way here and of its sender's clock.</summary>
     public const double LatencyTolerance = 0.3;
 
     private readonly int m_ammoMax;
@@ -33,9 +34,9 @@ internal sealed class ShotRhythm
         m_reloadTime = shooter.reloadTimer.total;
     }
 
-    /// <summary>Takes a shot arriving at <paramref name="now"/> (seconds of this device's match time) if a fair shooter
+    /// <summary>Takes a shot fired at <paramref name="now"/> (seconds of this device's real time) if a fair shooter
     /// could have fired it; a refused shot changes nothing.</summary>
-    /// <param name="now">When the shot arrived.</param>
+    /// <param name="now">When the shot was fired, as far as this device can tell.</param>
     /// <param name="infiniteAmmo">The shooter had the infinite-ammunition booster: the magazine does not run down.</param>
     public bool TryShoot(double now, bool infiniteAmmo)
     {

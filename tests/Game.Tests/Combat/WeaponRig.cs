@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ecs;
 using Engine;
-using Engine.Networking;
 using Game.Tests.Players;
 using Game.Tests.Simulation;
 
@@ -15,9 +14,6 @@ public sealed class WeaponRig : IDisposable
 {
     public WeaponRig()
     {
-        // Weapons read the server's clock from the registered session; one a test before left registered would lend
-        // this match its clock, and the launches here are timed against none.
-        Services.Set<NetworkSession>(null);
         ProjectileTemplates.Register(engine);
         container = engine.CreateObject("Bullets").transform;
         var simulation = fixture.simulation;

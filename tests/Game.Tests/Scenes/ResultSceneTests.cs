@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Networking;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Scenes;
@@ -18,9 +17,6 @@ public sealed class ResultSceneTests : IDisposable
         Font.@default ??= Font.Load(Path.Combine(AppContext.BaseDirectory, "content", "Fonts", "DejaVuSans.ttf"));
         m_host.screen.SetSize(1280, 720);
         Game.Scenes.Use(m_host);
-        // Offline: a session or network manager another test left registered would send the lobby to its room.
-        Services.Set<NetworkSession>(null);
-        Services.Set<NetworkManager>(null);
         m_host.scenes.Register(ResultScene.Name, ResultScene.Build);
         // The lobby's own scene needs a room server; its bare controller stands in for it here.
         m_host.scenes.Register(LobbySceneController.Name, scene => scene.CreateObject(nameof(LobbySceneController)).AddComponent<LobbySceneController>());
