@@ -26,6 +26,13 @@ public interface IPostDestroySystem : ISystem
     void PostDestroy(SystemList systems);
 }
 
+/// <summary>On a field of a system: filled at bind time with the object of the field's type that the list was
+/// offered. The world, pools and filters are the list's own and need no mark.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class InjectAttribute : Attribute
+{
+}
+
 /// <summary>On an <see cref="EntityFilter"/> field of a system: the component types the bound filter includes.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class IncludeAttribute(params Type[] types) : Attribute
