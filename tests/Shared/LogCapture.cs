@@ -1,9 +1,9 @@
 using Engine;
 
-namespace Analytics.Tests;
+namespace Arena.Tests;
 
-/// <summary>Records every log line while it is attached.</summary>
-internal sealed class LogCapture : ILogSink, IDisposable
+/// <summary>Records every log line, from any thread, while it is attached.</summary>
+public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<(LogLevel level, string message)> m_lines = [];
 
