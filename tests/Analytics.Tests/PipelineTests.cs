@@ -95,6 +95,7 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal(2, m_run.module.eventsToTrack.Count);
         var revenue = Assert.Single(m_run.Journal("amplitude", "logRevenue"));
         Assert.Equal(("gems", 2, 1.5), (revenue.GetProperty("productId").GetString(), revenue.GetProperty("quantity").GetInt32(), revenue.GetProperty("price").GetDouble()));
+        Assert.Equal(2, m_run.log.all.Count(line => line.StartsWith(AnalyticsDebug.TAG + "TrackRevenue [gems]:", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -84,6 +84,19 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void A_session_ended_by_quitting_is_not_ended_again_by_the_next_run()
+    {
+        m_run.clock.Advance(30);
+        m_run.host.Shutdown();
+        m_run.clock.Advance(10);
+        m_run.Restart();
+        m_run.Frames(20);
+
+        Assert.Equal(30.0, Number(Sent("LAUNCH_SESSION_COMPLETED").Single(), "session_time"));
+        Assert.Equal(2, Sent("LAUNCH_SESSION_STARTED").Count);
+    }
+
+    [Fact]
     public void A_session_on_new_year_s_day_after_one_on_new_year_s_eve_counts_an_active_day_and_is_the_first_of_its_day()
     {
         m_run.Dispose();
