@@ -63,6 +63,24 @@ public sealed class PipelineTests : IDisposable
     }
 
     [Fact]
+    public void The_wait_for_conversion_data_counts_from_the_end_of_the_start_not_from_the_app_s_start()
+    {
+        var identifier = new SlowIdentifier();
+        Use(() => new AnalyticsRun(platform: (host, clock) => AnalyticsRun.Platform(host, clock, advertisingIdentifier: identifier)));
+        m_run.clock.Advance(50);
+        identifier.answer.SetResult("ad-1234-5678");
+        m_run.Frames(2);
+
+        m_run.clock.Advance(59);
+        m_run.Frames(2);
+        Assert.False(m_run.module.conversionData.CanTrack());
+        m_run.clock.Advance(1);
+        m_run.Frames(2);
+
+        Assert.Contains(AnalyticsDebug.TAG + "ConversionData Timed out!", m_run.log.warnings);
+    }
+
+    [Fact]
     public void A_new_event_waits_behind_pending_ones_even_when_conversion_data_can_be_tracked()
     {
         m_run.module.conversionData.DoTimeout();
@@ -182,6 +200,7 @@ public sealed class PipelineTests : IDisposable
 
         Assert.True(AnalyticsModule.isInitialized);
         Assert.Equal("ad-1234-5678", m_run.tracker.userData.idfa_gaid);
+        Assert.DoesNotContain(m_run.log.all, line => line.Contains("ad-1234-5678", StringComparison.Ordinal) || line.Contains(m_run.tracker.userData.appsFlyerId, StringComparison.Ordinal));
         Assert.True(m_run.module.facebook!.client.advertiserIdCollectionEnabled);
         m_run.host.Shutdown();
         Assert.False(m_run.tracker.userData.hasOpenSession);

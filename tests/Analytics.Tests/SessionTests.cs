@@ -136,12 +136,16 @@ public sealed class SessionTests : IDisposable
         var stored = JsonSerializer.Deserialize<AnalyticsUserData>(m_run.host.preferences.GetString(AnalyticsModuleTracker.PLAYER_PREFS_KEY), new JsonSerializerOptions { IncludeFields = true })!;
         stored.lastSeen = -1;
         stored.isNewUser = false;
+        stored.idfa_gaid = "ad-secret-5678";
+        stored.appsFlyerId = "af-secret-1234";
         m_run.host.preferences.SetString(AnalyticsModuleTracker.PLAYER_PREFS_KEY, stored.ToJson());
         m_run.host.preferences.Save();
         m_run.Restart();
 
         Assert.Contains(AnalyticsDebug.TAG + "lastSeen is invalid :: -1", m_run.log.errors);
         Assert.Contains(m_run.log.errors, line => line.StartsWith(AnalyticsDebug.TAG + "Old user, but data is not valid!\nuserData: ", StringComparison.Ordinal));
+        // The record's text in the log masks its identifiers.
+        Assert.DoesNotContain(m_run.log.all, line => line.Contains("secret", StringComparison.Ordinal) || line.Contains(stored.deviceId, StringComparison.Ordinal));
         Assert.Equal(1, m_run.tracker.userData.sessionCount);
         Assert.Equal(2, Sent("LAUNCH_FIRST_TIME").Count);
     }
