@@ -144,6 +144,7 @@ public sealed class SessionTests : IDisposable
 
         Assert.Contains(AnalyticsDebug.TAG + "lastSeen is invalid :: -1", m_run.log.errors);
         Assert.Contains(m_run.log.errors, line => line.StartsWith(AnalyticsDebug.TAG + "Old user, but data is not valid!\nuserData: ", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(m_run.profile, AnalyticsModuleTracker.PLAYER_PREFS_KEY + ".corrupt-*"));
         // The record's text in the log masks its identifiers.
         Assert.DoesNotContain(m_run.log.all, line => line.Contains("secret", StringComparison.Ordinal) || line.Contains(stored.deviceId, StringComparison.Ordinal));
         Assert.Equal(1, m_run.tracker.userData.sessionCount);
