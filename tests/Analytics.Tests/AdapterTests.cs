@@ -72,6 +72,26 @@ public sealed class AdapterTests : IDisposable
         Assert.False(run.Journal("facebook")[0].GetProperty("enabled").GetBoolean());
     }
 
+    [Fact]
+    public void With_Facebook_on_the_advertiser_switch_is_set_before_the_client_is_initialised()
+    {
+        m_run.Dispose();
+        using var run = new AnalyticsRun(settings => settings.facebookAppId = "1234");
+
+        Assert.Equal(["setAdvertiserIDCollectionEnabled", "setAutoLogAppEventsEnabled", "init"], run.Journal("facebook").Select(entry => entry.GetProperty("call").GetString()));
+    }
+
+    [Fact]
+    public void The_AppsFlyer_developer_key_is_masked_in_the_journal_and_never_logged()
+    {
+        m_run.Dispose();
+        using var run = new AnalyticsRun(settings => settings.appsflyerApiKey = "dev-key-secret-4321");
+
+        Assert.Equal("****4321", run.Journal("appsflyer", "initSDK").Single().GetProperty("devKey").GetString());
+        Assert.DoesNotContain("dev-key-secret", File.ReadAllText(Path.Combine(run.analyticsFolder, "appsflyer.jsonl")), StringComparison.Ordinal);
+        Assert.DoesNotContain(run.log.all, line => line.Contains("dev-key-secret", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

@@ -81,6 +81,18 @@ public sealed class ConversionDataTests : IDisposable
         Assert.DoesNotContain("cachedConversionDataKeys\"", data.ToJson().Replace("m_cachedConversionDataKeys", ""));
     }
 
+    [Fact]
+    public void A_stored_record_with_null_lists_loads_as_one_without_pairs()
+    {
+        m_run.host.preferences.SetString(ConversionData.PLAYER_PREFS_KEY, "{\"m_hasTimedOut\":true,\"m_cachedConversionDataKeys\":null,\"m_cachedConversionDataValues\":null}");
+
+        var data = UserDataLoader.Load<ConversionData>(ConversionData.PLAYER_PREFS_KEY);
+
+        Assert.Empty(m_run.log.errors);
+        Assert.True(data.CanTrack());
+        Assert.Empty(Pairs(data));
+    }
+
     [Theory]
     [InlineData("{\"m_hasConversionData\":\"yes\"}", "Old user, but serialization failed!")]
     [InlineData("{\"m_cachedConversionDataKeys\":[\"a\",\"b\"],\"m_cachedConversionDataValues\":[\"secret-click-id\"]}", "Conversion Keys count doesn't match Conversion Values count")]
@@ -133,6 +145,7 @@ public sealed class ConversionDataTests : IDisposable
         Assert.Equal(m_run.tracker.userData.deviceId, properties.GetProperty("uuid").GetString());
         Assert.Equal("m", properties.GetProperty("media_source").GetString());
         Assert.Single(m_run.log.warnings, line => line.Contains("'uuid'", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_run.log.all, line => line.Contains("theirs", StringComparison.Ordinal));
         Assert.Contains("TWO", m_run.AmplitudeEvents());
     }
 }

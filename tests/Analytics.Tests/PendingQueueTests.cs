@@ -75,6 +75,22 @@ public sealed class PendingQueueTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"m_data\":null}", 0, "")]
+    [InlineData("{\"m_data\":[{\"eventName\":null,\"m_eventDataKeys\":null,\"m_eventDataValues\":null,\"m_userDataKeys\":null,\"m_userDataValues\":null}]}", 1, "")]
+    [InlineData("{\"m_data\":[{\"eventName\":\"x\",\"m_eventDataKeys\":[\"k\"],\"m_eventDataValues\":[\"v\"],\"m_userDataKeys\":null}]}", 1, "x")]
+    public void Null_members_of_a_stored_queue_read_as_empty_without_an_error(string stored, int count, string names)
+    {
+        m_run.host.preferences.SetString(TrackEventCacheDataQueue.EVENTS_TO_TRACK_KEY, stored);
+
+        var queue = TrackEventCacheDataQueue.Load();
+
+        var records = Enumerable.Range(0, queue.Count).Select(_ => queue.Dequeue()).ToList();
+        Assert.Equal((count, names), (records.Count, string.Join(',', records.Select(record => record.eventName))));
+        Assert.All(records, record => Assert.Empty(record.GetUserData()));
+        Assert.Empty(m_run.log.errors);
+    }
+
+    [Theory]
     [InlineData("not json at all")]
     [InlineData("[1,2]")]
     [InlineData("{\"m_data\":5}")]

@@ -63,6 +63,24 @@ public sealed class PipelineTests : IDisposable
     }
 
     [Fact]
+    public void The_wait_for_conversion_data_counts_from_the_end_of_the_start_not_from_the_app_s_start()
+    {
+        var identifier = new SlowIdentifier();
+        Use(() => new AnalyticsRun(platform: (host, clock) => AnalyticsRun.Platform(host, clock, advertisingIdentifier: identifier)));
+        m_run.clock.Advance(50);
+        identifier.answer.SetResult("ad-1234-5678");
+        m_run.Frames(2);
+
+        m_run.clock.Advance(59);
+        m_run.Frames(2);
+        Assert.False(m_run.module.conversionData.CanTrack());
+        m_run.clock.Advance(1);
+        m_run.Frames(2);
+
+        Assert.Contains(AnalyticsDebug.TAG + "ConversionData Timed out!", m_run.log.warnings);
+    }
+
+    [Fact]
     public void A_new_event_waits_behind_pending_ones_even_when_conversion_data_can_be_tracked()
     {
         m_run.module.conversionData.DoTimeout();
@@ -95,6 +113,7 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal(2, m_run.module.eventsToTrack.Count);
         var revenue = Assert.Single(m_run.Journal("amplitude", "logRevenue"));
         Assert.Equal(("gems", 2, 1.5), (revenue.GetProperty("productId").GetString(), revenue.GetProperty("quantity").GetInt32(), revenue.GetProperty("price").GetDouble()));
+        Assert.Equal(2, m_run.log.all.Count(line => line.StartsWith(AnalyticsDebug.TAG + "TrackRevenue [gems]:", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -181,6 +200,7 @@ public sealed class PipelineTests : IDisposable
 
         Assert.True(AnalyticsModule.isInitialized);
         Assert.Equal("ad-1234-5678", m_run.tracker.userData.idfa_gaid);
+        Assert.DoesNotContain(m_run.log.all, line => line.Contains("ad-1234-5678", StringComparison.Ordinal) || line.Contains(m_run.tracker.userData.appsFlyerId, StringComparison.Ordinal));
         Assert.True(m_run.module.facebook!.client.advertiserIdCollectionEnabled);
         m_run.host.Shutdown();
         Assert.False(m_run.tracker.userData.hasOpenSession);
@@ -207,11 +227,104 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal(["EARLY", "LAUNCH_SESSION_COMPLETED", "LAUNCH_SESSION_STARTED"], m_run.AmplitudeEvents().Skip(sentBefore));
     }
 
+    [Fact]
+    public void Before_the_start_finishes_a_pause_and_resume_open_no_extra_session_and_a_waiting_event_does_not_start_AppsFlyer()
+    {
+        m_run.Frames(1);
+        var identifier = new SlowIdentifier();
+        m_run.Restart(platform: (host, clock) => AnalyticsRun.Platform(host, clock, advertisingIdentifier: identifier));
+        int startsBefore = AppsFlyerStarts;
+        int queued = m_run.module.eventsToTrack.Count;
+
+        m_run.host.NotifyPause(true);
+        m_run.clock.Advance(1000);
+        m_run.host.NotifyPause(false);
+        // Waits in the queue, as conversion data has not arrived; AppsFlyer is not set up to be asked for it yet.
+        m_run.tracker.TrackEvent("EARLY", null, ETrackingEndpoint.AMPLITUDE);
+        Assert.Equal(queued + 1, m_run.module.eventsToTrack.Count);
+        Assert.Equal(startsBefore, AppsFlyerStarts);
+        identifier.answer.SetResult("ad-1234-5678");
+        m_run.Frames(10);
+
+        Assert.Equal(2, m_run.tracker.userData.sessionCount);
+    }
+
+    [Fact]
+    public void A_held_event_that_fails_is_logged_and_the_held_events_after_it_still_go()
+    {
+        TrackerRegistry.Register(nameof(FailingTracker), () => new FailingTracker());
+        Use(() => new AnalyticsRun(settings => settings.trackers = [.. settings.trackers, TrackerRegistry.Get(nameof(FailingTracker))!]));
+        m_run.module.conversionData.DoTimeout();
+        m_run.module.TryTrackAllPendingEvents();
+        m_run.Frames(5);
+        m_run.tracker.OnApplicationQuit();
+        foreach (string name in new[] { "BEFORE", FailingTracker.FAILS, "AFTER" })
+            m_run.tracker.TrackEvent(name, null, ETrackingEndpoint.AMPLITUDE);
+
+        m_run.host.NotifyPause(false);
+
+        Assert.Equal(["LAUNCH_SESSION_STARTED", "BEFORE", "AFTER"], m_run.AmplitudeEvents()[^3..]);
+        Assert.Contains(m_run.log.errors, line => line.Contains($"The held event '{FailingTracker.FAILS}' could not be tracked", StringComparison.Ordinal));
+        Assert.Equal(0, m_run.module.heldEventCount);
+    }
+
+    [Fact]
+    public void A_pending_event_that_cannot_be_rebuilt_is_dropped_and_the_stored_queue_no_longer_holds_it()
+    {
+        var queue = m_run.module.eventsToTrack;
+        Assert.True(queue.Count > 0);
+        // A record leaves the queue to the pool and the next one queued reuses it: the test breaks that record.
+        while (queue.Count > 0)
+            queue.Dequeue();
+        queue.Enqueue("BROKEN", null, null, ETrackingEndpoint.AMPLITUDE);
+        var broken = queue.Dequeue();
+        queue.Enqueue("BROKEN", null, null, ETrackingEndpoint.AMPLITUDE);
+        broken.m_eventDataKeys.Add("no value");
+        queue.Save();
+
+        m_run.module.conversionData.DoTimeout();
+        m_run.module.TryTrackAllPendingEvents();
+        m_run.Frames(2);
+
+        Assert.Contains(m_run.log.errors, line => line.Contains("The pending event 'BROKEN' cannot be rebuilt and is dropped", StringComparison.Ordinal));
+        Assert.DoesNotContain("BROKEN", m_run.host.preferences.GetString(TrackEventCacheDataQueue.EVENTS_TO_TRACK_KEY));
+    }
+
+    [Fact]
+    public void After_a_failed_start_events_are_logged_and_dropped_not_held()
+    {
+        Use(() => new AnalyticsRun(platform: (host, clock) => AnalyticsRun.Platform(host, clock, advertisingIdentifier: new FailingIdentifier())));
+        Assert.False(AnalyticsModule.isInitialized);
+
+        m_run.tracker.TrackEvent("LOST", null, ETrackingEndpoint.AMPLITUDE);
+
+        Assert.Contains(AnalyticsDebug.TAG + "The module is not running; the event 'LOST' is dropped", m_run.log.warnings);
+        Assert.Equal(0, m_run.module.heldEventCount);
+    }
+
     private sealed class PauseListener : NoUserDataScriptableTracker
     {
         public List<bool> pauses { get; } = [];
 
         public override void OnApplicationPause(bool paused) => pauses.Add(paused);
+    }
+
+    private sealed class FailingTracker : NoUserDataScriptableTracker
+    {
+        public const string FAILS = "FAILS";
+
+        public override void OnBeforeTrackEvent(string eventName)
+        {
+            if (eventName == FAILS)
+                throw new InvalidOperationException("a tracker fault");
+        }
+    }
+
+    private sealed class FailingIdentifier : IAdvertisingIdentifierSource
+    {
+        public bool isTrackingAllowed => false;
+
+        public Task<string> GetAsync() => Task.FromException<string>(new InvalidOperationException("no identifier service"));
     }
 
     private sealed class ClashingTracker : NoUserDataScriptableTracker

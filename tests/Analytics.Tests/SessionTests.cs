@@ -84,6 +84,19 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void A_session_ended_by_quitting_is_not_ended_again_by_the_next_run()
+    {
+        m_run.clock.Advance(30);
+        m_run.host.Shutdown();
+        m_run.clock.Advance(10);
+        m_run.Restart();
+        m_run.Frames(20);
+
+        Assert.Equal(30.0, Number(Sent("LAUNCH_SESSION_COMPLETED").Single(), "session_time"));
+        Assert.Equal(2, Sent("LAUNCH_SESSION_STARTED").Count);
+    }
+
+    [Fact]
     public void A_session_on_new_year_s_day_after_one_on_new_year_s_eve_counts_an_active_day_and_is_the_first_of_its_day()
     {
         m_run.Dispose();
@@ -123,12 +136,17 @@ public sealed class SessionTests : IDisposable
         var stored = JsonSerializer.Deserialize<AnalyticsUserData>(m_run.host.preferences.GetString(AnalyticsModuleTracker.PLAYER_PREFS_KEY), new JsonSerializerOptions { IncludeFields = true })!;
         stored.lastSeen = -1;
         stored.isNewUser = false;
+        stored.idfa_gaid = "ad-secret-5678";
+        stored.appsFlyerId = "af-secret-1234";
         m_run.host.preferences.SetString(AnalyticsModuleTracker.PLAYER_PREFS_KEY, stored.ToJson());
         m_run.host.preferences.Save();
         m_run.Restart();
 
         Assert.Contains(AnalyticsDebug.TAG + "lastSeen is invalid :: -1", m_run.log.errors);
         Assert.Contains(m_run.log.errors, line => line.StartsWith(AnalyticsDebug.TAG + "Old user, but data is not valid!\nuserData: ", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(m_run.profile, AnalyticsModuleTracker.PLAYER_PREFS_KEY + ".corrupt-*"));
+        // The record's text in the log masks its identifiers.
+        Assert.DoesNotContain(m_run.log.all, line => line.Contains("secret", StringComparison.Ordinal) || line.Contains(stored.deviceId, StringComparison.Ordinal));
         Assert.Equal(1, m_run.tracker.userData.sessionCount);
         Assert.Equal(2, Sent("LAUNCH_FIRST_TIME").Count);
     }
