@@ -68,7 +68,7 @@ internal sealed class BotArena : IDisposable
     /// standing on <paramref name="platformId"/> when given, else never jumping.</summary>
     public Entity AddBot(int id, Vector3 at, int? platformId = null)
     {
-        var controller = LocalPlayerRig.BuildPlayer(fixture.engine, at);
+        var controller = PlayerRig.BuildPlayer(fixture.engine, at);
         AddVisualCentre(controller);
         var entity = fixture.NewEntity();
         entity.Add<CBelongsToMe>();
