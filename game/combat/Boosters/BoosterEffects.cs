@@ -64,21 +64,17 @@ internal sealed class BoosterEffects
             switch (type)
             {
                 case BoosterType.MoveSpeed:
-                    RemoveAllBoosters(m_world.Pack(player));
-                    m_moveSpeed.Add(player).Init(m_config.moveSpeed);
+                    StartAlone(m_moveSpeed, player).Init(m_config.moveSpeed);
                     break;
                 case BoosterType.Invincible:
-                    RemoveAllBoosters(m_world.Pack(player));
-                    m_invulnerability.Add(player).Init(m_config.invincibilityShield);
+                    StartAlone(m_invulnerability, player).Init(m_config.invincibilityShield);
                     m_invulnerable.GetOrAdd(player).AddTime(m_config.invincibilityShield.duration);
                     break;
                 case BoosterType.DoubleShot:
-                    RemoveAllBoosters(m_world.Pack(player));
-                    m_doubleShot.Add(player).Init(m_config.doubleShot);
+                    StartAlone(m_doubleShot, player).Init(m_config.doubleShot);
                     break;
                 case BoosterType.InfiniteAmmo:
-                    RemoveAllBoosters(m_world.Pack(player));
-                    m_infiniteAmmo.Add(player).Init(m_config.infiniteAmmo);
+                    StartAlone(m_infiniteAmmo, player).Init(m_config.infiniteAmmo);
                     if (m_shooters.Has(player))
                         m_shooters.Get(player).OnReloaded();
                     break;
@@ -93,6 +89,13 @@ internal sealed class BoosterEffects
             }
             m_activations.Del(player);
         }
+    }
+
+    // A player has one timed booster at a time: a new one ends the others.
+    private ref TBooster StartAlone<TBooster>(ComponentPool<TBooster> boosters, int player) where TBooster : struct, ITimedBooster
+    {
+        RemoveAllBoosters(m_world.Pack(player));
+        return ref boosters.Add(player);
     }
 
     /// <summary>Counts every timed booster down by <paramref name="deltaTime"/>; a player who starts to respawn loses
