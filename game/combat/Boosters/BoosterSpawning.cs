@@ -55,7 +55,7 @@ internal sealed class BoosterSpawning
     /// <summary>Places a pick-up of <paramref name="boosterType"/> at <paramref name="position"/> for every device,
     /// on the platform <paramref name="platformId"/> (or on none when it names none). Only the master client may;
     /// elsewhere, and when the object cannot be made, it gives the null entity.</summary>
-    public static Entity SpawnBooster(BoosterType boosterType, Vector3 position, int platformId)
+    private static Entity SpawnBooster(BoosterType boosterType, Vector3 position, int platformId)
     {
         if (BoosterRoom.session is not { client.isMasterClient: true } session)
             return Entity.Null;
@@ -68,7 +68,7 @@ internal sealed class BoosterSpawning
     }
 
     /// <summary>Whether a new random booster may appear: none of the types that appear at random lies in the level.</summary>
-    public bool CanSpawnNewBooster()
+    private bool CanSpawnNewBooster()
     {
         var chances = m_config.spawnChances;
         foreach (int entity in m_pickUps)
