@@ -28,6 +28,10 @@ public static class PlayerRig
         return player;
     }
 
+    /// <summary>Gives <paramref name="player"/> the visual centre others aim at, at <paramref name="localPosition"/>.</summary>
+    public static void AddVisualCentre(PlayerController player, Vector3 localPosition) =>
+        player.visualCenter = Child(player.transform, "Visual Centre", localPosition);
+
     /// <summary>A new entity in <paramref name="world"/> for <paramref name="player"/>, the player <paramref name="id"/>
     /// of this device, linked to its object.</summary>
     public static Entity AddOwnPlayer(EcsWorld world, PlayerController player, int id, string name)

@@ -33,6 +33,7 @@ public class BotsFrameBenchmark
             {
                 var position = new Vector3(Ring * MathF.Cos(id * 3), 0f, Ring * MathF.Sin(id * 3));
                 var controller = PlayerRig.BuildPlayer(host, position);
+                PlayerRig.AddVisualCentre(controller, new Vector3(0f, 0.9f, 0f));
                 var entity = PlayerRig.AddOwnPlayer(world, controller, id, $"Player {id}");
                 entity.Add<COnPlatform>() = new COnPlatform { platformId = id * 3, landingPositionIndex = 0 };
                 if (id > 1)
