@@ -5,7 +5,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// Our world is left-handed (+Z forward), OpenGL's right-handed: everything crosses over mirrored in Z.
 /// Mirroring leaves the picture, and so the on-screen winding, unchanged; our clockwise front faces stay
-/// clockwise, which is why <see cref="GpuMeshCache"/> reverses each triangle for GL's counter-clockwise rule.
+/// clockwise, which is why <see cref="MeshUploads"/> reverses each triangle for GL's counter-clockwise rule.
 /// </summary>
 internal static class GlSpace
 {

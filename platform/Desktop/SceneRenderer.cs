@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Desktop;
 
@@ -19,8 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuBatchMeshes m_batchMeshes = new();
     private readonly LitShader m_shader;
     private Raylib_cs.Material m_material;
-    private readonly GpuMeshCache m_meshes = new();
-    private readonly GpuTextureCache m_textures = new(forMeshes: true);
+    private readonly GpuResourceCache<Mesh, RlMesh> m_meshes = new(new MeshUploads());
+    private readonly GpuResourceCache<Texture, Texture2D> m_textures = new(new TextureUploads(forMeshes: true));
     private readonly Texture2D m_white;
 
     public SceneRenderer()

@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private readonly GpuTextureCache m_textures = new();
+    private readonly GpuResourceCache<Texture, Texture2D> m_textures = new(new TextureUploads());
     private readonly GpuBatchMeshes m_meshes = new();
     private Raylib_cs.Material m_material;
     private readonly Texture2D m_white;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Arena.TestRigs;
 using Ecs;
 using Engine;
 using Game;
@@ -31,17 +32,15 @@ public class BotsFrameBenchmark
             for (int id = 1; id <= 4; id++)
             {
                 var position = new Vector3(Ring * MathF.Cos(id * 3), 0f, Ring * MathF.Sin(id * 3));
-                var controller = BuildPlayer(host, position);
-                var entity = world.Pack(world.NewEntity());
-                entity.Add<CBelongsToMe>();
-                entity.Add<CPlayer>() = new CPlayer { id = id, name = $"Player {id}", playerController = controller };
+                var controller = PlayerRig.BuildPlayer(host, position);
+                PlayerRig.AddVisualCentre(controller, new Vector3(0f, 0.9f, 0f));
+                var entity = PlayerRig.AddOwnPlayer(world, controller, id, $"Player {id}");
                 entity.Add<COnPlatform>() = new COnPlatform { platformId = id * 3, landingPositionIndex = 0 };
                 if (id > 1)
                 {
                     entity.Add<CBot>().Init(simulationConfig.bots);
                     entity.Add<CShooter>().Init(controller.bulletSpawnOrigin, new AssaultRifleConfig());
                 }
-                controller.sceneObject.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
             }
         }
     }
@@ -71,27 +70,4 @@ public class BotsFrameBenchmark
 
     [Benchmark(Description = "one frame, 3 bots jumping and shooting")]
     public void Frame() => m_host.Step(1f / 60f);
-
-    private static PlayerController BuildPlayer(EngineHost host, Vector3 at)
-    {
-        var root = host.CreateObject("Player");
-        root.transform.position = at;
-        var player = root.AddComponent<PlayerController>();
-        root.AddComponent<PlayerSynchronization>();
-        player.cameraRotationPoint = Child(root.transform, "Camera Pivot", new Vector3(0f, 1.6f, 0f));
-        player.cameraParent = Child(player.cameraRotationPoint, "Camera Mount", Vector3.Zero);
-        player.gunRotationPoint = Child(root.transform, "Gun Pivot", new Vector3(0.4f, 1.3f, 0f));
-        player.bulletSpawnOrigin = Child(player.gunRotationPoint, "Bullet Spawn Origin", new Vector3(0f, 0f, 0.8f));
-        player.visualCenter = Child(root.transform, "Visual Centre", new Vector3(0f, 0.9f, 0f));
-        // The body that dying hides; without it every player's update would fail, and log the failure, every frame.
-        player.visualsParent = Child(root.transform, "Visuals", Vector3.Zero).sceneObject;
-        return player;
-    }
-
-    private static Transform Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var child = parent.sceneObject.host.CreateObject(name, parent).transform;
-        child.localPosition = localPosition;
-        return child;
-    }
 }

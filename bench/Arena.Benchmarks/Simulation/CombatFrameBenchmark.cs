@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arena.TestRigs;
 using BenchmarkDotNet.Attributes;
 using Ecs;
 using Engine;
@@ -19,8 +20,7 @@ public class CombatFrameBenchmark
     private const float FrameSeconds = 1f / 60f;
     private static readonly WeaponType[] s_weapons = [WeaponType.RocketLauncher, WeaponType.AssaultRifle, WeaponType.Shotgun, WeaponType.RocketLauncher];
 
-    private EngineHost m_host = null!;
-    private NetworkSession m_session = null!;
+    private ShippedGame m_game = null!;
     private ProjectileTopUp m_topUp = null!;
 
     /// <summary>Off, every sweep tests every collider, as before the grid: the two side by side in one run.</summary>
@@ -30,21 +30,17 @@ public class CombatFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        m_host = new EngineHost();
-        m_host.physics.useBroadPhase = broadPhase;
-        m_host.screen.SetSize(1280, 720);
-        m_session = new NetworkSession(m_host, new NetworkSettings { embeddedPort = SoloMatchFrameBenchmark.FreePort() });
-        GameBootstrap.Start(m_host, Path.Combine(AppContext.BaseDirectory, "content"), m_session);
+        m_game = new ShippedGame(host => host.physics.useBroadPhase = broadPhase);
         // Offline the match makes no players of its own; these four stand where a room would put them.
-        m_host.scenes.LoadScene(GameBootstrap.LevelDefault);
-        m_host.Step(FrameSeconds);
-        var simulation = m_host.FindObjectOfType<GameSimulation>()!;
+        m_game.host.scenes.LoadScene(GameBootstrap.LevelDefault);
+        m_game.host.Step(FrameSeconds);
+        var simulation = m_game.host.FindObjectOfType<GameSimulation>()!;
         var world = simulation.GetWorld();
         m_topUp = new ProjectileTopUp(world, LiveProjectiles);
         var spawns = new List<PlatformsHelpers.PlatformSpawnInfo>();
         PlatformsHelpers.FillPlatformsSpawnInfo(world, world.Filter<CPlatform>().End(), spawns);
         for (int i = 0; i < s_weapons.Length; i++)
-            m_topUp.AddShooter(SpawnPlayer(simulation, world, spawns[i * 7 % spawns.Count], i + 1, s_weapons[i]));
+            SpawnPlayer(simulation, world, spawns[i * 7 % spawns.Count], i + 1, s_weapons[i]);
         // Warm up: fill the air, then let launches and endings settle into their steady rhythm.
         for (int i = 0; i < 600; i++)
             Frame();
@@ -53,29 +49,24 @@ public class CombatFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_host.Shutdown();
-        m_session.Dispose();
+        m_game.Dispose();
     }
 
     [Benchmark(Description = "one frame, 4 players, 200 live projectiles, the whole match schedule")]
     public void Frame()
     {
         m_topUp.TopUp();
-        m_host.Step(FrameSeconds);
+        m_game.host.Step(FrameSeconds);
     }
 
-    private Entity SpawnPlayer(GameSimulation simulation, EcsWorld world, PlatformsHelpers.PlatformSpawnInfo spawn, int id, WeaponType weapon)
+    private void SpawnPlayer(GameSimulation simulation, EcsWorld world, PlatformsHelpers.PlatformSpawnInfo spawn, int id, WeaponType weapon)
     {
-        var root = m_host.resources.Instantiate(PlayerTemplate.ResourceName, spawn.landingPosition, Quaternion.Identity, simulation.levelSetup.playersSpawnContainer)!;
+        var root = m_game.host.resources.Instantiate(PlayerTemplate.ResourceName, spawn.landingPosition, Quaternion.Identity, simulation.levelSetup.playersSpawnContainer)!;
         var player = root.GetComponent<PlayerController>()!;
         float health = simulation.simulationConfig.general.playerHealth;
-        var entity = world.Pack(world.NewEntity());
-        entity.Add<CBelongsToMe>();
-        entity.Add<CPlayer>() = new CPlayer { id = id, name = $"Player {id}", playerController = player };
+        var entity = PlayerRig.AddOwnPlayer(world, player, id, $"Player {id}");
         entity.Add<COnPlatform>() = new COnPlatform { platformId = spawn.platformId, landingPositionIndex = spawn.landingPositionIndex };
         entity.Add<CHealth>() = new CHealth { current = health, max = health };
         root.GetComponent<PlayerSynchronization>()!.AttachWeapon(weapon, entity, player);
-        player.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
-        return entity;
     }
 }

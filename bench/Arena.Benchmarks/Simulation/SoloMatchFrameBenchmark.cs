@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
+using Arena.TestRigs;
 using BenchmarkDotNet.Attributes;
 using Ecs;
 using Engine;
@@ -29,8 +28,7 @@ public class SoloMatchFrameBenchmark
     private const int WarmUpFrames = 7200;
     private static readonly TimeSpan s_startDeadline = TimeSpan.FromSeconds(20);
 
-    private EngineHost m_host = null!;
-    private NetworkSession m_session = null!;
+    private ShippedGame m_game = null!;
     private ProjectileTopUp m_topUp = null!;
     private long m_clientBytes;
     private long m_clientFrames;
@@ -44,19 +42,13 @@ public class SoloMatchFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        m_host = new EngineHost();
-        m_host.physics.useBroadPhase = broadPhase;
-        m_host.screen.SetSize(1280, 720);
-        m_session = new NetworkSession(m_host, new NetworkSettings { embeddedPort = FreePort() });
-        GameBootstrap.Start(m_host, Path.Combine(AppContext.BaseDirectory, "content"), m_session);
+        m_game = new ShippedGame(host => host.physics.useBroadPhase = broadPhase);
         // The one change to the shipped match: nobody wins it while it is measured, so it never leaves for the result.
-        m_host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!.crown.pointsToWin = float.MaxValue;
-        if (!GameBootstrap.Open(m_host, GameBootstrap.LevelDefault))
+        m_game.host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!.crown.pointsToWin = float.MaxValue;
+        if (!GameBootstrap.Open(m_game.host, GameBootstrap.LevelDefault))
             throw new InvalidOperationException("The level cannot be opened.");
         var world = WaitForMatch();
         m_topUp = new ProjectileTopUp(world, LiveProjectiles);
-        foreach (int player in world.Filter<CPlayer>().Inc<CShooter>().End())
-            m_topUp.AddShooter(world.Pack(player));
         // Warm up: fill the air, let bots jump, shoot, die and respawn, boosters come and go, every buffer grow.
         for (int i = 0; i < WarmUpFrames; i++)
             Frame();
@@ -69,9 +61,7 @@ public class SoloMatchFrameBenchmark
         if (m_clientFrames > 0)
             Console.WriteLine($"// client thread: {m_clientBytes / (double)m_clientFrames:F2} B per frame over {m_clientFrames} frames; "
                 + $"{m_allocatingFrames} of them allocated, {m_largestFrameBytes} B at most");
-        m_session.Dispose();
-        m_host.Shutdown();
-        Services.Set<NetworkSession>(null);
+        m_game.Dispose();
     }
 
     [Benchmark(Description = "one frame of a solo match, local player, default bots, boosters, 200 live projectiles")]
@@ -79,7 +69,7 @@ public class SoloMatchFrameBenchmark
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         m_topUp.TopUp();
-        m_host.Step(FrameSeconds);
+        m_game.host.Step(FrameSeconds);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         m_clientBytes += allocated;
         m_clientFrames++;
@@ -94,20 +84,13 @@ public class SoloMatchFrameBenchmark
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < s_startDeadline)
         {
-            m_host.Step(FrameSeconds);
+            m_game.host.Step(FrameSeconds);
             Thread.Sleep(1);
-            if (m_host.FindObjectOfType<GameSimulation>() is { } simulation
+            if (m_game.host.FindObjectOfType<GameSimulation>() is { } simulation
                 && simulation.GetWorld() is { } world
                 && world.Filter<CBot>().End().count > 0 && world.Filter<CLocalPlayer>().End().count > 0)
                 return world;
         }
         throw new TimeoutException("The solo match did not start.");
-    }
-
-    /// <summary>A loopback UDP port nobody uses right now, for a benchmark's own room server.</summary>
-    internal static int FreePort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }

@@ -104,7 +104,7 @@ internal static class WindowBench
         int frames = Option(args, "--frames", 1200);
         int warmUp = Option(args, "--warm-up", 180);
         var host = new EngineHost();
-        using var session = new NetworkSession(host, new NetworkSettings { embeddedPort = FreePort() });
+        using var session = new NetworkSession(host, new NetworkSettings { embeddedPort = Arena.Tests.LoopbackPorts.FreeUdp() });
         GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
         Services.Get<GameRuntimeOptions>()!.plainLook = plain;
         GameBootstrap.Open(host, GameBootstrap.LevelDefault, WeaponType.RocketLauncher, autoplay: true, roomName: "window-bench");
@@ -244,12 +244,5 @@ internal static class WindowBench
     {
         int index = Array.IndexOf(args, name);
         return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], out int value) && value > 0 ? value : fallback;
-    }
-
-    private static int FreePort()
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 }

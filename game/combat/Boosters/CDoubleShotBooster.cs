@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>A player whose every shot launches two projectiles.</summary>
-public struct CDoubleShotBooster
+public struct CDoubleShotBooster : ITimedBooster
 {
     /// <summary>The booster's whole duration, in seconds; 0 or less never runs out.</summary>
     public float timeTotal;
@@ -17,4 +17,7 @@ public struct CDoubleShotBooster
     {
         timeTotal = timeLeft = config.duration;
     }
+
+    /// <inheritdoc />
+    public bool CountDown(float deltaTime) => BoosterTime.RunsOut(ref timeLeft, timeTotal, deltaTime);
 }

@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>A player whose shots use up no ammunition.</summary>
-public struct CInfiniteAmmoBooster
+public struct CInfiniteAmmoBooster : ITimedBooster
 {
     /// <summary>The booster's whole duration, in seconds; 0 or less never runs out.</summary>
     public float timeTotal;
@@ -17,4 +17,7 @@ public struct CInfiniteAmmoBooster
     {
         timeTotal = timeLeft = config.duration;
     }
+
+    /// <inheritdoc />
+    public bool CountDown(float deltaTime) => BoosterTime.RunsOut(ref timeLeft, timeTotal, deltaTime);
 }

@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>A player under the faster-jumps booster.</summary>
-public struct CMoveSpeedBooster
+public struct CMoveSpeedBooster : ITimedBooster
 {
     /// <summary>The booster's whole duration, in seconds; 0 or less never runs out.</summary>
     public float timeTotal;
@@ -21,4 +21,7 @@ public struct CMoveSpeedBooster
         timeTotal = timeLeft = config.duration;
         multiplier = config.multiplier;
     }
+
+    /// <inheritdoc />
+    public bool CountDown(float deltaTime) => BoosterTime.RunsOut(ref timeLeft, timeTotal, deltaTime);
 }

@@ -25,12 +25,8 @@ public struct CBullet
     /// <summary>The shooter's player entity, the attacker of any damage dealt.</summary>
     public Entity shooter;
 
-    /// <summary>A rocket of <paramref name="weapon"/> fired by <paramref name="eShooter"/> from <paramref name="position"/>.</summary>
-    public void Init(Entity eShooter, Vector3 position, in CRocketLauncher weapon) =>
-        Init(eShooter, position, weapon.onHitShaking, weapon.autoDestroyDistance, weapon.bulletDamage);
-
-    /// <summary>A rifle bullet of <paramref name="weapon"/> fired by <paramref name="eShooter"/> from <paramref name="position"/>.</summary>
-    public void Init(Entity eShooter, Vector3 position, in CAssaultRifle weapon) =>
+    /// <summary>A projectile of <paramref name="weapon"/> fired by <paramref name="eShooter"/> from <paramref name="position"/>.</summary>
+    public void Init(Entity eShooter, Vector3 position, in ProjectileWeapon weapon) =>
         Init(eShooter, position, weapon.onHitShaking, weapon.autoDestroyDistance, weapon.bulletDamage);
 
     /// <summary>A pellet of <paramref name="weapon"/>: the pellets of one shot together deal its full damage.</summary>

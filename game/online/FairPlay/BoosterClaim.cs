@@ -19,7 +19,7 @@ internal static class BoosterClaim
     /// <summary>Whether the player <paramref name="playerId"/> is alive and at <paramref name="pickUp"/>.</summary>
     public static bool IsAtPickUp(EcsWorld world, int playerId, Entity pickUp, BoostersConfig boosters)
     {
-        if (FindPlayer(world, playerId) is not { } player || player.Has<CRespawning>() || !player.Has<CHealth>() || !player.Get<CHealth>().HasPositiveHealth())
+        if (PlayerLookup.Find(world, playerId) is not { } player || player.Has<CRespawning>() || !player.Has<CHealth>() || !player.Get<CHealth>().HasPositiveHealth())
             return false;
         if (pickUp.Has<COnPlatform>() && player.Has<COnPlatform>() && player.Get<COnPlatform>().platformId == pickUp.Get<COnPlatform>().platformId)
             return true;
@@ -30,16 +30,5 @@ internal static class BoosterClaim
         if (Vector3.Distance(player.Get<CSceneObject>().gameObject.transform.position, at) <= reach)
             return true;
         return player.Has<CJumpingBetweenPlatforms>() && Vector3.Distance(player.Get<CJumpingBetweenPlatforms>().to, at) <= reach;
-    }
-
-    private static Entity? FindPlayer(EcsWorld world, int playerId)
-    {
-        var players = world.GetPool<CPlayer>();
-        foreach (int player in world.Filter<CPlayer>().End())
-        {
-            if (players.Get(player).id == playerId)
-                return world.Pack(player);
-        }
-        return null;
     }
 }

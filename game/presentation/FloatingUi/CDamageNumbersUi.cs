@@ -1,33 +1,25 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Game;
 
-/// <summary>The damage a player received since its batch started, shown as one number when the batch ends.</summary>
-public struct CDamageNumbersUi
+/// <summary>The damage a player received since its batch started, shown as one floating number over every player but the local one when the batch ends.</summary>
+public struct CDamageNumbersUi : IFloatingNumbers<OnAfterDamageReceived>
 {
-    /// <summary>Seconds a batch collects for.</summary>
-    public float batchTimerInterval;
+    private NumberBatch m_batch;
 
-    /// <summary>Seconds left of the running batch.</summary>
-    public float batchTimerLeft;
+    /// <inheritdoc />
+    public static bool shownOverLocalPlayer => false;
 
-    /// <summary>The damage collected; 0 while no batch runs.</summary>
-    public int damageValue;
+    /// <inheritdoc />
+    [UnscopedRef]
+    public ref NumberBatch batch => ref m_batch;
 
-    /// <summary>Starts over with nothing collected.</summary>
-    public void Reset(float batchInterval)
-    {
-        batchTimerInterval = batchInterval;
-        batchTimerLeft = 0f;
-        damageValue = 0;
-    }
+    /// <inheritdoc />
+    public static FloatingNumberTemplate? TemplateIn(InterfaceLinking linking) => linking.healthDamageTextPrefab;
 
-    /// <summary>Adds a hit; the first one starts the batch's timer; amounts below 1 add nothing.</summary>
-    public void OnDamage(int damage)
-    {
-        // Nothing, or a negative amount, is not shown and must not hold a batch open.
-        if (damage <= 0)
-            return;
-        if (damageValue == 0)
-            batchTimerLeft = batchTimerInterval;
-        damageValue += damage;
-    }
+    /// <inheritdoc />
+    public static int AmountOf(in OnAfterDamageReceived record) => (int)record.damage;
+
+    /// <inheritdoc />
+    public static void Show(HealthDamageText number, int amount) => number.damageText = amount;
 }

@@ -1,33 +1,25 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Game;
 
-/// <summary>The healing a player received since its batch started, shown as one number when the batch ends.</summary>
-public struct CHealNumbersUi
+/// <summary>The healing a player received since its batch started, shown as one floating number over every player, the local one included, when the batch ends.</summary>
+public struct CHealNumbersUi : IFloatingNumbers<OnAfterHealingReceived>
 {
-    /// <summary>Seconds a batch collects for.</summary>
-    public float batchTimerInterval;
+    private NumberBatch m_batch;
 
-    /// <summary>Seconds left of the running batch.</summary>
-    public float batchTimerLeft;
+    /// <inheritdoc />
+    public static bool shownOverLocalPlayer => true;
 
-    /// <summary>The healing collected; 0 while no batch runs.</summary>
-    public int healValue;
+    /// <inheritdoc />
+    [UnscopedRef]
+    public ref NumberBatch batch => ref m_batch;
 
-    /// <summary>Starts over with nothing collected.</summary>
-    public void Reset(float batchInterval)
-    {
-        batchTimerInterval = batchInterval;
-        batchTimerLeft = 0f;
-        healValue = 0;
-    }
+    /// <inheritdoc />
+    public static FloatingNumberTemplate? TemplateIn(InterfaceLinking linking) => linking.healthHealTextPrefab;
 
-    /// <summary>Adds a heal; the first one starts the batch's timer; amounts below 1 add nothing.</summary>
-    public void OnHeal(int newHeal)
-    {
-        // Nothing, or a negative amount, is not shown and must not hold a batch open.
-        if (newHeal <= 0)
-            return;
-        if (healValue == 0)
-            batchTimerLeft = batchTimerInterval;
-        healValue += newHeal;
-    }
+    /// <inheritdoc />
+    public static int AmountOf(in OnAfterHealingReceived record) => (int)record.healing;
+
+    /// <inheritdoc />
+    public static void Show(HealthDamageText number, int amount) => number.healText = amount;
 }

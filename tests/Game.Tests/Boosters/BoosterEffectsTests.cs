@@ -137,7 +137,7 @@ public class BoosterEffectsTests
         using var rig = new LocalPlayerRig();
         rig.config.boosters.healthOnKill.health = 30f;
         rig.entity.Add<CHealth>() = new CHealth { current = 40f, max = 100f };
-        var remotePlayer = LocalPlayerRig.BuildPlayer(rig.engine, new Vector3(5f, 0f, 0f));
+        var remotePlayer = PlayerRig.BuildPlayer(rig.engine, new Vector3(5f, 0f, 0f));
         var remote = rig.fixture.NewEntity();
         remote.Add<CPlayer>() = new CPlayer { id = 2, name = "Other", playerController = remotePlayer };
         remote.Add<CHealth>() = new CHealth { current = 40f, max = 100f };

@@ -39,7 +39,7 @@ internal sealed class BotArena : IDisposable
         config.jumping.jumpHeightMin = 1f;
         config.jumping.jumpHeightMax = 1f;
         config.jumping.jumpSpeedMultiplier = 20f;
-        AddVisualCentre(rig.player);
+        PlayerRig.AddVisualCentre(rig.player, Vector3.UnitY);
     }
 
     public LocalPlayerRig rig { get; }
@@ -68,8 +68,8 @@ internal sealed class BotArena : IDisposable
     /// standing on <paramref name="platformId"/> when given, else never jumping.</summary>
     public Entity AddBot(int id, Vector3 at, int? platformId = null)
     {
-        var controller = LocalPlayerRig.BuildPlayer(fixture.engine, at);
-        AddVisualCentre(controller);
+        var controller = PlayerRig.BuildPlayer(fixture.engine, at);
+        PlayerRig.AddVisualCentre(controller, Vector3.UnitY);
         var entity = fixture.NewEntity();
         entity.Add<CBelongsToMe>();
         entity.Add<CPlayer>() = new CPlayer { id = id, name = $"Bot {id}", playerController = controller };
@@ -131,13 +131,6 @@ internal sealed class BotArena : IDisposable
             shotFrames[bot].Add(frames);
             lastLaunch[bot] = launch;
         }
-    }
-
-    private static void AddVisualCentre(PlayerController controller)
-    {
-        var centre = controller.host.CreateObject("Visual Centre", controller.transform).transform;
-        centre.localPosition = Vector3.UnitY;
-        controller.visualCenter = centre;
     }
 
     private static void BuildPlatforms(EngineHost engine)

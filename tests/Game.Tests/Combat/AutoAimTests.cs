@@ -35,7 +35,7 @@ public class AutoAimTests
     {
         using var rig = new ShooterRig();
         var engine = rig.rig.engine;
-        var other = LocalPlayerRig.BuildPlayer(engine, s_muzzle + collider);
+        var other = PlayerRig.BuildPlayer(engine, s_muzzle + collider);
         other.physicalCollider = other.sceneObject.AddComponent<SphereCollider>();
         ((SphereCollider)other.physicalCollider).radius = 0.1f;
         other.visualCenter = engine.CreateObject("Centre").transform;

@@ -40,7 +40,7 @@ public class BulletCollisionTests
     public void A_bullet_ends_on_the_player_it_hits_and_deals_its_damage_only_where_that_player_is_in_charge(bool victimIsMine, int expectedHits)
     {
         using var rig = ArmedRig();
-        var victimController = LocalPlayerRig.BuildPlayer(rig.engine, new Vector3(0f, 0f, 10f));
+        var victimController = PlayerRig.BuildPlayer(rig.engine, new Vector3(0f, 0f, 10f));
         Solid(victimController);
         var victim = rig.fixture.NewEntity();
         victim.Add<CPlayer>() = new CPlayer { id = 2, name = "Victim", playerController = victimController };
@@ -72,7 +72,7 @@ public class BulletCollisionTests
     public void A_hit_shakes_the_camera_of_the_hit_player_only_when_it_is_the_local_player(bool local)
     {
         using var rig = ArmedRig(new CameraShakeSettings { amplitudePosition = 100f, duration = 1f });
-        var victimController = LocalPlayerRig.BuildPlayer(rig.engine, new Vector3(0f, 0f, 6f));
+        var victimController = PlayerRig.BuildPlayer(rig.engine, new Vector3(0f, 0f, 6f));
         Solid(victimController);
         var mount = victimController.cameraParent;
         victimController.cameraShake = mount.sceneObject.AddComponent<CameraShake>();

@@ -37,7 +37,7 @@ internal sealed class DamageRig : IDisposable
         });
         player = rig.entity;
         player.Add<CHealth>().Init(100f);
-        var enemyController = LocalPlayerRig.BuildPlayer(rig.engine, new System.Numerics.Vector3(5f, 0f, 0f));
+        var enemyController = PlayerRig.BuildPlayer(rig.engine, new System.Numerics.Vector3(5f, 0f, 0f));
         enemy = rig.fixture.NewEntity();
         enemy.Add<CPlayer>() = new CPlayer { id = 2, name = "Enemy", playerController = enemyController };
         enemy.Add<CHealth>().Init(100f);

@@ -39,7 +39,7 @@ public class DamageTests
     {
         using var rig = new DamageRig();
         var bystander = rig.rig.fixture.NewEntity();
-        bystander.Add<CPlayer>() = new CPlayer { id = 3, name = "Bystander", playerController = Players.LocalPlayerRig.BuildPlayer(rig.rig.engine, default) };
+        bystander.Add<CPlayer>() = new CPlayer { id = 3, name = "Bystander", playerController = PlayerRig.BuildPlayer(rig.rig.engine, default) };
         bystander.Get<CPlayer>().playerController.sceneObject.GetEcsEntityLink(createIfAbsent: true)!.entity = bystander;
         rig.player.Get<CHealth>().current = 5f;
         rig.Hit(rig.player, 10f, rig.enemy);
@@ -59,7 +59,7 @@ public class DamageTests
         var second = rig.rig.fixture.NewEntity();
         second.Add<CBelongsToMe>();
         second.Add<CHealth>().Init(10f);
-        second.Add<CPlayer>() = new CPlayer { id = 3, name = "Second", playerController = Players.LocalPlayerRig.BuildPlayer(rig.rig.engine, default) };
+        second.Add<CPlayer>() = new CPlayer { id = 3, name = "Second", playerController = PlayerRig.BuildPlayer(rig.rig.engine, default) };
         rig.player.Add<CInvulnerable>().timeLeft = 1f;
         rig.Hit(rig.enemy, 100f, rig.player);
         rig.Hit(second, 10f, rig.player);

@@ -30,7 +30,7 @@ public class HomingTests
     {
         float radians = degrees * MathF.PI / 180f;
         var at = s_launch + distance * new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians));
-        var controller = LocalPlayerRig.BuildPlayer(rig.engine, at);
+        var controller = PlayerRig.BuildPlayer(rig.engine, at);
         controller.visualCenter = controller.transform;
         var player = rig.fixture.NewEntity();
         player.Add<CPlayer>() = new CPlayer { id = 7, name = "Target", playerController = controller };

@@ -50,7 +50,7 @@ public class ProjectileEndingTests
 
     private static Entity Target(WeaponRig rig, Vector3 at, bool mine = true)
     {
-        var controller = LocalPlayerRig.BuildPlayer(rig.engine, at);
+        var controller = PlayerRig.BuildPlayer(rig.engine, at);
         controller.sceneObject.AddComponent<SphereCollider>().radius = 0.4f;
         var victim = rig.fixture.NewEntity();
         victim.Add<CPlayer>() = new CPlayer { id = 2, name = "Victim", playerController = controller };
@@ -134,7 +134,7 @@ public class ProjectileEndingTests
     {
         using var rig = ArmedRig();
         rig.entity.Add<CBelongsToMe>();
-        var other = LocalPlayerRig.BuildPlayer(rig.engine, new Vector3(0f, 0f, 12f));
+        var other = PlayerRig.BuildPlayer(rig.engine, new Vector3(0f, 0f, 12f));
         var otherEntity = rig.fixture.NewEntity();
         otherEntity.Add<CPlayer>() = new CPlayer { id = 2, name = "Other", playerController = other };
         otherEntity.Add<CBelongsToMe>();

@@ -196,7 +196,7 @@ public class ShooterTests
     public void Other_players_shooters_ignore_the_local_controls_and_only_owned_ones_send(bool belongsToMe, int launches)
     {
         using var rig = new ShooterRig(new AssaultRifleConfig { bulletsInSingleBurst = 1 });
-        var other = LocalPlayerRig.BuildPlayer(rig.rig.engine, new System.Numerics.Vector3(5f, 0f, 0f));
+        var other = PlayerRig.BuildPlayer(rig.rig.engine, new System.Numerics.Vector3(5f, 0f, 0f));
         var entity = rig.rig.fixture.NewEntity();
         entity.Add<CPlayer>() = new CPlayer { id = 2, name = "Other", playerController = other };
         if (belongsToMe)

@@ -24,7 +24,7 @@ public sealed class WeaponRig : IDisposable
             assaultRifle = new AssaultRifleConfig { bulletPrefab = ProjectileTemplates.RifleBullet, bulletSpeed = 40f, homing = new HomingWeaponConfig() },
             shotgun = new ShotgunConfig { bulletPrefab = ProjectileTemplates.Pellet },
         };
-        player = LocalPlayerRig.BuildPlayer(engine, Vector3.Zero);
+        player = PlayerRig.BuildPlayer(engine, Vector3.Zero);
         fixture.Step();
         entity = fixture.NewEntity();
         entity.Add<CPlayer>() = new CPlayer { id = 1, name = "Me", playerController = player };

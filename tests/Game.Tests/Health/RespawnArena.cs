@@ -46,7 +46,7 @@ internal sealed class RespawnArena : IDisposable
     /// <summary>A remote player's object and entity standing on <paramref name="platformId"/>, with full health.</summary>
     public (Entity entity, PlayerController controller) AddRemotePlayer(int platformId, Vector3 at)
     {
-        var remote = LocalPlayerRig.BuildPlayer(engine, at);
+        var remote = PlayerRig.BuildPlayer(engine, at);
         Equip(remote);
         var entity = fixture.NewEntity();
         entity.Add<CPlayer>() = new CPlayer { id = 2, name = "Other", playerController = remote };

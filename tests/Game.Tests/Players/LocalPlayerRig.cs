@@ -29,16 +29,13 @@ public sealed class LocalPlayerRig : IDisposable
         linking.cameraJoystick = controls.cameraArea;
         linking.actionJoystick = controls.actionArea;
         linking.playerCamera = camera;
-        player = BuildPlayer(engine, position);
+        player = PlayerRig.BuildPlayer(engine, position);
         fixture.Step();
 
-        entity = fixture.NewEntity();
-        entity.Add<CBelongsToMe>();
-        entity.Add<CPlayer>() = new CPlayer { id = 1, name = "Me", playerController = player };
+        entity = PlayerRig.AddOwnPlayer(fixture.world, player, 1, "Me");
         entity.Add<CLocalPlayer>();
         player.isLocalPlayer = true;
         player.AttachCamera(camera);
-        player.sceneObject.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
     }
 
     public SimulationFixture fixture { get; }
@@ -61,27 +58,6 @@ public sealed class LocalPlayerRig : IDisposable
     {
         controls.actionArea.ForceSetGesture(gesture);
         fixture.Step(seconds);
-    }
-
-    public static PlayerController BuildPlayer(EngineHost engine, Vector3 at)
-    {
-        var root = engine.CreateObject("Player");
-        root.transform.position = at;
-        var player = root.AddComponent<PlayerController>();
-        root.AddComponent<PlayerSynchronization>();
-        player.visualsParent = Child(root.transform, "Visuals", Vector3.Zero).sceneObject;
-        player.cameraRotationPoint = Child(root.transform, "Camera Pivot", new Vector3(0f, 1.6f, 0f));
-        player.cameraParent = Child(player.cameraRotationPoint, "Camera Mount", Vector3.Zero);
-        player.gunRotationPoint = Child(root.transform, "Gun Pivot", new Vector3(0.4f, 1.3f, 0f));
-        player.bulletSpawnOrigin = Child(player.gunRotationPoint, "Bullet Spawn Origin", new Vector3(0f, 0f, 0.8f));
-        return player;
-    }
-
-    private static Transform Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var child = parent.sceneObject.host.CreateObject(name, parent).transform;
-        child.localPosition = localPosition;
-        return child;
     }
 
     public void Dispose() => fixture.Dispose();

@@ -54,7 +54,7 @@ internal sealed class HudRig : IDisposable
     /// <summary>A player entity in <paramref name="world"/> on an object of its own, standing <paramref name="position"/>.</summary>
     public Entity AddPlayer(EcsWorld world, int id, string name, bool local = false, Vector3? position = null)
     {
-        var controller = Players.LocalPlayerRig.BuildPlayer(engine, position ?? new Vector3(0f, 0f, 10f));
+        var controller = PlayerRig.BuildPlayer(engine, position ?? new Vector3(0f, 0f, 10f));
         controller.isLocalPlayer = local;
         controller.floatingUiCenter = engine.CreateObject("Floating UI Center", controller.transform).transform;
         controller.floatingUiCenter.localPosition = new Vector3(0f, 2f, 0f);

@@ -2,13 +2,15 @@ using Ecs;
 
 namespace Game;
 
-/// <summary>Launches one rocket per launch record queued on a player carrying a rocket launcher.</summary>
-public sealed class SRocketLauncher : IRunSystem
+/// <summary>Launches one projectile per launch record queued on a player carrying a <typeparamref name="TWeapon"/>.</summary>
+public sealed class SProjectileLauncher<TWeapon> : IRunSystem where TWeapon : struct, IProjectileWeapon
 {
-    [Include(typeof(CEventQueue<OnLaunchBullets>), typeof(CRocketLauncher))]
+    // A filter's component types are attribute arguments and cannot name the weapon type; the weapon is checked per
+    // shooter instead.
+    [Include(typeof(CEventQueue<OnLaunchBullets>))]
     private EntityFilter m_shooters = null!;
     private ComponentPool<CEventQueue<OnLaunchBullets>> m_launches = null!;
-    private ComponentPool<CRocketLauncher> m_launchers = null!;
+    private ComponentPool<TWeapon> m_launchers = null!;
     private EcsWorld m_world = null!;
 
     /// <inheritdoc />
@@ -17,8 +19,10 @@ public sealed class SRocketLauncher : IRunSystem
         double serverTime = BulletLauncher.ReadServerTime();
         foreach (int entity in m_shooters)
         {
+            if (!m_launchers.Has(entity))
+                continue;
             var shooter = m_world.Pack(entity);
-            ref var weapon = ref m_launchers.Get(entity);
+            var weapon = m_launchers.Get(entity).projectile;
             foreach (var record in m_launches.Get(entity).events)
             {
                 var bulletData = new CBullet();
