@@ -66,8 +66,12 @@ public sealed class SBoosters : IInitSystem, IRunSystem
     private ComponentPool<CInvulnerable> m_invulnerable = null!;
     private ComponentPool<CShooter> m_shooters = null!;
     private ComponentPool<CBelongsToMe> m_belongsToMe = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private Time m_time = null!;
+    [Inject]
+    private IMatchSession m_session = null!;
 
     /// <inheritdoc />
     public void Init(SystemList systems)
@@ -96,10 +100,10 @@ public sealed class SBoosters : IInitSystem, IRunSystem
     /// elsewhere, and when the object cannot be made, it gives the null entity.</summary>
     public Entity SpawnBooster(BoosterType boosterType, Vector3 position, int platformId)
     {
-        if (roomSession is not { client.isMasterClient: true } session)
+        if (!isMasterClient)
             return Entity.Null;
         // The pick-up's own behaviour builds its entity as it is made, the same way as on every other device.
-        var root = session.InstantiateRoomObject(PickUpResource, position, Quaternion.Identity, [(int)boosterType, platformId]);
+        var root = m_session.InstantiateRoomObject(PickUpResource, position, Quaternion.Identity, [(int)boosterType, platformId]);
         if (root is null || !root.TryGetEcsEntity(out var entity))
             return Entity.Null;
         entity.GetOrAdd<CBelongsToMe>();
@@ -131,9 +135,7 @@ public sealed class SBoosters : IInitSystem, IRunSystem
         return true;
     }
 
-    private static NetworkSession? roomSession => Services.Get<NetworkSession>() is { client.inRoom: true } session ? session : null;
-
-    private static bool isMasterClient => roomSession is { client.isMasterClient: true };
+    private bool isMasterClient => m_session is { inRoom: true, isMasterClient: true };
 
     private void PickUp()
     {
@@ -212,8 +214,8 @@ public sealed class SBoosters : IInitSystem, IRunSystem
             if (FindPlayer(m_taken.Get(pickUp).playerId) is { } player)
                 Synchronization(player)?.SendBoosterReceived(m_pickUpPool.Get(pickUp).type);
             var pickUpObject = m_sceneObjects.Get(pickUp).gameObject;
-            if (roomSession is { } session && pickUpObject.GetComponent<NetworkObject>() is { objectId: not 0 } networkObject)
-                session.Destroy(networkObject);
+            if (m_session.inRoom && pickUpObject.GetComponent<NetworkObject>() is { objectId: not 0 } networkObject)
+                m_session.Destroy(networkObject);
             m_world.DestroyEntity(pickUp);
         }
     }

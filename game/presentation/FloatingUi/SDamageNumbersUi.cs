@@ -25,7 +25,9 @@ public sealed class SDamageNumbersUi : IRunSystem
     private ComponentPool<CFloatingUi> m_floatingUi = null!;
     private ComponentPool<CDamageNumbersUi> m_numbers = null!;
     private ComponentPool<CEventQueue<OnAfterDamageReceived>> m_queues = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />

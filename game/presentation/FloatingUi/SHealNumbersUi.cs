@@ -25,7 +25,9 @@ public sealed class SHealNumbersUi : IRunSystem
     private ComponentPool<CFloatingUi> m_floatingUi = null!;
     private ComponentPool<CHealNumbersUi> m_numbers = null!;
     private ComponentPool<CEventQueue<OnAfterHealingReceived>> m_queues = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />
