@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ecs;
 using Engine;
@@ -54,7 +55,8 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     {
         if (weaponType is < WeaponType.RocketLauncher or > WeaponType.Random)
         {
-            Log.Error($"Invalid weapon type: ${(int)weaponType}!");
+            // The dollar sign is part of the text, before the number: "Invalid weapon type: $7!".
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Invalid weapon type: ${0}!", (int)weaponType));
             return;
         }
         m_simulation ??= host.FindObjectOfType<GameSimulation>();

@@ -1,8 +1,14 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Ecs;
 
-/// <summary>Fills a system's instance fields, its own and its base classes', by their declared types.</summary>
+/// <summary>
+/// Fills a system's instance fields, its own and its base classes': the world, pools and filters, which the list owns,
+/// and every field marked <see cref="InjectAttribute"/> with the object offered as the field's declared type. Whatever
+/// a system depends on is thus written at its field, and a dependency that cannot be met fails at bind time rather than
+/// as a null in some later frame.
+/// </summary>
 internal static class SystemBinder
 {
     private const BindingFlags k_fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -37,7 +43,18 @@ internal static class SystemBinder
         {
             return FilterFor(system, field, world);
         }
-        return shared.GetValueOrDefault(fieldType);
+        bool marked = field.IsDefined(typeof(InjectAttribute), inherit: false);
+        if (marked)
+        {
+            return shared.GetValueOrDefault(fieldType) ?? throw Error(system, field, $"nothing offered as {fieldType.Name}");
+        }
+        // A field of an offered type without the mark is almost always a forgotten mark: left alone it would stay null.
+        // A readonly field holds the system's own object and a property's backing field what the system keeps there.
+        if (shared.ContainsKey(fieldType) && !field.IsInitOnly && !field.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
+        {
+            throw Error(system, field, $"an object is offered as {fieldType.Name} but the field is not marked [Inject]");
+        }
+        return null;
     }
 
     private static EntityFilter FilterFor(ISystem system, FieldInfo field, EcsWorld world)
@@ -70,5 +87,5 @@ internal static class SystemBinder
     }
 
     private static InvalidOperationException Error(ISystem system, FieldInfo field, string problem) =>
-        new($"{system.GetType().Name}.{field.Name}: {problem}.");
+        new($"{system.GetType().Name}.{field.Name}: {problem}");
 }

@@ -33,21 +33,22 @@ public sealed class SystemList
         return this;
     }
 
-    /// <summary>Offers a shared object to fields declared with exactly its runtime type.</summary>
+    /// <summary>Offers a shared object to the [Inject] fields declared with exactly its runtime type.</summary>
     public SystemList Offer(object shared)
     {
         ArgumentNullException.ThrowIfNull(shared);
         return Offer(shared.GetType(), shared);
     }
 
-    /// <summary>Offers a shared object to fields declared with exactly <typeparamref name="T"/> (e.g. an interface).</summary>
+    /// <summary>Offers a shared object to the [Inject] fields declared with exactly <typeparamref name="T"/> (e.g. an interface).</summary>
     public SystemList Offer<T>(T shared) where T : class
     {
         ArgumentNullException.ThrowIfNull(shared);
         return Offer(typeof(T), shared);
     }
 
-    /// <summary>Fills the systems' fields: the world, pools, filters from their attributes, and offered objects.</summary>
+    /// <summary>Fills the systems' fields: the world, pools, filters from their attributes, and the [Inject] fields with
+    /// offered objects; a dependency that cannot be met throws here.</summary>
     public void Bind()
     {
         foreach (ISystem system in m_systems)

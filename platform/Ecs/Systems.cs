@@ -27,7 +27,8 @@ public interface IPostDestroySystem : ISystem
 }
 
 /// <summary>On a field of a system: filled at bind time with the object of the field's type that the list was
-/// offered. The world, pools and filters are the list's own and need no mark.</summary>
+/// offered. The world, pools and filters are the list's own and need no mark. Binding fails when nothing is offered as
+/// a marked field's type, and when a writable field of an offered type lacks the mark.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class InjectAttribute : Attribute
 {

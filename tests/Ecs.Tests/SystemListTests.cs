@@ -69,6 +69,7 @@ public class SystemListTests
     private abstract class BaseSystem : IRunSystem
     {
         private EcsWorld m_baseWorld = null!;
+        [Inject]
         private IHost m_baseHost = null!;
 
         public EcsWorld? baseWorld => m_baseWorld;
@@ -89,8 +90,9 @@ public class SystemListTests
         private EntityFilter m_moving = null!;
         [Include(typeof(CPosition))]
         public EntityFilter positioned = null!;
+        [Inject]
         private IHost m_host = null!;
-        private Host m_concreteHost = null!;
+        [Inject]
         private Settings m_settings = null!;
         private readonly string m_untouched = "mine";
 
@@ -100,15 +102,13 @@ public class SystemListTests
 
         public IHost? host => m_host;
 
-        public Host? concreteHost => m_concreteHost;
-
         public Settings? settings => m_settings;
 
         public string untouched => m_untouched;
     }
 
     [Fact]
-    public void Bind_fills_fields_by_their_declared_type()
+    public void Bind_fills_the_lists_own_fields_and_marked_fields_by_their_declared_type()
     {
         var host = new Host();
         var settings = new Settings();
@@ -122,21 +122,85 @@ public class SystemListTests
         Assert.Same(m_world.Filter<CPosition>().End(), system.positioned);
         Assert.Same(host, system.host);
         Assert.Same(host, system.baseHost);
-        Assert.Null(system.concreteHost);
         Assert.Same(settings, system.settings);
         Assert.Equal("mine", system.untouched);
+        Assert.Throws<InvalidOperationException>(() => m_systems.Offer(new Settings()));
+    }
+
+    private sealed class ConcreteHostSystem : IRunSystem
+    {
+        [Inject]
+        private Host m_host = null!;
+
+        public Host? host => m_host;
+
+        public void Run(SystemList systems)
+        {
+        }
+    }
+
+    private sealed class BaseOnly : BaseSystem
+    {
+    }
+
+    private sealed class ForgottenMark : IRunSystem
+    {
+        private Settings m_settings = null!;
+
+        public Settings? settings => m_settings;
+
+        public void Run(SystemList systems)
+        {
+        }
+    }
+
+    private sealed class OwnSettings : IRunSystem
+    {
+        private readonly Settings m_own = new();
+
+        public Settings own => m_own;
+
+        public Settings? kept { get; set; }
+
+        public void Run(SystemList systems)
+        {
+        }
+    }
+
+    public static TheoryData<string, Func<SystemList, SystemList>, string> BindingErrors => new()
+    {
+        // Offered under its interface only: a field of the concrete type is not filled from it.
+        { "concrete field, interface offered", systems => systems.Add(new ConcreteHostSystem()).Offer<IHost>(new Host()),
+            "ConcreteHostSystem.m_host: nothing offered as Host" },
+        { "nothing offered at all", systems => systems.Add(new ConcreteHostSystem()),
+            "ConcreteHostSystem.m_host: nothing offered as Host" },
+        { "base class field", systems => systems.Add(new BaseOnly()),
+            "BaseOnly.m_baseHost: nothing offered as IHost" },
+        { "offered type, field not marked", systems => systems.Add(new ForgottenMark()).Offer(new Settings()),
+            "ForgottenMark.m_settings: an object is offered as Settings but the field is not marked [Inject]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BindingErrors))]
+    public void A_dependency_that_cannot_be_met_fails_at_bind_time_naming_the_field(string situation, Func<SystemList, SystemList> build, string message)
+    {
+        var systems = build(m_systems);
+        var error = Assert.Throws<InvalidOperationException>(systems.Bind);
+        Assert.True(message == error.Message, $"{situation}: {error.Message}");
     }
 
     [Fact]
-    public void Concrete_offer_reaches_only_fields_of_the_concrete_type()
+    public void A_concrete_offer_fills_a_field_of_that_type_and_the_systems_own_readonly_fields_and_properties_are_left_alone()
     {
         var host = new Host();
-        var system = new InjectedSystem();
-        m_systems.Add(system).Offer(host).Bind();
+        var concrete = new ConcreteHostSystem();
+        var own = new OwnSettings();
+        var ownBefore = own.own;
+        m_systems.Add(concrete).Add(own).Offer(host).Offer(new Settings()).Bind();
 
-        Assert.Same(host, system.concreteHost);
-        Assert.Null(system.host);
-        Assert.Throws<InvalidOperationException>(() => m_systems.Offer(new Host()));
+        Assert.Same(host, concrete.host);
+        Assert.Same(ownBefore, own.own);
+        Assert.Null(own.kept);
     }
 
     private sealed class FilterWithoutInclude : IRunSystem

@@ -26,6 +26,7 @@ public class HostFrameBenchmark
         private EntityFilter m_moving = null!;
         private ComponentPool<CPosition> m_positions = null!;
         private ComponentPool<CVelocity> m_velocities = null!;
+        [Inject]
         private Time m_time = null!;
 
         public void Run(SystemList systems)
@@ -47,6 +48,7 @@ public class HostFrameBenchmark
         [Include(typeof(CCooldown))]
         private EntityFilter m_cooling = null!;
         private ComponentPool<CCooldown> m_cooldowns = null!;
+        [Inject]
         private Time m_time = null!;
 
         public void Run(SystemList systems)

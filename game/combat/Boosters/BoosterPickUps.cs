@@ -11,6 +11,7 @@ namespace Game;
 internal sealed class BoosterPickUps
 {
     private readonly EcsWorld m_world;
+    private readonly IMatchSession m_session;
     private readonly BoostersConfig m_config;
     private readonly EntityFilter m_pickUps;
     private readonly EntityFilter m_ownLivePlayers;
@@ -20,9 +21,10 @@ internal sealed class BoosterPickUps
     private readonly ComponentPool<CBoosterPickUp> m_pickUpPool;
     private readonly ComponentPool<OnBoosterTaken> m_taken;
 
-    public BoosterPickUps(EcsWorld world, BoostersConfig config)
+    public BoosterPickUps(EcsWorld world, BoostersConfig config, IMatchSession session)
     {
         m_world = world;
+        m_session = session;
         m_config = config;
         m_pickUps = world.Filter<CBoosterPickUp>().Inc<CSceneObject>().End();
         m_ownLivePlayers = world.Filter<CPlayer>().Inc<CSceneObject>().Inc<CBelongsToMe>().Exc<CRespawning>().End();
@@ -64,8 +66,8 @@ internal sealed class BoosterPickUps
             if (PlayerLookup.Find(m_world, m_taken.Get(pickUp).playerId) is { } player)
                 Synchronization(player.index)?.SendBoosterReceived(m_pickUpPool.Get(pickUp).type);
             var pickUpObject = m_sceneObjects.Get(pickUp).gameObject;
-            if (BoosterRoom.session is { } session && pickUpObject.GetComponent<NetworkObject>() is { objectId: not 0 } networkObject)
-                session.Destroy(networkObject);
+            if (m_session.inRoom && pickUpObject.GetComponent<NetworkObject>() is { objectId: not 0 } networkObject)
+                m_session.Destroy(networkObject);
             m_world.DestroyEntity(pickUp);
         }
     }

@@ -16,6 +16,7 @@ internal sealed class BoosterSpawning
     private readonly WeightedRandomBag<BoosterType> m_randomBooster = new();
     private readonly List<PlatformSpawnInfo> m_platformsBuffer = new();
     private readonly EcsWorld m_world;
+    private readonly IMatchSession m_session;
     private readonly BoostersConfig m_config;
     private readonly EntityFilter m_platforms;
     private readonly EntityFilter m_occupied;
@@ -27,9 +28,10 @@ internal sealed class BoosterSpawning
     private readonly ComponentPool<CEventQueue<OnKilledOtherPlayer>> m_kills;
     private float m_newPickUpTimeLeft;
 
-    public BoosterSpawning(EcsWorld world, BoostersConfig config)
+    public BoosterSpawning(EcsWorld world, BoostersConfig config, IMatchSession session)
     {
         m_world = world;
+        m_session = session;
         m_config = config;
         m_platforms = world.Filter<CPlatform>().End();
         m_occupied = world.Filter<COnPlatform>().End();
@@ -48,19 +50,19 @@ internal sealed class BoosterSpawning
     public void Run(float deltaTime)
     {
         SpawnRandomBooster(deltaTime);
-        if (BoosterRoom.isMasterClient)
+        if (isMasterClient)
             SpawnKillHealth();
     }
 
     /// <summary>Places a pick-up of <paramref name="boosterType"/> at <paramref name="position"/> for every device,
     /// on the platform <paramref name="platformId"/> (or on none when it names none). Only the master client may;
     /// elsewhere, and when the object cannot be made, it gives the null entity.</summary>
-    private static Entity SpawnBooster(BoosterType boosterType, Vector3 position, int platformId)
+    private Entity SpawnBooster(BoosterType boosterType, Vector3 position, int platformId)
     {
-        if (BoosterRoom.session is not { client.isMasterClient: true } session)
+        if (!isMasterClient)
             return Entity.Null;
         // The pick-up's own behaviour builds its entity as it is made, the same way as on every other device.
-        var root = session.InstantiateRoomObject(SBoosters.PickUpResource, position, Quaternion.Identity, [(int)boosterType, platformId]);
+        var root = m_session.InstantiateRoomObject(SBoosters.PickUpResource, position, Quaternion.Identity, [(int)boosterType, platformId]);
         if (root is null || !root.TryGetEcsEntity(out var entity))
             return Entity.Null;
         entity.GetOrAdd<CBelongsToMe>();
@@ -83,6 +85,9 @@ internal sealed class BoosterSpawning
         return true;
     }
 
+    /// <summary>Whether this device is the room's master client, which alone places pick-ups.</summary>
+    private bool isMasterClient => m_session is { inRoom: true, isMasterClient: true };
+
     private void SpawnRandomBooster(float deltaTime)
     {
         if (!CanSpawnNewBooster())
@@ -91,7 +96,7 @@ internal sealed class BoosterSpawning
         if (m_newPickUpTimeLeft > 0f)
             return;
         m_newPickUpTimeLeft = m_config.nextBoosterDelay;
-        if (!BoosterRoom.isMasterClient)
+        if (!isMasterClient)
             return;
         FillPlatformsAllowedForSpawn(m_world, m_platforms, m_occupied, m_platformsBuffer);
         if (m_platformsBuffer.Count == 0)

@@ -17,6 +17,8 @@ public sealed class SBoosters : IInitSystem, IRunSystem
     private SimulationConfig m_config = null!;
     [Inject]
     private Time m_time = null!;
+    [Inject]
+    private IMatchSession m_session = null!;
     private BoosterPickUps m_pickUps = null!;
     private BoosterSpawning m_spawning = null!;
     private BoosterEffects m_effects = null!;
@@ -25,8 +27,8 @@ public sealed class SBoosters : IInitSystem, IRunSystem
     public void Init(SystemList systems)
     {
         var boosters = m_config.boosters;
-        m_pickUps = new BoosterPickUps(m_world, boosters);
-        m_spawning = new BoosterSpawning(m_world, boosters);
+        m_pickUps = new BoosterPickUps(m_world, boosters, m_session);
+        m_spawning = new BoosterSpawning(m_world, boosters, m_session);
         m_effects = new BoosterEffects(m_world, boosters);
     }
 

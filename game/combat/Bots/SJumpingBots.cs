@@ -23,6 +23,7 @@ public sealed class SJumpingBots : IRunSystem
     private ComponentPool<COnPlatform> m_onPlatform = null!;
     private ComponentPool<CSceneObject> m_sceneObject = null!;
     private EcsWorld m_world = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />

@@ -31,7 +31,9 @@ public sealed class SShootingBots : IRunSystem
     private ComponentPool<CCrown> m_crown = null!;
     private ComponentPool<OnShooterShot> m_shot = null!;
     private EcsWorld m_world = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />

@@ -22,6 +22,7 @@ public sealed class SBulletCollisions : IRunSystem
     [Include(typeof(CBullet), typeof(CSceneObject))]
     private EntityFilter m_flying = null!;
 
+    [Inject]
     private SimulationConfig m_config = null!;
     private ComponentPool<CBullet> m_bullets = null!;
     private ComponentPool<CEventQueue<OnCollisionEnter>> m_contacts = null!;

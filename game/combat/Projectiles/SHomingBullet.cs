@@ -28,6 +28,7 @@ public sealed class SHomingBullet : IRunSystem
     private ComponentPool<CHomingBullet> m_homingBullets = null!;
     private ComponentPool<CBullet> m_bullets = null!;
     private ComponentPool<CPlayer> m_players = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />

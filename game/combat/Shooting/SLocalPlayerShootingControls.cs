@@ -17,10 +17,15 @@ public sealed class SLocalPlayerShootingControls : IRunSystem
     private EntityFilter m_targets = null!;
     private ComponentPool<CShooter> m_shooter = null!;
     private ComponentPool<CPlayer> m_player = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
+    [Inject]
     private GameRuntimeOptions m_runtimeOptions = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private Input m_input = null!;
+    [Inject]
     private PhysicsWorld m_physics = null!;
 
     /// <inheritdoc />

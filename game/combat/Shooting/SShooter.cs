@@ -21,6 +21,7 @@ public sealed class SShooter : IRunSystem
     private ComponentPool<CLocalPlayer> m_localPlayer = null!;
     private ComponentPool<CPlayer> m_player = null!;
     private ComponentPool<CSceneObject> m_sceneObject = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />

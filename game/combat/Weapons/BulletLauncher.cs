@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ecs;
 using Engine;
-using Engine.Networking;
 
 namespace Game;
 
@@ -13,9 +12,6 @@ internal static class BulletLauncher
 
     /// <summary>Seconds a projectile lives at most, whatever else ends it.</summary>
     public const float LifeSeconds = 5f;
-
-    /// <summary>Server time now, in seconds; 0 outside a networked session.</summary>
-    public static double ReadServerTime() => Services.Get<NetworkSession>()?.client.serverTime ?? 0.0;
 
     /// <summary>A new projectile entity carrying <paramref name="bullet"/> and its destruction timer.</summary>
     public static Entity NewBullet(EcsWorld world, in CBullet bullet)

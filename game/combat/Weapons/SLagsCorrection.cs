@@ -16,6 +16,7 @@ public sealed class SLagsCorrection : IRunSystem
     private EntityFilter m_lagging = null!;
     private ComponentPool<CBullet> m_bullets = null!;
     private ComponentPool<CBulletLaggingBehind> m_lags = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />

@@ -12,11 +12,13 @@ public sealed class SProjectileLauncher<TWeapon> : IRunSystem where TWeapon : st
     private ComponentPool<CEventQueue<OnLaunchBullets>> m_launches = null!;
     private ComponentPool<TWeapon> m_launchers = null!;
     private EcsWorld m_world = null!;
+    [Inject]
+    private IMatchSession m_session = null!;
 
     /// <inheritdoc />
     public void Run(SystemList systems)
     {
-        double serverTime = BulletLauncher.ReadServerTime();
+        double serverTime = m_session.serverTime;
         foreach (int entity in m_shooters)
         {
             if (!m_launchers.Has(entity))

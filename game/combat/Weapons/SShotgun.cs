@@ -15,11 +15,13 @@ public sealed class SShotgun : IRunSystem
     private ComponentPool<CEventQueue<OnLaunchBullets>> m_launches = null!;
     private ComponentPool<CShotgun> m_shotguns = null!;
     private EcsWorld m_world = null!;
+    [Inject]
+    private IMatchSession m_session = null!;
 
     /// <inheritdoc />
     public void Run(SystemList systems)
     {
-        double serverTime = BulletLauncher.ReadServerTime();
+        double serverTime = m_session.serverTime;
         foreach (int entity in m_shooters)
         {
             var shooter = m_world.Pack(entity);

@@ -38,6 +38,7 @@ public sealed class SMatchSounds : IInitSystem, IRunSystem
     [Include(typeof(CCrown))]
     private EntityFilter m_crowns = null!;
 
+    [Inject]
     private AudioOutput m_audio = null!;
     private ComponentPool<CEventQueue<OnLaunchBullets>> m_launches = null!;
     private ComponentPool<CEventQueue<OnCollisionEnter>> m_contacts = null!;

@@ -26,7 +26,9 @@ public sealed class SFloatingUi : IRunSystem
     private ComponentPool<CPlayer> m_players = null!;
     private ComponentPool<CFloatingUi> m_floatingUi = null!;
     private ComponentPool<CDestroyAfter> m_destroyAfter = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
+    [Inject]
     private LevelSetup m_levelSetup = null!;
 
     /// <inheritdoc />

@@ -9,6 +9,7 @@ public sealed class SHideUiWhenDead : IInitSystem, IRunSystem
     [Exclude(typeof(CRespawning))]
     private EntityFilter m_aliveLocalPlayers = null!;
 
+    [Inject]
     private InterfaceLinking m_interface = null!;
 
     /// <inheritdoc />

@@ -9,6 +9,7 @@ public sealed class SBulletsUpdateUi : IRunSystem
     private EntityFilter m_shooters = null!;
 
     private ComponentPool<CShooter> m_shooterPool = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
 
     /// <inheritdoc />

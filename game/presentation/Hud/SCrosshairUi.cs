@@ -20,10 +20,15 @@ public sealed class SCrosshairUi : IRunSystem
     [Exclude(typeof(CRespawning), typeof(CLocalPlayer))]
     private EntityFilter m_targets = null!;
     private ComponentPool<CPlayer> m_player = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
+    [Inject]
     private GameRuntimeOptions m_runtimeOptions = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private PhysicsWorld m_physics = null!;
+    [Inject]
     private Time m_time = null!;
     private PlayerController? m_heldTarget;
     private float m_holdLeft;

@@ -18,7 +18,9 @@ public sealed class SCrownUpdateUi : IInitSystem, IRunSystem
     private EcsWorld m_world = null!;
     private ComponentPool<CPlayer> m_playerPool = null!;
     private ComponentPool<CCrown> m_crownPool = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
     private readonly HashSet<int> m_present = new();
 

@@ -9,6 +9,7 @@ public sealed class SHealthUpdateUi : IRunSystem
     private EntityFilter m_localPlayers = null!;
 
     private ComponentPool<CHealth> m_health = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
 
     /// <inheritdoc />

@@ -20,6 +20,7 @@ public sealed class SHitDirectionUi : IRunSystem
 
     private ComponentPool<CPlayer> m_player = null!;
     private ComponentPool<CEventQueue<OnDealDamage>> m_hits = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
 
     /// <inheritdoc />

@@ -9,6 +9,7 @@ public sealed class SRespawnCountdownUi : IRunSystem
     private EntityFilter m_respawningLocalPlayers = null!;
 
     private ComponentPool<CRespawning> m_respawning = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
 
     /// <inheritdoc />

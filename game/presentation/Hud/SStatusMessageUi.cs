@@ -38,8 +38,11 @@ public sealed class SStatusMessageUi : IRunSystem
     private ComponentPool<CRespawning> m_respawning = null!;
     private ComponentPool<CEventQueue<OnKilledOtherPlayer>> m_kills = null!;
     private ComponentPool<CCrown> m_crownPool = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
+    [Inject]
     private Time m_time = null!;
 
     private float m_timePassed;

@@ -18,8 +18,11 @@ public sealed class SLocalPlayerCameraControls : IInitSystem, IRunSystem, IPostD
     private EntityFilter m_localPlayers = null!;
     private ComponentPool<CLocalPlayer> m_localPlayer = null!;
     private ComponentPool<CPlayer> m_player = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
+    [Inject]
     private PhysicsWorld m_physics = null!;
 
     /// <inheritdoc />

@@ -13,7 +13,9 @@ public sealed class SLocalPlayerFovControls : IRunSystem
     [Exclude(typeof(CRespawning))]
     private EntityFilter m_flyingLocalPlayers = null!;
     private ComponentPool<CJumpingBetweenPlatforms> m_jumps = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
 
     /// <inheritdoc />

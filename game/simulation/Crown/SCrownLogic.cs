@@ -30,7 +30,9 @@ public sealed class SCrownLogic : IRunSystem
     private ComponentPool<CPlayer> m_players = null!;
     private ComponentPool<CRespawning> m_respawnings = null!;
     private ComponentPool<OnCrownOwnerChanged> m_ownerChangedEvents = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />

@@ -10,6 +10,7 @@ public sealed class SDestroyAfter : IRunSystem
     private EntityFilter m_timers = null!;
     private ComponentPool<CDestroyAfter> m_destroyAfter = null!;
     private ComponentPool<CDestroy> m_destroy = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />

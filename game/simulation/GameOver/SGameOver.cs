@@ -1,6 +1,5 @@
 using Ecs;
 using Engine;
-using Engine.Networking;
 
 namespace Game;
 
@@ -31,14 +30,18 @@ public sealed class SGameOver : IInitSystem, IRunSystem
     private EntityFilter m_gameOvers = null!;
 
     private EcsWorld m_world = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private Time m_time = null!;
     private ComponentPool<CPlayer> m_playerPool = null!;
     private ComponentPool<CGameOver> m_markers = null!;
+    [Inject]
+    private IMatchSession m_session = null!;
     private bool m_startedInRoom;
 
     /// <inheritdoc />
-    public void Init(SystemList systems) => m_startedInRoom = Services.Get<NetworkSession>() is { client.inRoom: true };
+    public void Init(SystemList systems) => m_startedInRoom = m_session.inRoom;
 
     /// <inheritdoc />
     public void Run(SystemList systems)
@@ -49,7 +52,7 @@ public sealed class SGameOver : IInitSystem, IRunSystem
             Proceed(ref m_markers.Get(marker));
             return;
         }
-        if (m_startedInRoom && (Services.Get<NetworkSession>() is not { client.inRoom: true } || m_localPlayer.count == 0))
+        if (m_startedInRoom && (!m_session.inRoom || m_localPlayer.count == 0))
         {
             CreateMarker(NoWinner, timer: -1f);
             return;
@@ -112,7 +115,7 @@ public sealed class SGameOver : IInitSystem, IRunSystem
     }
 
     // Offline this device is in charge of everything; online the bots are the master client's.
-    private bool isInChargeOfBots => !m_startedInRoom || Services.Get<NetworkSession>() is { client.isMasterClient: true };
+    private bool isInChargeOfBots => !m_startedInRoom || m_session.isMasterClient;
 
     private void Proceed(ref CGameOver marker)
     {
@@ -123,9 +126,7 @@ public sealed class SGameOver : IInitSystem, IRunSystem
         if (marker.timer > TimerThreshold)
             return;
         marker.visualShown = true;
-        if (Services.Get<NetworkSession>() is { } session)
-            session.automaticallySyncScene = false;
-        Services.Get<NetworkManager>()?.ExitRoomAndBanIt();
+        m_session.ExitRoomAndBanIt();
         Scenes.SwitchTo<ResultSceneController, ResultSceneSettings>(marker.result);
     }
 

@@ -56,8 +56,11 @@ public sealed class SPlayersRespawning : IRunSystem
     private ComponentPool<CPlatform> m_platformPool = null!;
     private ComponentPool<OnRespawnStarted> m_startedEvents = null!;
     private ComponentPool<OnRespawnFinished> m_finishedEvents = null!;
+    [Inject]
     private LevelSetup m_levelSetup = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />

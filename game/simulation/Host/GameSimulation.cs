@@ -1,5 +1,6 @@
 using Ecs;
 using Engine;
+using Engine.Networking;
 
 namespace Game;
 
@@ -12,6 +13,7 @@ public class GameSimulation : EcsSimulationHolderBase, IGameplayCallbacks
     private readonly LevelSetup m_levelSetup = new();
     private readonly InterfaceLinking m_interface = new();
     private SimulationConfig m_simulationConfig = new();
+    private IMatchSession? m_session;
 
     /// <summary>The match configuration, shared and read only while the match runs; set by the scene's builder.</summary>
     public SimulationConfig simulationConfig
@@ -50,12 +52,15 @@ public class GameSimulation : EcsSimulationHolderBase, IGameplayCallbacks
         runtimeOptions.autoAimEnabled = m_simulationConfig.controls.autoAimEnabled;
         // Systems and networked players alike read this match's bots from here.
         m_simulationConfig = m_simulationConfig.WithBotSkill(runtimeOptions.botSkill);
+        // The session of the game this match starts in; systems reach it only through what is offered here.
+        m_session ??= new NetworkMatchSession(Services.Get<NetworkSession>(), Services.Get<NetworkManager>());
 
         systems.Offer(m_levelSetup)
             .Offer(m_simulationConfig)
             .Offer(m_interface)
             .Offer(runtimeOptions)
             .Offer<IGameplayCallbacks>(this)
+            .Offer<IMatchSession>(m_session)
             // Timers count down by the frame's time, aiming casts rays, keys reload and events sound: the host's clock, physics, input and audio are offered
             // so systems reach no engine statics.
             .Offer(host.time)

@@ -12,6 +12,7 @@ public sealed class SJumpingBetweenPlatforms : IRunSystem
     private EntityFilter m_jumping = null!;
     private ComponentPool<CJumpingBetweenPlatforms> m_jumps = null!;
     private ComponentPool<CSceneObject> m_sceneObjects = null!;
+    [Inject]
     private Time m_time = null!;
 
     /// <inheritdoc />

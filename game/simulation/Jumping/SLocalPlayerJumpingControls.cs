@@ -33,6 +33,7 @@ public sealed class SLocalPlayerJumpingControls : IRunSystem
     private ComponentPool<CSceneObject> m_sceneObject = null!;
     private ComponentPool<CJumpingBetweenPlatforms> m_jumping = null!;
     private EcsWorld m_world = null!;
+    [Inject]
     private InterfaceLinking m_interface = null!;
     private bool m_jumpScheduled;
     private InputAreaGesture m_jumpScheduledGesture;

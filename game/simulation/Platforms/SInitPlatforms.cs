@@ -11,6 +11,7 @@ namespace Game;
 public sealed class SInitPlatforms : IInitSystem
 {
     private EcsWorld m_world = null!;
+    [Inject]
     private LevelSetup m_levelSetup = null!;
 
     /// <inheritdoc />

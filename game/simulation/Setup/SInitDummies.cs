@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ecs;
 using Engine;
-using Engine.Networking;
 using static Game.PlatformsHelpers;
 
 namespace Game;
@@ -35,17 +34,23 @@ public sealed class SInitDummies : IInitSystem
     private ComponentPool<CPlayer> m_players = null!;
     private ComponentPool<CLocalPlayer> m_localPlayer = null!;
     private EcsWorld m_world = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private LevelSetup m_levelSetup = null!;
+    [Inject]
     private GameRuntimeOptions m_runtimeOptions = null!;
+    [Inject]
     private PhysicsWorld m_physics = null!;
+    [Inject]
+    private IMatchSession m_session = null!;
 
     /// <inheritdoc />
     public void Init(SystemList systems)
     {
         if (m_runtimeOptions.targetDummies is not (> 0 and var count))
             return;
-        if (Services.Get<NetworkSession>() is not { client: { inRoom: true, currentRoom: { } room } } session)
+        if (m_session is not { inRoom: true, currentRoom: { } room })
             return;
         int localPlayer = FirstLocalPlayer();
         var reference = localPlayer >= 0 ? m_players.Get(localPlayer).playerController.transform.position : FindCenterPosition(m_world, m_platforms);
@@ -62,7 +67,7 @@ public sealed class SInitDummies : IInitSystem
                 Log.Warning($"Only {k} target dummies found a free landing position.");
                 break;
             }
-            var dummy = SpawnDummy(session, firstId + k, $"Dummy {k + 1}", Best(m_freePositions, reference), reference);
+            var dummy = SpawnDummy(firstId + k, $"Dummy {k + 1}", Best(m_freePositions, reference), reference);
             if (dummy is null)
                 break;
             firstDummy ??= dummy;
@@ -72,9 +77,9 @@ public sealed class SInitDummies : IInitSystem
             m_localPlayer.Get(localPlayer).cameraEulerAngles = ViewAiming.ViewAnglesToward(m_players.Get(localPlayer).playerController, firstDummy.visualCenter.position);
     }
 
-    private PlayerController? SpawnDummy(NetworkSession session, int id, string name, PlatformSpawnInfo spawn, Vector3 facing)
+    private PlayerController? SpawnDummy(int id, string name, PlatformSpawnInfo spawn, Vector3 facing)
     {
-        var root = session.Instantiate(m_config.general.playerPrefabPath, spawn.landingPosition, Quaternion.Identity);
+        var root = m_session.Instantiate(m_config.general.playerPrefabPath, spawn.landingPosition, Quaternion.Identity);
         if (root?.GetComponent<PlayerController>() is not { } dummy)
             return null;
         root.transform.SetParent(m_levelSetup.playersSpawnContainer);

@@ -22,14 +22,19 @@ public sealed class SInitPlayers : IInitSystem
     [Include(typeof(CPlatform))]
     private EntityFilter m_platforms = null!;
     private EcsWorld m_world = null!;
+    [Inject]
     private SimulationConfig m_config = null!;
+    [Inject]
     private LevelSetup m_levelSetup = null!;
+    [Inject]
     private GameRuntimeOptions m_runtimeOptions = null!;
+    [Inject]
+    private IMatchSession m_session = null!;
 
     /// <inheritdoc />
     public void Init(SystemList systems)
     {
-        if (Services.Get<NetworkSession>() is not { client: { inRoom: true, localPlayer: { } local, currentRoom: { } room } } session)
+        if (m_session is not { inRoom: true, localPlayer: { } local, currentRoom: { } room })
         {
             Log.Info("The match starts outside a room: no player is made.");
             return;
@@ -38,18 +43,18 @@ public sealed class SInitPlayers : IInitSystem
         FillPlatformsSpawnInfo(m_world, m_platforms, m_platformsBuffer);
         int seed = StartPositions.GetRandomInt(room.name);
 
-        SpawnLocalPlayer(session, local, seed, centre);
+        SpawnLocalPlayer(local, seed, centre);
         // A shooting range has its dummies instead.
-        if (session.client.isMasterClient && room.playerCount <= 1 && m_runtimeOptions.targetDummies is null)
-            SpawnBots(session, room, seed);
-        if (session.client.isMasterClient)
-            SpawnCrown(session, seed);
+        if (m_session.isMasterClient && room.playerCount <= 1 && m_runtimeOptions.targetDummies is null)
+            SpawnBots(room, seed);
+        if (m_session.isMasterClient)
+            SpawnCrown(seed);
     }
 
-    private void SpawnLocalPlayer(NetworkSession session, Player local, int seed, Vector3 centre)
+    private void SpawnLocalPlayer(Player local, int seed, Vector3 centre)
     {
         var spawn = StartPositions.SelectPlatform(m_platformsBuffer, seed, local.actorNumber);
-        if (SpawnPlayerObject(session, spawn) is not { } player)
+        if (SpawnPlayerObject(spawn) is not { } player)
             return;
         player.isLocalPlayer = true;
         var position = player.transform.position;
@@ -67,7 +72,7 @@ public sealed class SInitPlayers : IInitSystem
         player.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
     }
 
-    private void SpawnBots(NetworkSession session, Room room, int seed)
+    private void SpawnBots(Room room, int seed)
     {
         // Bots take the start positions after every actor in the room, even when the one left here is not actor 1.
         int firstBotSlot = 1;
@@ -79,7 +84,7 @@ public sealed class SInitPlayers : IInitSystem
         {
             var spawn = StartPositions.SelectPlatform(m_platformsBuffer, seed, firstBotSlot + k);
             string name = $"Bot #{k + 1}";
-            if (SpawnPlayerObject(session, spawn, PlayerSynchronization.BotData(name)) is not { } bot)
+            if (SpawnPlayerObject(spawn, PlayerSynchronization.BotData(name)) is not { } bot)
                 return;
             // The room stays open, so players who join later get the actor numbers after the bots' start positions;
             // the bot's object id is the same on every device and never an actor number.
@@ -100,10 +105,10 @@ public sealed class SInitPlayers : IInitSystem
     }
 
     /// <summary>The crown, a room object, lying free at the centre of its platform.</summary>
-    private void SpawnCrown(NetworkSession session, int seed)
+    private void SpawnCrown(int seed)
     {
         var spawn = StartPositions.SelectPlatform(m_platformsBuffer, seed, CrownSpawnSlot);
-        var crown = session.InstantiateRoomObject(CrownTemplate.ResourceName, spawn.platformCenterPosition, Quaternion.Identity);
+        var crown = m_session.InstantiateRoomObject(CrownTemplate.ResourceName, spawn.platformCenterPosition, Quaternion.Identity);
         if (crown is null)
             return;
         crown.transform.SetParent(m_levelSetup.crownSpawnContainer);
@@ -118,9 +123,9 @@ public sealed class SInitPlayers : IInitSystem
 
     /// <summary>The player object owned by this client, under the players' container at the spawn's landing
     /// position; null (the session says why) when it cannot be made.</summary>
-    private PlayerController? SpawnPlayerObject(NetworkSession session, PlatformSpawnInfo spawn, object?[]? data = null)
+    private PlayerController? SpawnPlayerObject(PlatformSpawnInfo spawn, object?[]? data = null)
     {
-        var root = session.Instantiate(m_config.general.playerPrefabPath, spawn.landingPosition, Quaternion.Identity, data);
+        var root = m_session.Instantiate(m_config.general.playerPrefabPath, spawn.landingPosition, Quaternion.Identity, data);
         if (root is null)
             return null;
         root.transform.SetParent(m_levelSetup.playersSpawnContainer);

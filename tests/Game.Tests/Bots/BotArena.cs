@@ -33,8 +33,8 @@ internal sealed class BotArena : IDisposable
     {
         rig = new LocalPlayerRig(BuildPlatforms, simulation =>
         {
-            simulation.after.Add("10", new Hook(() => afterBots?.Invoke()));
-            simulation.after.Add("16", new Hook(CountShots));
+            simulation.After<SShootingBots>(new Hook(() => afterBots?.Invoke()));
+            simulation.After<SShooter>(new Hook(CountShots));
         });
         config.jumping.jumpHeightMin = 1f;
         config.jumping.jumpHeightMax = 1f;

@@ -31,8 +31,8 @@ internal sealed class DamageRig : IDisposable
         var raiser = new Probe { action = RaisePending };
         rig = new LocalPlayerRig(addProbes: simulation =>
         {
-            simulation.after["2"] = raiser;
-            simulation.after["23"] = afterDamage;
+            simulation.After<RemovalPoint<CEventQueue<OnProvideHealth>>>(raiser);
+            simulation.After<SDealDamage>(afterDamage);
             addProbes?.Invoke(simulation);
         });
         player = rig.entity;

@@ -33,8 +33,8 @@ public sealed class ShooterRig : IDisposable
         rig = new LocalPlayerRig(addProbes: simulation =>
         {
             simulation.first.Add(m_markedAtStart);
-            simulation.after.Add("15", m_markedAfterRemoval);
-            simulation.after.Add("16", m_launches);
+            simulation.After<RemovalPoint<OnShooterShot>>(m_markedAfterRemoval);
+            simulation.After<SShooter>(m_launches);
         });
         this.rifle = rifle ?? new AssaultRifleConfig();
         Arm(entity, rig.player, this.rifle);

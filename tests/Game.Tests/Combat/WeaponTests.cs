@@ -73,14 +73,14 @@ public class WeaponTests
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(-1)]
-    public void An_invalid_weapon_is_logged_with_its_number_and_arms_nothing(int number)
+    [InlineData(7, "Invalid weapon type: $7!")]
+    [InlineData(-1, "Invalid weapon type: $-1!")]
+    public void An_invalid_weapon_is_logged_with_its_number_and_arms_nothing(int number, string text)
     {
         using var rig = new WeaponRig();
         rig.Arm((WeaponType)number);
 
-        rig.fixture.ExpectErrors($"Invalid weapon type: ${number}!");
+        rig.fixture.ExpectErrors(text);
         Assert.False(rig.entity.Has<CShooter>());
         Assert.Equal([false, false, false], Carried(rig.entity));
     }

@@ -10,25 +10,35 @@ public class GameSimulationTests
     private sealed class InjectionProbe : IInitSystem
     {
         private EcsWorld m_world = null!;
+        [Inject]
         private LevelSetup m_levelSetup = null!;
+        [Inject]
         private SimulationConfig m_simulationConfig = null!;
+        [Inject]
         private InterfaceLinking m_interface = null!;
+        [Inject]
         private GameRuntimeOptions m_runtimeOptions = null!;
+        [Inject]
         private IGameplayCallbacks m_gameplayCallbacks = null!;
+        [Inject]
         private Time m_time = null!;
+        [Inject]
+        private IMatchSession m_session = null!;
 
         public object[] received = [];
+        public IMatchSession? session { get; private set; }
         public Type[] listedSystems = [];
 
         public void Init(SystemList systems)
         {
             received = [m_world, m_levelSetup, m_simulationConfig, m_interface, m_runtimeOptions, m_gameplayCallbacks, m_time];
+            session = m_session;
             listedSystems = systems.systems.Select(system => system.GetType()).ToArray();
         }
     }
 
     [Fact]
-    public void Systems_receive_the_world_configuration_scene_records_runtime_options_callbacks_and_time_by_declared_type()
+    public void Systems_receive_the_world_configuration_scene_records_runtime_options_callbacks_time_and_session_by_declared_type()
     {
         using var fixture = new SimulationFixture();
         var probe = new InjectionProbe();
@@ -40,6 +50,8 @@ public class GameSimulationTests
         Assert.Equal<object>(
             [fixture.world, simulation.levelSetup, simulation.simulationConfig, simulation.interfaceLinking, fixture.runtimeOptions, simulation, fixture.engine.time],
             probe.received);
+        // No network session here: the match is a sandbox, in no room.
+        Assert.False(probe.session!.inRoom);
     }
 
     [Fact]
@@ -52,6 +64,33 @@ public class GameSimulationTests
         fixture.Step();
 
         Assert.Equal([typeof(InjectionProbe), .. UpdateSchedule.entries.Select(entry => entry.systemType)], probe.listedSystems);
+    }
+
+    /// <summary>Keeps the update list's systems as they stand at init.</summary>
+    private sealed class ListProbe : IInitSystem
+    {
+        public IReadOnlyList<ISystem> listed = [];
+
+        public void Init(SystemList systems) => listed = systems.systems.ToArray();
+    }
+
+    [Fact]
+    public void A_probe_put_after_a_system_or_an_events_removal_runs_right_after_it_and_a_type_not_scheduled_is_refused()
+    {
+        using var fixture = new SimulationFixture();
+        var list = new ListProbe();
+        var afterShooter = new ListProbe();
+        var afterShotRemoval = new ListProbe();
+        fixture.simulation.first.Add(list);
+        fixture.simulation.After<SShooter>(afterShooter);
+        fixture.simulation.After<RemovalPoint<OnShooterShot>>(afterShotRemoval);
+
+        fixture.Step();
+
+        var listed = list.listed.ToList();
+        Assert.IsType<SShooter>(listed[listed.IndexOf(afterShooter) - 1]);
+        Assert.IsType<RemovalPoint<OnShooterShot>>(listed[listed.IndexOf(afterShotRemoval) - 1]);
+        Assert.Throws<ArgumentException>(() => fixture.simulation.After<ListProbe>(new ListProbe()));
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class OwnStateHudTests : IDisposable
 
     /// <summary>A rig whose hits are raised in the run, right after the projectiles' contacts, as a projectile raises them.</summary>
     private HudRig Rig() => m_rig = new HudRig(addProbes: simulation =>
-        simulation.after["22"] = new DamageRig.Probe { action = RaisePendingHits });
+        simulation.After<SBulletCollisions>(new DamageRig.Probe { action = RaisePendingHits }));
 
     private void RaisePendingHits()
     {
