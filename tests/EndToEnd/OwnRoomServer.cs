@@ -5,11 +5,12 @@ namespace EndToEnd;
 
 /// <summary>
 /// A room server on a free loopback port for one test's game. Every game hosts or joins the one on port 7777
-/// otherwise, so games of tests running side by side would meet in one room and play each other's match.
+/// otherwise, so games of tests running side by side would meet in one room and play each other's match. It serves
+/// headless games that run as fast as the machine allows, so one connection's message rate is not limited.
 /// </summary>
 public sealed class OwnRoomServer : IDisposable
 {
-    private readonly Realtime.Server.RoomServer m_server = new(new RoomServerSettings());
+    private readonly Realtime.Server.RoomServer m_server = new(new RoomServerSettings().WithoutMessageRateLimit());
 
     public OwnRoomServer()
     {

@@ -30,6 +30,26 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void The_embedded_server_takes_a_burst_far_above_a_dedicated_servers_rate_from_this_machines_games()
+    {
+        // A headless game runs its frames as fast as the machine allows; the server it hosts for itself must not cut
+        // it off for sending faster than a game in real time may.
+        const int Calls = 3 * 600;
+        using var group = new PeerGroup();
+        var (host, other) = (group.Add(), group.Add());
+        group.JoinOneRoom(host, other);
+        Assert.True(host.session.isHostingServer);
+        var view = host.session.Instantiate(Probe.Template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        group.StepUntil(() => other.ProbeOf(view.objectId) is not null, "the probe's copy");
+
+        for (int i = 0; i < Calls; i++)
+            host.client.SendCall(view.objectId, "SetMode", Realtime.Client.CallTarget.Others, false, [(int)ProbeMode.Firing]);
+        group.StepUntil(() => other.ProbeOf(view.objectId)!.modes.Count == Calls, $"all {Calls} calls at the other peer");
+
+        Assert.True(host.client.isConnected);
+    }
+
+    [Fact]
     public void With_a_server_address_the_session_connects_there_and_hosts_nothing()
     {
         int port = PeerGroup.FreePort();

@@ -32,7 +32,7 @@ internal static class RoundTripRun
     public static LatencyStats Measure(int calls, bool serverOnOwnThread)
     {
         // One call after another as fast as they come back: far above a client's allowed rate, which is not measured here.
-        using var server = new RoomServer(new RoomServerSettings { maxMessagesPerSecond = 1_000_000, messageBurst = 1_000_000 });
+        using var server = new RoomServer(new RoomServerSettings().WithoutMessageRateLimit());
         if (!server.Start(IPAddress.Loopback, 0))
             throw new InvalidOperationException("The room server could not bind a port.");
         if (serverOnOwnThread)

@@ -10,7 +10,8 @@ internal static class EmbeddedServer
     /// bound, which on this machine means another instance serves it already.</summary>
     public static RoomServer? TryStart(int port, string gameVersion)
     {
-        var server = new RoomServer(new RoomServerSettings { gameVersion = gameVersion, log = line => Log.Info($"Room server: {line}") });
+        var server = new RoomServer(new RoomServerSettings { gameVersion = gameVersion, log = line => Log.Info($"Room server: {line}") }
+            .WithoutMessageRateLimit());
         if (!server.Start(IPAddress.Loopback, port))
         {
             server.Dispose();

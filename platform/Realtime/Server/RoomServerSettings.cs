@@ -51,6 +51,17 @@ public sealed class RoomServerSettings
     internal int actorNumberSpace = ObjectIds.MaxActorNumber;
 
     /// <summary>Throws <see cref="ArgumentOutOfRangeException"/> naming the first setting out of its range.</summary>
+    /// <summary>
+    /// Lifts the limit on one connection's message rate, for a server that only this machine's own games reach: a
+    /// headless game runs its frames as fast as the machine allows and sends in proportion, far above what a game in
+    /// real time may. Returns these settings.
+    /// </summary>
+    public RoomServerSettings WithoutMessageRateLimit()
+    {
+        maxMessagesPerSecond = messageBurst = int.MaxValue;
+        return this;
+    }
+
     internal void Check()
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBufferedEventsPerRoom);
