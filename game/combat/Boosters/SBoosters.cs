@@ -121,7 +121,7 @@ public sealed class SBoosters : IInitSystem, IRunSystem
         var chances = m_config.boosters.spawnChances;
         foreach (int entity in m_pickUps)
         {
-            var type = m_pickUpPool.Get(entity).type;
+            var type = m_pickUpPool.GetUnchecked(entity).type;
             foreach (var chance in chances)
             {
                 if (chance.type == type)
@@ -140,7 +140,7 @@ public sealed class SBoosters : IInitSystem, IRunSystem
         float reach = m_config.boosters.pickUpDistance;
         foreach (int pickUp in m_pickUps)
         {
-            ref var booster = ref m_pickUpPool.Get(pickUp);
+            ref var booster = ref m_pickUpPool.GetUnchecked(pickUp);
             if (booster.requestToTakeWasSent || m_sceneObjects.Get(pickUp).transform is not { } pickUpTransform)
                 continue;
             var position = pickUpTransform.position;
@@ -195,7 +195,7 @@ public sealed class SBoosters : IInitSystem, IRunSystem
     {
         foreach (int entity in m_platforms)
         {
-            ref readonly var platform = ref m_platformPool.Get(entity);
+            ref readonly var platform = ref m_platformPool.GetUnchecked(entity);
             foreach (var landingPosition in platform.landingPositions)
             {
                 if (Vector3.Distance(landingPosition, position) <= LandingPositionTolerance)
@@ -223,7 +223,7 @@ public sealed class SBoosters : IInitSystem, IRunSystem
         var boosters = m_config.boosters;
         foreach (int player in m_activated)
         {
-            var type = m_activations.Get(player).type;
+            var type = m_activations.GetUnchecked(player).type;
             switch (type)
             {
                 case BoosterType.MoveSpeed:
@@ -262,25 +262,25 @@ public sealed class SBoosters : IInitSystem, IRunSystem
     {
         foreach (int entity in m_moveSpeedBoosters)
         {
-            ref var booster = ref m_moveSpeed.Get(entity);
+            ref var booster = ref m_moveSpeed.GetUnchecked(entity);
             if (RunsOut(ref booster.timeLeft, booster.timeTotal, deltaTime))
                 m_moveSpeed.Del(entity);
         }
         foreach (int entity in m_invulnerabilityBoosters)
         {
-            ref var booster = ref m_invulnerability.Get(entity);
+            ref var booster = ref m_invulnerability.GetUnchecked(entity);
             if (RunsOut(ref booster.timeLeft, booster.timeTotal, deltaTime))
                 m_invulnerability.Del(entity);
         }
         foreach (int entity in m_doubleShotBoosters)
         {
-            ref var booster = ref m_doubleShot.Get(entity);
+            ref var booster = ref m_doubleShot.GetUnchecked(entity);
             if (RunsOut(ref booster.timeLeft, booster.timeTotal, deltaTime))
                 m_doubleShot.Del(entity);
         }
         foreach (int entity in m_infiniteAmmoBoosters)
         {
-            ref var booster = ref m_infiniteAmmo.Get(entity);
+            ref var booster = ref m_infiniteAmmo.GetUnchecked(entity);
             if (RunsOut(ref booster.timeLeft, booster.timeTotal, deltaTime))
                 m_infiniteAmmo.Del(entity);
         }

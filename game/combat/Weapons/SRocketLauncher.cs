@@ -18,7 +18,7 @@ public sealed class SRocketLauncher : IRunSystem
         foreach (int entity in m_shooters)
         {
             var shooter = m_world.Pack(entity);
-            ref var weapon = ref m_launchers.Get(entity);
+            ref var weapon = ref m_launchers.GetUnchecked(entity);
             foreach (var record in m_launches.Get(entity).events)
             {
                 var bulletData = new CBullet();

@@ -40,7 +40,7 @@ public sealed class SHealNumbersUi : IRunSystem
 
         foreach (int entity in m_healed)
         {
-            ref var numbers = ref m_numbers.Get(entity);
+            ref var numbers = ref m_numbers.GetUnchecked(entity);
             foreach (var record in m_queues.Get(entity).events)
                 numbers.OnHeal((int)record.healing);
         }
@@ -48,7 +48,7 @@ public sealed class SHealNumbersUi : IRunSystem
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_batches)
         {
-            ref var numbers = ref m_numbers.Get(entity);
+            ref var numbers = ref m_numbers.GetUnchecked(entity);
             numbers.batchTimerLeft -= deltaTime;
             if (numbers.batchTimerLeft > TimerEpsilon || numbers.healValue <= 0)
                 continue;
