@@ -6,6 +6,7 @@ using Ecs;
 using Engine;
 using Engine.Networking;
 using Game;
+using Realtime.Server;
 
 namespace Arena.Benchmarks.Simulation;
 
@@ -29,7 +30,11 @@ public class SoloMatchFrameBenchmark
     private const int WarmUpFrames = 7200;
     private static readonly TimeSpan s_startDeadline = TimeSpan.FromSeconds(20);
 
+    // Frames run tens of times faster than real time here; the limit keeps its shape, scaled to that.
+    private const int MessageRateFactor = 1000;
+
     private EngineHost m_host = null!;
+    private RoomServer m_server = null!;
     private NetworkSession m_session = null!;
     private ProjectileTopUp m_topUp = null!;
     private long m_clientBytes;
@@ -47,7 +52,20 @@ public class SoloMatchFrameBenchmark
         m_host = new EngineHost();
         m_host.physics.useBroadPhase = broadPhase;
         m_host.screen.SetSize(1280, 720);
-        m_session = new NetworkSession(m_host, new NetworkSettings { embeddedPort = FreePort() });
+        var network = new NetworkSettings();
+        int port = FreePort();
+        var shipped = new RoomServerSettings();
+        m_server = new RoomServer(new RoomServerSettings
+        {
+            gameVersion = network.gameVersion,
+            maxMessagesPerSecond = shipped.maxMessagesPerSecond * MessageRateFactor,
+            messageBurst = shipped.messageBurst * MessageRateFactor,
+        });
+        if (!m_server.Start(IPAddress.Loopback, port))
+            throw new InvalidOperationException($"The room server cannot listen on port {port}.");
+        m_server.RunOnBackgroundThread();
+        network.server = $"127.0.0.1:{port}";
+        m_session = new NetworkSession(m_host, network);
         GameBootstrap.Start(m_host, Path.Combine(AppContext.BaseDirectory, "content"), m_session);
         // The one change to the shipped match: nobody wins it while it is measured, so it never leaves for the result.
         m_host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!.crown.pointsToWin = float.MaxValue;
@@ -71,6 +89,7 @@ public class SoloMatchFrameBenchmark
                 + $"{m_allocatingFrames} of them allocated, {m_largestFrameBytes} B at most");
         m_session.Dispose();
         m_host.Shutdown();
+        m_server.Dispose();
         Services.Set<NetworkSession>(null);
     }
 
