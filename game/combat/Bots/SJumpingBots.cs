@@ -32,7 +32,7 @@ public sealed class SJumpingBots : IRunSystem
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_standingBots)
         {
-            ref var bot = ref m_bot.Get(entity);
+            ref var bot = ref m_bot.GetUnchecked(entity);
             bot.timerJumpPauseTimeLeft -= deltaTime;
             bot.readyToJump = bot.timerJumpPauseTimeLeft <= 0f;
             if (bot.readyToJump)

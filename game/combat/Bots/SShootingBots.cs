@@ -62,7 +62,7 @@ public sealed class SShootingBots : IRunSystem
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_bots)
         {
-            ref var bot = ref m_bot.Get(entity);
+            ref var bot = ref m_bot.GetUnchecked(entity);
             bot.retargetTimerTimeLeft -= deltaTime;
             if (bot.retargetTimerTimeLeft > 0f)
                 continue;
@@ -89,7 +89,7 @@ public sealed class SShootingBots : IRunSystem
         var taken = Entity.Null;
         foreach (int crown in m_crowns)
         {
-            var owner = m_crown.Get(crown).owner;
+            var owner = m_crown.GetUnchecked(crown).owner;
             if (owner.IsAlive() && owner != self)
                 taken = owner;
         }
@@ -130,7 +130,7 @@ public sealed class SShootingBots : IRunSystem
         float pitchLimit = m_config.controls.cameraRotationXLimit;
         foreach (int entity in m_bots)
         {
-            ref readonly var bot = ref m_bot.Get(entity);
+            ref readonly var bot = ref m_bot.GetUnchecked(entity);
             if (!bot.hasTarget || m_sceneObject.Get(entity).transform is not { } transform)
                 continue;
             var targetPoint = TargetPoint(bot.target) + Lead(bot.target, bots.aimLeadSeconds);
@@ -168,8 +168,8 @@ public sealed class SShootingBots : IRunSystem
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_bots)
         {
-            ref var bot = ref m_bot.Get(entity);
-            ref var shooter = ref m_shooter.Get(entity);
+            ref var bot = ref m_bot.GetUnchecked(entity);
+            ref var shooter = ref m_shooter.GetUnchecked(entity);
             bot.shootingDelayTimeLeft -= deltaTime;
             // Redrawn every frame of a reload: after it the bot waits the last value drawn.
             if (shooter.isReloading)

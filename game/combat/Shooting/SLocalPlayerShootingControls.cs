@@ -33,7 +33,7 @@ public sealed class SLocalPlayerShootingControls : IRunSystem
     {
         foreach (int entity in m_localShooters)
         {
-            ref var shooter = ref m_shooter.Get(entity);
+            ref var shooter = ref m_shooter.GetUnchecked(entity);
             shooter.isShooting = m_interface.actionJoystick.lastFrameGesture == InputAreaGesture.Tap;
             if (m_runtimeOptions.autoAimEnabled && !shooter.isShooting)
                 shooter.isShooting = IsAutoAimingTriggered(m_player.Get(entity).playerController);

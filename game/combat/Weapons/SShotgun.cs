@@ -25,7 +25,7 @@ public sealed class SShotgun : IRunSystem
         foreach (int entity in m_shooters)
         {
             var shooter = m_world.Pack(entity);
-            ref var weapon = ref m_shotguns.Get(entity);
+            ref var weapon = ref m_shotguns.GetUnchecked(entity);
             foreach (var record in m_launches.Get(entity).events)
                 Fire(shooter, weapon, record, serverTime);
         }

@@ -95,8 +95,8 @@ public sealed class SMatchSounds : IInitSystem, IRunSystem
     {
         foreach (int entity in m_hittingBullets)
         {
-            var shooter = m_bullets.Get(entity).shooter;
-            var contacts = m_contacts.Get(entity).events;
+            var shooter = m_bullets.GetUnchecked(entity).shooter;
+            var contacts = m_contacts.GetUnchecked(entity).events;
             if (contacts.Count == 0 || !shooter.Has<CLocalPlayer>())
                 continue;
             var victim = contacts[0].otherEntity;

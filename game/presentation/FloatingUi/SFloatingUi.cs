@@ -43,7 +43,7 @@ public sealed class SFloatingUi : IRunSystem
         var camera = m_levelSetup.mainCamera;
         foreach (int entity in m_pieces)
         {
-            ref var piece = ref m_floatingUi.Get(entity);
+            ref var piece = ref m_floatingUi.GetUnchecked(entity);
             if (piece.originTransform is null || piece.originTransform.isDestroyed)
             {
                 m_destroyAfter.Add(entity).timer = LingerSeconds;

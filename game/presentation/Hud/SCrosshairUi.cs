@@ -40,7 +40,7 @@ public sealed class SCrosshairUi : IRunSystem
             return;
         foreach (int entity in m_localPlayers)
         {
-            var controller = m_player.Get(entity).playerController;
+            var controller = m_player.GetUnchecked(entity).playerController;
             if (controller.attachedCamera is not { } camera)
                 continue;
             crosshair.SetOverPlayer(IsPlayerUnderCentre(camera, controller));

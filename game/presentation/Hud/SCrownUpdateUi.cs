@@ -32,7 +32,7 @@ public sealed class SCrownUpdateUi : IInitSystem, IRunSystem
             return;
         foreach (int entity in m_players)
         {
-            ref readonly var player = ref m_playerPool.Get(entity);
+            ref readonly var player = ref m_playerPool.GetUnchecked(entity);
             m_interface.scoreTable.AddRow(player.id).SetPlayerName(player.name);
         }
     }
@@ -49,7 +49,7 @@ public sealed class SCrownUpdateUi : IInitSystem, IRunSystem
         m_present.Clear();
         foreach (int entity in m_players)
         {
-            ref readonly var player = ref m_playerPool.Get(entity);
+            ref readonly var player = ref m_playerPool.GetUnchecked(entity);
             m_present.Add(player.id);
             var row = m_interface.scoreTable.GetRow(player.id);
             row.SetHasCrown(owner.IsAlive() && owner == m_world.Pack(entity));

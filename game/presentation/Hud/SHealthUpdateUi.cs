@@ -19,7 +19,7 @@ public sealed class SHealthUpdateUi : IRunSystem
             return;
         foreach (int entity in m_localPlayers)
         {
-            ref readonly var health = ref m_health.Get(entity);
+            ref readonly var health = ref m_health.GetUnchecked(entity);
             bar.SetHealth(health.current, health.max);
         }
     }

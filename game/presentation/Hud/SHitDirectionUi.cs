@@ -30,7 +30,7 @@ public sealed class SHitDirectionUi : IRunSystem
             return;
         foreach (int entity in m_hitLocalPlayers)
         {
-            var controller = m_player.Get(entity).playerController;
+            var controller = m_player.GetUnchecked(entity).playerController;
             var position = controller.transform.position;
             var look = controller.GetLookingDirection();
             foreach (var hit in m_hits.Get(entity).events)

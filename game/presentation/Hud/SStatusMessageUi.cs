@@ -155,7 +155,7 @@ public sealed class SStatusMessageUi : IRunSystem
         var crown = m_config.crown;
         foreach (int crownEntity in m_crowns)
         {
-            var owner = m_crownPool.Get(crownEntity).owner;
+            var owner = m_crownPool.GetUnchecked(crownEntity).owner;
             if (!owner.Has<CPlayer>())
                 continue;
             ref readonly var holder = ref owner.Get<CPlayer>();

@@ -35,7 +35,7 @@ public sealed class SLocalPlayerCameraControls : IInitSystem, IRunSystem, IPostD
     {
         foreach (int entity in m_localPlayers)
         {
-            var controller = m_player.Get(entity).playerController;
+            var controller = m_player.GetUnchecked(entity).playerController;
             HandleInput(ref m_localPlayer.Get(entity), controller);
             PointGunAtCameraObject(controller);
         }

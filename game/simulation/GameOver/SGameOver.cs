@@ -60,7 +60,7 @@ public sealed class SGameOver : IInitSystem, IRunSystem
         float pointsToWin = m_config.crown.pointsToWin;
         foreach (int local in m_localPlayer)
         {
-            ref var player = ref m_playerPool.Get(local);
+            ref var player = ref m_playerPool.GetUnchecked(local);
             if (player.score >= pointsToWin)
             {
                 OnGameOverDetected(player.id);
@@ -71,7 +71,7 @@ public sealed class SGameOver : IInitSystem, IRunSystem
             return;
         foreach (int bot in m_bots)
         {
-            ref var player = ref m_playerPool.Get(bot);
+            ref var player = ref m_playerPool.GetUnchecked(bot);
             if (player.score >= pointsToWin)
             {
                 OnGameOverDetected(player.id);
@@ -101,7 +101,7 @@ public sealed class SGameOver : IInitSystem, IRunSystem
         var result = new ResultSceneSettings { scoreMax = m_config.crown.pointsToWin };
         foreach (int entity in m_players)
         {
-            ref var player = ref m_playerPool.Get(entity);
+            ref var player = ref m_playerPool.GetUnchecked(entity);
             bool won = player.id == winnerId;
             result.players.Add(new ResultSceneSettings.PlayerScore
             {

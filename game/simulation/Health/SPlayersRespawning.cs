@@ -69,7 +69,7 @@ public sealed class SPlayersRespawning : IRunSystem
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_respawning)
         {
-            ref var respawning = ref m_respawnings.Get(entity);
+            ref var respawning = ref m_respawnings.GetUnchecked(entity);
             respawning.timeLeft -= deltaTime;
             if (respawning.timeLeft <= TimerThreshold)
                 m_finishedEvents.GetOrAdd(entity);
@@ -140,7 +140,7 @@ public sealed class SPlayersRespawning : IRunSystem
         var onPlatform = m_onPlatforms.Get(entity);
         foreach (int platformEntity in m_platforms)
         {
-            ref readonly var platform = ref m_platformPool.Get(platformEntity);
+            ref readonly var platform = ref m_platformPool.GetUnchecked(platformEntity);
             if (platform.id != onPlatform.platformId)
                 continue;
             if ((uint)onPlatform.landingPositionIndex < (uint)platform.landingPositions.Length)

@@ -21,7 +21,7 @@ public sealed class SJumpingBetweenPlatforms : IRunSystem
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_jumping)
         {
-            ref var jump = ref m_jumps.Get(entity);
+            ref var jump = ref m_jumps.GetUnchecked(entity);
             jump.timePassed += deltaTime;
             jump.serverTimePassed += deltaTime;
             if (jump.serverTimePassed > jump.timePassed)

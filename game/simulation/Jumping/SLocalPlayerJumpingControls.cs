@@ -102,7 +102,7 @@ public sealed class SLocalPlayerJumpingControls : IRunSystem
     {
         foreach (int entity in m_platforms)
         {
-            ref readonly var platform = ref m_platform.Get(entity);
+            ref readonly var platform = ref m_platform.GetUnchecked(entity);
             platform.platformController.MarkAsCanJump(platform.id == platformId);
         }
     }

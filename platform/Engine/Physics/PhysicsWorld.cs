@@ -61,9 +61,11 @@ public sealed partial class PhysicsWorld
         hit = default;
         bool found = false;
         float nearest = maxDistance;
+        var layers = new LayerMask(layerMask);
         foreach (var collider in m_colliders)
         {
-            if (!collider.isActive || !new LayerMask(layerMask).Contains(collider.sceneObject.layer))
+            // The layer first: it is one read, while being active is asked of every ancestor.
+            if (!layers.Contains(collider.sceneObject.layer) || !collider.isActive)
                 continue;
             if (collider.RayCast(ray, nearest, out var shapeHit) && (!found || shapeHit.distance < nearest))
             {
@@ -88,9 +90,10 @@ public sealed partial class PhysicsWorld
         hit = default;
         bool found = false;
         float nearest = maxDistance;
+        var layers = new LayerMask(layerMask);
         foreach (var collider in m_colliders)
         {
-            if (!collider.isActive || !new LayerMask(layerMask).Contains(collider.sceneObject.layer) || collider.Overlaps(start))
+            if (!layers.Contains(collider.sceneObject.layer) || !collider.isActive || collider.Overlaps(start))
                 continue;
             if (collider.SphereCast(ray, radius, nearest, out var shapeHit) && (!found || shapeHit.distance < nearest))
             {
