@@ -182,7 +182,7 @@ public sealed class GameRoom : IDisposable
         Services.Set<NetworkSession>(null);
         Services.Set<NetworkManager>(null);
         m_log.Dispose();
-        Assert.Empty(m_log.errors);
+        Assert.True(!m_log.errors.Any(), string.Join("\n", m_log.errors));
     }
 
     /// <summary>A loopback UDP port nobody uses right now, for a game's own room server.</summary>
