@@ -23,11 +23,18 @@ internal sealed class CallArgumentBuffer
         return m_lists[count] ??= new object?[count];
     }
 
-    /// <summary>Puts <paramref name="value"/> into slot <paramref name="index"/>, into the box already there when it holds the same type.</summary>
-    public static void Put<T>(object?[] list, int index, T value) where T : struct
+    /// <summary>Puts <paramref name="value"/> into slot <paramref name="index"/>: a value into the box already there when it
+    /// holds the same type, an enumeration as its int value (what the wire carries of one), a reference as it is.</summary>
+    public static void Put<T>(object?[] list, int index, T value)
     {
-        if (list[index] is T)
-            Unsafe.Unbox<T>(list[index]!) = value;
+        // The type tests are constants to the compiler of each T, so every T keeps one branch.
+        if (typeof(T).IsEnum && Unsafe.SizeOf<T>() == sizeof(int) && typeof(T).GetEnumUnderlyingType() == typeof(int))
+            Put(list, index, Unsafe.As<T, int>(ref value));
+        else if (default(T) is null)
+            list[index] = value;
+        else if (list[index] is T)
+            // A box holds its value where a one-field class holds its field; the box is this list's own.
+            Unsafe.As<StrongBox<T>>(list[index]!).Value = value;
         else
             list[index] = value;
     }
