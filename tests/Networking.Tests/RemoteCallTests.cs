@@ -137,6 +137,29 @@ public sealed class RemoteCallTests
     }
 
     [Fact]
+    public void A_call_on_an_object_without_the_behaviour_of_its_handle_is_dropped_before_it_is_sent()
+    {
+        using var log = LogCapture.Attach();
+        using var group = new PeerGroup();
+        var a = group.Add();
+        var b = group.Add();
+        foreach (var peer in group.peers)
+            peer.host.resources.RegisterTemplate("Bare", root => root.AddComponent<NetworkObject>());
+        group.JoinOneRoom(a, b);
+        var bare = a.session.Instantiate("Bare", Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkObject>()!;
+        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        group.StepUntil(() => b.ProbeOf(view.objectId) is not null, "the copies at b");
+        var wire = new WireCalls(b.client);
+
+        bare.Call(Probe.hitCall, CallTarget.AllViaServer, false, 1, Vector3.Zero);
+        view.Call(Probe.hitCall, CallTarget.AllViaServer, false, 2, Vector3.Zero);
+        group.StepUntil(() => wire.calls.Count > 0, "the second call at b");
+
+        Assert.Equal([view.objectId], wire.calls.Select(call => call.objectId));
+        Assert.Contains(log.errors, line => line.Contains("'Hit'") && line.Contains("no Probe"));
+    }
+
+    [Fact]
     public void Junk_calls_from_a_peer_are_counted_each_and_logged_once_per_peer_and_kind()
     {
         using var log = LogCapture.Attach();
@@ -249,11 +272,11 @@ public sealed class RemoteCallTests
             client.objectEvents = this;
         }
 
-        public readonly List<(string method, object?[] args)> calls = [];
+        public readonly List<(int objectId, string method, object?[] args)> calls = [];
 
         public void OnCall(int objectId, Player sender, double sentServerTime, string method, object?[] args)
         {
-            calls.Add((method, args.ToArray()));
+            calls.Add((objectId, method, args.ToArray()));
             m_session.OnCall(objectId, sender, sentServerTime, method, args);
         }
 

@@ -12,10 +12,17 @@ namespace Engine.Networking;
 /// </summary>
 public abstract class RemoteCall
 {
-    private protected RemoteCall(LambdaExpression method) => name = MethodOf(method).Name;
+    private protected RemoteCall(LambdaExpression method)
+    {
+        name = MethodOf(method).Name;
+        behaviourType = method.Parameters[0].Type;
+    }
 
     /// <summary>The method's name, which is what the wire carries.</summary>
     public string name { get; }
+
+    /// <summary>The behaviour whose method this is: a networked object without one has no such call.</summary>
+    public Type behaviourType { get; }
 
     // The compiler turns the method group of `behaviour => behaviour.Method` into MethodInfo.CreateDelegate(type, behaviour),
     // the method being a constant: anything else is not a handle on one of the behaviour's own methods.

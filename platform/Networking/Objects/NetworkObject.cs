@@ -128,6 +128,8 @@ public sealed class NetworkObject : Behaviour
         {
             if (m_session is null)
                 Log.Error($"Remote call '{call.name}' dropped: '{sceneObject.name}' is not a networked object.");
+            else if (!Receives(call))
+                Log.Error($"Remote call '{call.name}' dropped: '{sceneObject.name}' has no {call.behaviourType.Name} to run it.");
             else
                 m_session.SendCall(this, call.name, target, buffered, args);
         }
@@ -194,6 +196,16 @@ public sealed class NetworkObject : Behaviour
     protected override void OnCreate() => NetworkSession.For(host)?.Adopt(this);
 
     protected override void OnDestroy() => m_session?.Forget(this);
+
+    private bool Receives(RemoteCall call)
+    {
+        foreach (var (behaviour, _) in callReceivers)
+        {
+            if (call.behaviourType.IsInstanceOfType(behaviour))
+                return true;
+        }
+        return false;
+    }
 
     private List<(Behaviour, RemoteCallTable)> FindCallReceivers()
     {
