@@ -27,12 +27,10 @@ internal sealed class CallArgumentBuffer
     /// holds the same type, an enumeration as its int value (what the wire carries of one), a reference as it is.</summary>
     public static void Put<T>(object?[] list, int index, T value)
     {
-        // The type tests are constants to the compiler of each T, so every T keeps one branch.
+        // Only type tests that box nothing, even unoptimised; a nullable value never matches its box's own type.
         if (typeof(T).IsEnum && Unsafe.SizeOf<T>() == sizeof(int) && typeof(T).GetEnumUnderlyingType() == typeof(int))
             Put(list, index, Unsafe.As<T, int>(ref value));
-        else if (default(T) is null)
-            list[index] = value;
-        else if (list[index] is T)
+        else if (typeof(T).IsValueType && list[index]?.GetType() == typeof(T))
             // A box holds its value where a one-field class holds its field; the box is this list's own.
             Unsafe.As<StrongBox<T>>(list[index]!).Value = value;
         else

@@ -7,8 +7,9 @@ namespace Engine.Networking;
 /// A method marked <see cref="RemoteCallAttribute"/>, held by its parameter types so that
 /// <see cref="NetworkObject.Call{TBehaviour, T1}"/> and its siblings take exactly the arguments it does: a changed
 /// receiver no longer fits its handle, and a call with other arguments no longer fits the handle, so neither builds.
-/// A handle is made once per receiver, from the method group: <c>new(player =&gt; player.OnPlayerJump)</c> in a static
-/// field of the handle's type. The wire carries the method's name and the arguments, as a call by name would.
+/// A handle is made once, from the method group, in a static field of the receiver's class:
+/// <c>new(player =&gt; player.OnPlayerJump)</c> (a method group passed to every call would make a delegate each time).
+/// The wire carries the method's name and the arguments, as a call by name would.
 /// </summary>
 public abstract class RemoteCall
 {
@@ -26,15 +27,15 @@ public abstract class RemoteCall
 
     // The compiler turns the method group of `behaviour => behaviour.Method` into MethodInfo.CreateDelegate(type, behaviour),
     // the method being a constant: anything else is not a handle on one of the behaviour's own methods.
-    private static MethodInfo MethodOf(LambdaExpression selector)
+    private static MethodInfo MethodOf(LambdaExpression method)
     {
-        var body = selector.Body is UnaryExpression { NodeType: ExpressionType.Convert } conversion ? conversion.Operand : selector.Body;
-        if (body is not MethodCallExpression { Object: ConstantExpression { Value: MethodInfo method }, Arguments: [_, var target] }
-            || target != selector.Parameters[0])
-            throw new ArgumentException($"A remote call handle is made from a method group of the behaviour, as in 'behaviour => behaviour.Method', not '{selector}'.", nameof(selector));
-        if (method.GetCustomAttribute<RemoteCallAttribute>(inherit: true) is null)
-            throw new ArgumentException($"{method.DeclaringType?.Name}.{method.Name} is not marked as a remote call.", nameof(selector));
-        return method;
+        var body = method.Body is UnaryExpression { NodeType: ExpressionType.Convert } conversion ? conversion.Operand : method.Body;
+        if (body is not MethodCallExpression { Object: ConstantExpression { Value: MethodInfo found }, Arguments: [_, var target] }
+            || target != method.Parameters[0])
+            throw new ArgumentException($"A remote call handle is made from a method group of the behaviour, as in 'behaviour => behaviour.Method', not '{method}'.", nameof(method));
+        if (found.GetCustomAttribute<RemoteCallAttribute>(inherit: true) is null)
+            throw new ArgumentException($"{found.DeclaringType?.Name}.{found.Name} is not marked as a remote call.", nameof(method));
+        return found;
     }
 }
 
