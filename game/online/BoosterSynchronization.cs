@@ -13,7 +13,7 @@ namespace Game;
 /// </summary>
 public sealed class BoosterSynchronization : NetworkCallbacks, INetworkInstantiated
 {
-    private const string OnAskedToTakeCall = nameof(OnAskedToTake);
+    private static readonly RemoteCall<BoosterSynchronization, int> s_askToTakeCall = new(booster => booster.OnAskedToTake);
     internal const string ForAnotherDevicesPlayer = "booster asked for another device's player";
     private const string MalformedPickUp = "malformed booster pick-up";
 
@@ -25,7 +25,7 @@ public sealed class BoosterSynchronization : NetworkCallbacks, INetworkInstantia
     public void AskToTake(int playerId)
     {
         if (m_view is { objectId: not 0 } view && Services.Get<NetworkSession>() is { client.inRoom: true })
-            view.Call(OnAskedToTakeCall, CallTarget.AllViaServer, buffered: false, playerId);
+            view.Call(s_askToTakeCall, CallTarget.AllViaServer, buffered: false, playerId);
         else
             Accept(playerId);
     }

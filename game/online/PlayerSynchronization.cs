@@ -23,13 +23,13 @@ namespace Game;
 /// </summary>
 public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, IStateStreamed
 {
-    private const string OnPlayerJumpCall = nameof(OnPlayerJump);
-    private const string OnPlayerShotCall = nameof(OnPlayerShot);
-    private const string OnAfterDamageReceivedCall = nameof(OnAfterDamageReceived);
-    private const string OnAfterHealingReceivedCall = nameof(OnAfterHealingReceived);
-    private const string OnPlayerKilledAnEnemyCall = nameof(OnPlayerKilledAnEnemy);
-    private const string OnBoosterReceivedCall = nameof(OnBoosterReceived);
-    private const string OnGameOverCall = nameof(OnGameOver);
+    private static readonly RemoteCall<PlayerSynchronization, Vector3, Vector3, Vector3, float, double> s_jumpCall = new(player => player.OnPlayerJump);
+    private static readonly RemoteCall<PlayerSynchronization, Vector3, Vector3, Quaternion, bool, double> s_shotCall = new(player => player.OnPlayerShot);
+    private static readonly RemoteCall<PlayerSynchronization, float> s_damageCall = new(player => player.OnAfterDamageReceived);
+    private static readonly RemoteCall<PlayerSynchronization, float> s_healingCall = new(player => player.OnAfterHealingReceived);
+    private static readonly RemoteCall<PlayerSynchronization, int> s_killCall = new(player => player.OnPlayerKilledAnEnemy);
+    private static readonly RemoteCall<PlayerSynchronization, BoosterType> s_boosterCall = new(player => player.OnBoosterReceived);
+    private static readonly RemoteCall<PlayerSynchronization, int> s_gameOverCall = new(player => player.OnGameOver);
     internal const string NotFromController = "call on an object it does not control";
     internal const string NotFromMaster = "grant not from the master";
     internal const string NotForItself = "game over naming another";
@@ -111,7 +111,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
             jump.duration /= entity.Get<CMoveSpeedBooster>().multiplier;
 
         if (m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is { } session)
-            m_view.Call(OnPlayerJumpCall, CallTarget.Others, buffered: true, from, destination, jump.middle, jump.duration, session.client.serverTime);
+            m_view.Call(s_jumpCall, CallTarget.Others, buffered: true, from, destination, jump.middle, jump.duration, session.client.serverTime);
     }
 
     /// <summary>Another client's player jumped: its copy here flies the same arc, catching up with the time the call
@@ -119,7 +119,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnPlayerJump(Vector3 from, Vector3 to, Vector3 middle, float duration, double time, CallInfo info)
     {
-        if (!FromController(info, OnPlayerJumpCall) || Services.Get<NetworkSession>() is not { } session)
+        if (!FromController(info, s_jumpCall) || Services.Get<NetworkSession>() is not { } session)
             return;
         if (this.TryGetEcsEntity(out _))
             ReceiveJump(from, to, middle, duration, time, session.client.serverTime);
@@ -154,7 +154,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         var (position, forward, rotation) = (origin.position, origin.forward, origin.rotation);
         bool doubleShot = entity.Has<CDoubleShotBooster>();
         if (m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is { } session)
-            m_view.Call(OnPlayerShotCall, CallTarget.All, buffered: true, position, forward, rotation, doubleShot, session.client.serverTime);
+            m_view.Call(s_shotCall, CallTarget.All, buffered: true, position, forward, rotation, doubleShot, session.client.serverTime);
         else
             ReceiveShot(position, forward, rotation, doubleShot, 0.0);
     }
@@ -164,7 +164,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnPlayerShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, CallInfo info)
     {
-        if (!FromController(info, OnPlayerShotCall) || Services.Get<NetworkSession>() is not { } session)
+        if (!FromController(info, s_shotCall) || Services.Get<NetworkSession>() is not { } session)
             return;
         var sender = info.sender;
         if (this.TryGetEcsEntity(out _))
@@ -233,7 +233,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     public void SendDamageReceived(float damage)
     {
         if (onlineView is { } view)
-            view.Call(OnAfterDamageReceivedCall, CallTarget.All, buffered: false, damage);
+            view.Call(s_damageCall, CallTarget.All, buffered: false, damage);
         else
             QueueOnEntity(new OnAfterDamageReceived { damage = damage });
     }
@@ -242,7 +242,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnAfterDamageReceived(float damage, CallInfo info)
     {
-        if (FromController(info, OnAfterDamageReceivedCall))
+        if (FromController(info, s_damageCall))
             QueueOnEntity(new OnAfterDamageReceived { damage = damage });
     }
 
@@ -250,7 +250,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     public void SendHealingReceived(float healing)
     {
         if (onlineView is { } view)
-            view.Call(OnAfterHealingReceivedCall, CallTarget.All, buffered: false, healing);
+            view.Call(s_healingCall, CallTarget.All, buffered: false, healing);
         else
             QueueOnEntity(new OnAfterHealingReceived { healing = healing });
     }
@@ -259,7 +259,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnAfterHealingReceived(float healing, CallInfo info)
     {
-        if (FromController(info, OnAfterHealingReceivedCall))
+        if (FromController(info, s_healingCall))
             QueueOnEntity(new OnAfterHealingReceived { healing = healing });
     }
 
@@ -268,7 +268,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     public void SendKilledAnEnemy(int enemyPlayerId)
     {
         if (onlineView is { } view)
-            view.Call(OnPlayerKilledAnEnemyCall, CallTarget.AllViaServer, buffered: true, enemyPlayerId);
+            view.Call(s_killCall, CallTarget.AllViaServer, buffered: true, enemyPlayerId);
         else
             ReceiveKill(enemyPlayerId);
     }
@@ -316,7 +316,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     public void SendBoosterReceived(BoosterType type)
     {
         if (onlineView is { } view)
-            view.Call(OnBoosterReceivedCall, CallTarget.AllViaServer, buffered: false, (int)type);
+            view.Call(s_boosterCall, CallTarget.AllViaServer, buffered: false, type);
         else
             ReceiveBooster(type);
     }
@@ -355,7 +355,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     public void SendGameOver(int winnerId)
     {
         if (onlineView is { } view)
-            view.Call(OnGameOverCall, CallTarget.All, buffered: true, winnerId);
+            view.Call(s_gameOverCall, CallTarget.All, buffered: true, winnerId);
         else
             ReceiveGameOver(winnerId);
     }
@@ -367,7 +367,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     public void OnGameOver(int winnerId, CallInfo info)
     {
         m_simulation ??= host.FindObjectOfType<GameSimulation>();
-        if (!FromController(info, OnGameOverCall) || m_simulation is not { } simulation)
+        if (!FromController(info, s_gameOverCall) || m_simulation is not { } simulation)
             return;
         var sender = info.sender;
         bool namesItself = winnerId == sender.actorNumber;
@@ -443,13 +443,13 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
 
     /// <summary>Whether the call came from the client that controls this object; a call from anyone else is counted
     /// as refused.</summary>
-    private bool FromController(in CallInfo info, string method)
+    private bool FromController(in CallInfo info, RemoteCall call)
     {
         if (info.sentByController)
             return true;
         var sender = info.sender;
         PeerRefusals.Refuse(sender, NotFromController,
-            () => $"Remote call '{method}' on '{sceneObject.name}' from player {sender.actorNumber} dropped: only its controller, player {m_view?.controllerActorNumber}, sends it.");
+            () => $"Remote call '{call.name}' on '{sceneObject.name}' from player {sender.actorNumber} dropped: only its controller, player {m_view?.controllerActorNumber}, sends it.");
         return false;
     }
 

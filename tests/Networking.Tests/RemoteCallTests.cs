@@ -4,7 +4,7 @@ using Realtime.Client;
 
 namespace Networking.Tests;
 
-/// <summary>Remote calls by name: who runs them, with what, and what happens to calls that fit nothing.</summary>
+/// <summary>Remote calls: who runs them, with what, what the wire carries of them, and what happens to calls that fit nothing.</summary>
 public sealed class RemoteCallTests
 {
     [Fact]
@@ -29,7 +29,7 @@ public sealed class RemoteCallTests
         {
             var (target, runners) = cases[amount];
             double sentAt = owner.client.serverTime;
-            owner.ProbeOf(id)!.view.Call("Hit", target, false, amount, new Vector3(amount, 0, 0));
+            owner.ProbeOf(id)!.view.Call(Probe.hitCall, target, false, amount, new Vector3(amount, 0, 0));
 
             if (target == CallTarget.All)
                 Assert.Single(owner.ProbeOf(id)!.hits, hit => hit.amount == amount);
@@ -51,7 +51,7 @@ public sealed class RemoteCallTests
             }
         }
 
-        master.ProbeOf(id)!.view.Call("Hit", CallTarget.Others, false, 99, Vector3.Zero);
+        master.ProbeOf(id)!.view.Call(Probe.hitCall, CallTarget.Others, false, 99, Vector3.Zero);
         group.StepUntil(() => other.ProbeOf(id)!.hits.Any(hit => hit.amount == 99), "the master's call");
         var fromMaster = other.ProbeOf(id)!.hits.Single(hit => hit.amount == 99).info;
         Assert.False(fromMaster.sentByController);
@@ -59,7 +59,7 @@ public sealed class RemoteCallTests
     }
 
     [Fact]
-    public void Arguments_are_matched_to_the_parameters_and_calls_that_fit_nothing_are_dropped_with_a_warning()
+    public void Arguments_a_peer_sends_are_matched_to_the_parameters_and_calls_that_fit_nothing_are_dropped_with_a_warning()
     {
         using var log = LogCapture.Attach();
         using var group = new PeerGroup();
@@ -69,12 +69,13 @@ public sealed class RemoteCallTests
         var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
         group.StepUntil(() => b.ProbeOf(view.objectId) is not null, "the copy at b");
 
-        view.Call("Hit", CallTarget.Others, false, "not a number", Vector3.Zero);
-        view.Call("NoSuchCall", CallTarget.Others, false);
-        view.Call("SetMode", CallTarget.Others, false, (int)ProbeMode.Firing);
-        view.Call("Heal", CallTarget.Others, false, 5);
-        view.Call("Heal", CallTarget.Others, false, 2.5f);
-        view.Call("Tag", CallTarget.Others, false, new object?[] { new object?[] { 1, "one", null } });
+        // What a peer may send that no typed call of this client would: the bare client names any method with any values.
+        a.client.SendCall(view.objectId, "Hit", CallTarget.Others, false, ["not a number", Vector3.Zero]);
+        a.client.SendCall(view.objectId, "NoSuchCall", CallTarget.Others, false, []);
+        a.client.SendCall(view.objectId, "SetMode", CallTarget.Others, false, [(int)ProbeMode.Firing]);
+        a.client.SendCall(view.objectId, "Heal", CallTarget.Others, false, [5]);
+        a.client.SendCall(view.objectId, "Heal", CallTarget.Others, false, [2.5f]);
+        view.Call(Probe.tagCall, CallTarget.Others, false, [1, "one", null]);
         var copy = b.ProbeOf(view.objectId)!;
         group.StepUntil(() => copy.tagLists.Count == 1, "the last call");
 
@@ -84,7 +85,78 @@ public sealed class RemoteCallTests
         Assert.Equal(new object?[] { 1, "one", null }, copy.tagLists[0]);
         Assert.Contains(log.warnings, line => line.Contains("'Hit'") && line.Contains("String"));
         Assert.Contains(log.warnings, line => line.Contains("'NoSuchCall'"));
-        Assert.Throws<ArgumentException>(() => view.Call("SetMode", CallTarget.Others, false, ProbeMode.Firing));
+    }
+
+    [Fact]
+    public void A_typed_call_puts_on_the_wire_the_name_and_values_of_the_call_by_name_it_stands_for()
+    {
+        using var group = new PeerGroup();
+        var a = group.Add();
+        var b = group.Add();
+        group.JoinOneRoom(a, b);
+        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        group.StepUntil(() => b.ProbeOf(view.objectId) is not null, "the copy at b");
+        var wire = new WireCalls(b.client);
+        var cases = new (Action typed, string method, object?[] args)[]
+        {
+            (() => view.Call(Probe.hitCall, CallTarget.Others, false, 7, new Vector3(1, 2, 3)), "Hit", [7, new Vector3(1, 2, 3)]),
+            // An enumeration goes as its int value, as the receiver takes one.
+            (() => view.Call(Probe.setModeCall, CallTarget.Others, false, ProbeMode.Charging), "SetMode", [(int)ProbeMode.Charging]),
+            (() => view.Call(Probe.healCall, CallTarget.Others, false, 2.5), "Heal", [2.5]),
+            (() => view.Call(Probe.keepCall, CallTarget.Others, false, "kept"), "Keep", ["kept"]),
+            (() => view.Call(Probe.tagCall, CallTarget.Others, false, [1, "one", null]), "Tag", [new object?[] { 1, "one", null }]),
+        };
+
+        foreach (var (typed, method, args) in cases)
+        {
+            typed();
+            a.client.SendCall(view.objectId, method, CallTarget.Others, false, args);
+            group.StepUntil(() => wire.calls.Count(call => call.method == method) == 2, $"both {method} calls at b");
+            var (first, second) = (wire.calls.First(call => call.method == method), wire.calls.Last(call => call.method == method));
+            Assert.Equal(args, first.args);
+            Assert.Equal(first.args.Select(arg => arg?.GetType()), second.args.Select(arg => arg?.GetType()));
+            Assert.Equal(second.args, first.args);
+        }
+        Assert.Equal([ProbeMode.Charging, ProbeMode.Charging], b.ProbeOf(view.objectId)!.modes);
+    }
+
+    [Fact]
+    public void A_handle_names_its_method_and_takes_only_a_remote_call_of_the_behaviour_itself()
+    {
+        Assert.Equal("Hit", Probe.hitCall.name);
+        Assert.Equal([typeof(Probe), typeof(int), typeof(Vector3)], Probe.hitCall.GetType().GetGenericArguments());
+        // Not marked as a remote call; not a method group; a method of something else than the behaviour.
+        var cases = new Func<RemoteCall>[]
+        {
+            () => new RemoteCall<Probe, InstantiationInfo>(probe => probe.OnNetworkInstantiate),
+            () => new RemoteCall<Probe, InstantiationInfo>(probe => info => probe.OnNetworkInstantiate(info)),
+            () => new RemoteCall<Probe, InstantiationInfo>(probe => probe.instantiations.Add),
+        };
+        foreach (var make in cases)
+            Assert.Throws<ArgumentException>(() => make());
+    }
+
+    [Fact]
+    public void A_call_on_an_object_without_the_behaviour_of_its_handle_is_dropped_before_it_is_sent()
+    {
+        using var log = LogCapture.Attach();
+        using var group = new PeerGroup();
+        var a = group.Add();
+        var b = group.Add();
+        foreach (var peer in group.peers)
+            peer.host.resources.RegisterTemplate("Bare", root => root.AddComponent<NetworkObject>());
+        group.JoinOneRoom(a, b);
+        var bare = a.session.Instantiate("Bare", Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkObject>()!;
+        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        group.StepUntil(() => b.ProbeOf(view.objectId) is not null, "the copies at b");
+        var wire = new WireCalls(b.client);
+
+        bare.Call(Probe.hitCall, CallTarget.AllViaServer, false, 1, Vector3.Zero);
+        view.Call(Probe.hitCall, CallTarget.AllViaServer, false, 2, Vector3.Zero);
+        group.StepUntil(() => wire.calls.Count > 0, "the second call at b");
+
+        Assert.Equal([view.objectId], wire.calls.Select(call => call.objectId));
+        Assert.Contains(log.errors, line => line.Contains("'Hit'") && line.Contains("no Probe"));
     }
 
     [Fact]
@@ -99,12 +171,12 @@ public sealed class RemoteCallTests
 
         for (int i = 0; i < 50; i++)
         {
-            view.Call("NoSuchCall", CallTarget.Others, false);
-            view.Call("Hit", CallTarget.Others, false, "not a number", Vector3.Zero);
+            a.client.SendCall(view.objectId, "NoSuchCall", CallTarget.Others, false, []);
+            a.client.SendCall(view.objectId, "Hit", CallTarget.Others, false, ["not a number", Vector3.Zero]);
             a.client.SendCall(view.objectId + 1000, "Heal", CallTarget.Others, false, [5]);
         }
         c.client.SendCall(view.objectId, "NoSuchCall", CallTarget.Others, false, []);
-        view.Call("SetMode", CallTarget.Others, false, (int)ProbeMode.Firing);
+        view.Call(Probe.setModeCall, CallTarget.Others, false, ProbeMode.Firing);
         group.StepUntil(() => b.ProbeOf(view.objectId)!.modes.Count == 1 && b.session.peerDrops.CountOf(c.actor) == 1 && a.session.peerDrops.CountOf(c.actor) == 1,
             "the last calls at a and b");
 
@@ -127,9 +199,9 @@ public sealed class RemoteCallTests
         group.StepUntil(() => b.ProbeOf(probe.view.objectId) is not null, "the copy at b");
 
         for (int value = 1; value <= 3; value++)
-            probe.view.Call("Keep", CallTarget.All, false, new Vector3(value, 0, 0));
-        probe.view.Call("Hit", CallTarget.All, false, 4, new Vector3(4, 0, 0));
-        probe.view.Call("Hit", CallTarget.All, false, 5, new Vector3(5, 0, 0));
+            probe.view.Call(Probe.keepCall, CallTarget.All, false, new Vector3(value, 0, 0));
+        probe.view.Call(Probe.hitCall, CallTarget.All, false, 4, new Vector3(4, 0, 0));
+        probe.view.Call(Probe.hitCall, CallTarget.All, false, 5, new Vector3(5, 0, 0));
 
         var copy = b.ProbeOf(probe.view.objectId)!;
         group.StepUntil(() => copy.hits.Count == 2, "the calls at b");
@@ -148,8 +220,8 @@ public sealed class RemoteCallTests
         var b = group.Add();
         group.JoinOneRoom(a, b);
         var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
-        view.Call("Hit", CallTarget.Others, true, 5, Vector3.One);
-        view.Call("Hit", CallTarget.Others, false, 6, Vector3.One);
+        view.Call(Probe.hitCall, CallTarget.Others, true, 5, Vector3.One);
+        view.Call(Probe.hitCall, CallTarget.Others, false, 6, Vector3.One);
         group.StepUntil(() => b.ProbeOf(view.objectId)?.hits.Count == 2, "both calls at b");
 
         var late = group.Add();
@@ -173,7 +245,7 @@ public sealed class RemoteCallTests
         Assert.False(member.lobbyProbe!.view.isMine);
         Assert.True(member.lobbyProbe.view.isRoomObject);
 
-        member.lobbyProbe.view.Call("Hit", CallTarget.AllViaServer, true, 8, Vector3.Zero);
+        member.lobbyProbe.view.Call(Probe.hitCall, CallTarget.AllViaServer, true, 8, Vector3.Zero);
         group.StepUntil(() => master.lobbyProbe.hits.Count == 1 && member.lobbyProbe.hits.Count == 1, "the call at both");
         Assert.Equal(member.actor, master.lobbyProbe.hits[0].info.sender.actorNumber);
 
@@ -187,5 +259,34 @@ public sealed class RemoteCallTests
         group.StepUntil(() => !member.client.inRoom, "the member out of the room");
         group.StepFor(0.1);
         Assert.NotNull(member.lobbyProbe);
+    }
+
+    /// <summary>The calls a client takes off the wire, as they come, before its session runs them.</summary>
+    private sealed class WireCalls : IRoomObjectEvents
+    {
+        private readonly IRoomObjectEvents m_session;
+
+        public WireCalls(RealtimeClient client)
+        {
+            m_session = client.objectEvents!;
+            client.objectEvents = this;
+        }
+
+        public readonly List<(int objectId, string method, object?[] args)> calls = [];
+
+        public void OnCall(int objectId, Player sender, double sentServerTime, string method, object?[] args)
+        {
+            calls.Add((objectId, method, args.ToArray()));
+            m_session.OnCall(objectId, sender, sentServerTime, method, args);
+        }
+
+        public void OnInstantiated(int objectId, Player sender, string resourceName, Vector3 position, Quaternion rotation, object?[] data, bool roomObject, double serverTime) =>
+            m_session.OnInstantiated(objectId, sender, resourceName, position, rotation, data, roomObject, serverTime);
+
+        public void OnDestroyed(int objectId) => m_session.OnDestroyed(objectId);
+
+        public void OnStream(int objectId, Player sender, ReadOnlySpan<byte> payload) => m_session.OnStream(objectId, sender, payload);
+
+        public void OnRoomSceneChanged(string sceneName) => m_session.OnRoomSceneChanged(sceneName);
     }
 }

@@ -21,7 +21,7 @@ public sealed class SceneSyncTests
         group.StepUntil(() => master.host.scenes.activeScene?.name == Scenes.Match && member.host.scenes.activeScene?.name == Scenes.Match, "both in the match");
         int roomObject = master.session.InstantiateRoomObject(Probe.RoomTemplate, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view.objectId;
         var owned = master.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
-        owned.Call("Hit", CallTarget.Others, true, 3, Vector3.Zero);
+        owned.Call(Probe.hitCall, CallTarget.Others, true, 3, Vector3.Zero);
         group.StepUntil(() => member.ProbeOf(owned.objectId)?.hits.Count == 1 && stayer.ProbeOf(owned.objectId) is not null, "the match objects at the others");
         Assert.Equal(Scenes.Lobby, stayer.host.scenes.activeScene?.name);
         Assert.Equal(Scenes.Match, member.ProbeOf(roomObject)!.sceneObject.scene?.name);

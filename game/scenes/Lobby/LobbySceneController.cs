@@ -29,7 +29,7 @@ public sealed class LobbySceneController : SceneController<LobbySceneController,
     public const string SoloText = "Train\nwith bots";
 
     /// <summary>The remote call that declares or withdraws a player's readiness.</summary>
-    public const string OnPlayerReadyCall = nameof(OnPlayerReady);
+    internal static RemoteCall<LobbySceneController, string, bool> readyCall { get; } = new(lobby => lobby.OnPlayerReady);
 
     private const float ConnectionPollSeconds = 0.3f;
 
@@ -228,7 +228,7 @@ public sealed class LobbySceneController : SceneController<LobbySceneController,
     private void DeclareReadiness(bool ready)
     {
         m_readinessDeclared = ready;
-        m_view?.Call(OnPlayerReadyCall, CallTarget.AllViaServer, true, client.userId, ready);
+        m_view?.Call(readyCall, CallTarget.AllViaServer, true, client.userId, ready);
         ShowWeaponLock();
     }
 

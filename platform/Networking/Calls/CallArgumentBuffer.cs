@@ -23,11 +23,16 @@ internal sealed class CallArgumentBuffer
         return m_lists[count] ??= new object?[count];
     }
 
-    /// <summary>Puts <paramref name="value"/> into slot <paramref name="index"/>, into the box already there when it holds the same type.</summary>
-    public static void Put<T>(object?[] list, int index, T value) where T : struct
+    /// <summary>Puts <paramref name="value"/> into slot <paramref name="index"/>: a value into the box already there when it
+    /// holds the same type, an enumeration as its int value (what the wire carries of one), a reference as it is.</summary>
+    public static void Put<T>(object?[] list, int index, T value)
     {
-        if (list[index] is T)
-            Unsafe.Unbox<T>(list[index]!) = value;
+        // Only type tests that box nothing, even unoptimised; a nullable value never matches its box's own type.
+        if (typeof(T).IsEnum && Unsafe.SizeOf<T>() == sizeof(int) && typeof(T).GetEnumUnderlyingType() == typeof(int))
+            Put(list, index, Unsafe.As<T, int>(ref value));
+        else if (typeof(T).IsValueType && list[index]?.GetType() == typeof(T))
+            // A box holds its value where a one-field class holds its field; the box is this list's own.
+            Unsafe.As<StrongBox<T>>(list[index]!).Value = value;
         else
             list[index] = value;
     }

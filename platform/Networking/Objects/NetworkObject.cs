@@ -56,74 +56,60 @@ public sealed class NetworkObject : Behaviour
             : throw new ArgumentOutOfRangeException(nameof(value), value, "A send rate is a positive number of sends per second.");
     }
 
-    /// <summary>
-    /// Runs the method marked <see cref="RemoteCallAttribute"/> named <paramref name="method"/> on this object's
-    /// behaviours at <paramref name="target"/>. With <see cref="CallTarget.All"/> it also runs here, at once,
-    /// before this returns; <see cref="CallTarget.AllViaServer"/> runs everywhere, this client included, in the
-    /// server's order. A buffered call is replayed to players who join later. Arguments are the values the
-    /// realtime service carries (enumerations as their int value); another type throws ArgumentException.
-    /// A single array argument is wrapped, <c>Call(m, t, b, new object?[] { items })</c>, or it would be taken
-    /// as the argument list itself.
-    /// </summary>
-    public void Call(string method, CallTarget target, bool buffered, params object?[] args)
-    {
-        ArgumentNullException.ThrowIfNull(method);
-        if (m_session is null)
-        {
-            Log.Error($"Remote call '{method}' dropped: '{sceneObject.name}' is not a networked object.");
-            return;
-        }
-        m_session.SendCall(this, method, target, buffered, args ?? [null]);
-    }
-
-    /// <summary>The most arguments a call takes as typed values, with no boxing; more go as an argument list.</summary>
+    /// <summary>The most arguments a call takes.</summary>
     public const int MaxTypedCallArguments = 5;
 
-    /// <summary>A <see cref="Call"/> with one value argument, which is not boxed anew on every call.</summary>
-    public void Call<T1>(string method, CallTarget target, bool buffered, T1 arg1)
-        where T1 : struct
+    /// <summary>
+    /// Runs <paramref name="call"/> on this object's behaviours at <paramref name="target"/>. With
+    /// <see cref="CallTarget.All"/> it also runs here, at once, before this returns; <see cref="CallTarget.AllViaServer"/>
+    /// runs everywhere, this client included, in the server's order. A buffered call is replayed to players who join
+    /// later. Arguments are the values the realtime service carries; an enumeration goes as its int value. Value
+    /// arguments are not boxed anew on every call.
+    /// </summary>
+    public void Call<TBehaviour, T1>(RemoteCall<TBehaviour, T1> call, CallTarget target, bool buffered, T1 arg1)
+        where TBehaviour : Behaviour
     {
         var args = TakeArguments(1);
         CallArgumentBuffer.Put(args, 0, arg1);
-        CallWithKept(method, target, buffered, args);
+        CallWithKept(call, target, buffered, args);
     }
 
-    /// <summary>A <see cref="Call"/> with two value arguments, which are not boxed anew on every call.</summary>
-    public void Call<T1, T2>(string method, CallTarget target, bool buffered, T1 arg1, T2 arg2)
-        where T1 : struct where T2 : struct
+    /// <summary>A <see cref="Call{TBehaviour, T1}"/> with two arguments.</summary>
+    public void Call<TBehaviour, T1, T2>(RemoteCall<TBehaviour, T1, T2> call, CallTarget target, bool buffered, T1 arg1, T2 arg2)
+        where TBehaviour : Behaviour
     {
         var args = TakeArguments(2);
         CallArgumentBuffer.Put(args, 0, arg1);
         CallArgumentBuffer.Put(args, 1, arg2);
-        CallWithKept(method, target, buffered, args);
+        CallWithKept(call, target, buffered, args);
     }
 
-    /// <summary>A <see cref="Call"/> with three value arguments, which are not boxed anew on every call.</summary>
-    public void Call<T1, T2, T3>(string method, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3)
-        where T1 : struct where T2 : struct where T3 : struct
+    /// <summary>A <see cref="Call{TBehaviour, T1}"/> with three arguments.</summary>
+    public void Call<TBehaviour, T1, T2, T3>(RemoteCall<TBehaviour, T1, T2, T3> call, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3)
+        where TBehaviour : Behaviour
     {
         var args = TakeArguments(3);
         CallArgumentBuffer.Put(args, 0, arg1);
         CallArgumentBuffer.Put(args, 1, arg2);
         CallArgumentBuffer.Put(args, 2, arg3);
-        CallWithKept(method, target, buffered, args);
+        CallWithKept(call, target, buffered, args);
     }
 
-    /// <summary>A <see cref="Call"/> with four value arguments, which are not boxed anew on every call.</summary>
-    public void Call<T1, T2, T3, T4>(string method, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
-        where T1 : struct where T2 : struct where T3 : struct where T4 : struct
+    /// <summary>A <see cref="Call{TBehaviour, T1}"/> with four arguments.</summary>
+    public void Call<TBehaviour, T1, T2, T3, T4>(RemoteCall<TBehaviour, T1, T2, T3, T4> call, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+        where TBehaviour : Behaviour
     {
         var args = TakeArguments(4);
         CallArgumentBuffer.Put(args, 0, arg1);
         CallArgumentBuffer.Put(args, 1, arg2);
         CallArgumentBuffer.Put(args, 2, arg3);
         CallArgumentBuffer.Put(args, 3, arg4);
-        CallWithKept(method, target, buffered, args);
+        CallWithKept(call, target, buffered, args);
     }
 
-    /// <summary>A <see cref="Call"/> with five value arguments, which are not boxed anew on every call.</summary>
-    public void Call<T1, T2, T3, T4, T5>(string method, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
-        where T1 : struct where T2 : struct where T3 : struct where T4 : struct where T5 : struct
+    /// <summary>A <see cref="Call{TBehaviour, T1}"/> with five arguments.</summary>
+    public void Call<TBehaviour, T1, T2, T3, T4, T5>(RemoteCall<TBehaviour, T1, T2, T3, T4, T5> call, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+        where TBehaviour : Behaviour
     {
         var args = TakeArguments(5);
         CallArgumentBuffer.Put(args, 0, arg1);
@@ -131,16 +117,21 @@ public sealed class NetworkObject : Behaviour
         CallArgumentBuffer.Put(args, 2, arg3);
         CallArgumentBuffer.Put(args, 3, arg4);
         CallArgumentBuffer.Put(args, 4, arg5);
-        CallWithKept(method, target, buffered, args);
+        CallWithKept(call, target, buffered, args);
     }
 
     private object?[] TakeArguments(int count) => (m_arguments ??= new CallArgumentBuffer()).Take(count);
 
-    private void CallWithKept(string method, CallTarget target, bool buffered, object?[] args)
+    private void CallWithKept(RemoteCall call, CallTarget target, bool buffered, object?[] args)
     {
         try
         {
-            Call(method, target, buffered, args);
+            if (m_session is null)
+                Log.Error($"Remote call '{call.name}' dropped: '{sceneObject.name}' is not a networked object.");
+            else if (!Receives(call))
+                Log.Error($"Remote call '{call.name}' dropped: '{sceneObject.name}' has no {call.behaviourType.Name} to run it.");
+            else
+                m_session.SendCall(this, call.name, target, buffered, args);
         }
         finally
         {
@@ -205,6 +196,16 @@ public sealed class NetworkObject : Behaviour
     protected override void OnCreate() => NetworkSession.For(host)?.Adopt(this);
 
     protected override void OnDestroy() => m_session?.Forget(this);
+
+    private bool Receives(RemoteCall call)
+    {
+        foreach (var (behaviour, _) in callReceivers)
+        {
+            if (call.behaviourType.IsInstanceOfType(behaviour))
+                return true;
+        }
+        return false;
+    }
 
     private List<(Behaviour, RemoteCallTable)> FindCallReceivers()
     {

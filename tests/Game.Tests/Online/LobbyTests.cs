@@ -11,7 +11,7 @@ namespace Game.Tests.Online;
 [Collection(RuntimeOptionsCollection.Name)]
 public sealed class LobbyTests : IDisposable
 {
-    private const string Ready = LobbySceneController.OnPlayerReadyCall;
+    private static readonly string Ready = LobbySceneController.readyCall.name;
 
     private readonly GameRoom m_room = new();
     private readonly ThreadLogCapture m_log = ThreadLogCapture.Attach();

@@ -19,6 +19,12 @@ public sealed class Probe : Behaviour, INetworkInstantiated, IStateStreamed
     /// <summary>Registered on one peer only, to show what a receiver without the template does.</summary>
     public const string LocalOnlyTemplate = "LocalOnlyProbe";
 
+    public static RemoteCall<Probe, int, Vector3> hitCall { get; } = new(probe => probe.Hit);
+    public static RemoteCall<Probe, ProbeMode> setModeCall { get; } = new(probe => probe.SetMode);
+    public static RemoteCall<Probe, double> healCall { get; } = new(probe => probe.Heal);
+    public static RemoteCall<Probe, object?[]> tagCall { get; } = new(probe => probe.Tag);
+    public static RemoteCall<Probe, object> keepCall { get; } = new(probe => probe.Keep);
+
     public NetworkObject view = null!;
     public readonly List<InstantiationInfo> instantiations = [];
     public readonly List<(int amount, Vector3 where, CallInfo info)> hits = [];
