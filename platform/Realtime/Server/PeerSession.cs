@@ -1,3 +1,4 @@
+using System.Net;
 using LiteNetLib;
 
 namespace Realtime.Server;
@@ -5,14 +6,17 @@ namespace Realtime.Server;
 /// <summary>One connected client: who it said it is and where it is.</summary>
 internal sealed class PeerSession
 {
-    public PeerSession(NetPeer peer, string nickName, string userId)
+    public PeerSession(NetPeer peer, IPAddress address, string nickName, string userId)
     {
         this.peer = peer;
+        this.address = address;
         this.nickName = nickName;
         this.userId = userId;
     }
 
     public NetPeer peer { get; }
+    /// <summary>Where it connected from: a join ticket it is handed is good from there only.</summary>
+    public IPAddress address { get; }
     public string nickName { get; set; }
     public string userId { get; }
 

@@ -1,35 +1,163 @@
 using Realtime.Client;
+using Realtime.Protocol;
 using Realtime.Server.Filters;
 
 namespace Realtime.Server;
 
-/// <summary>All rooms, by name and by lobby, and the choice of a room for a random join.</summary>
+/// <summary>
+/// All rooms of every network loop, by name and by lobby: the one lobby that matchmaking on any loop sees. Seats are
+/// taken here, under one lock, before a joiner reaches its room's loop, so two loops never fill one place twice. What
+/// the lobby sees of a room (its seats, flags and lobby properties) changes only through this class.
+/// </summary>
 internal sealed class RoomDirectory
 {
+    private readonly object m_gate = new();
     private readonly Dictionary<string, ServerRoom> m_byName = new(StringComparer.Ordinal);
     private readonly Dictionary<LobbyKey, List<ServerRoom>> m_lobbies = new();
     private readonly List<ServerRoom> m_candidates = new();
+    private readonly int[] m_roomsPerShard;
     private long m_nextCreationOrder;
 
-    public int count => m_byName.Count;
-
-    public IEnumerable<ServerRoom> rooms => m_byName.Values;
-
-    public ServerRoom? Find(string name) => m_byName.GetValueOrDefault(name);
-
-    public ServerRoom Create(string name, LobbyKey lobby, RoomOptions options)
+    public RoomDirectory(int shardCount)
     {
-        var room = new ServerRoom(name, lobby, options, m_nextCreationOrder++);
-        m_byName.Add(name, room);
-        if (!m_lobbies.TryGetValue(lobby, out var list))
-            m_lobbies.Add(lobby, list = new List<ServerRoom>());
-        list.Add(room);
-        return room;
+        m_roomsPerShard = new int[shardCount];
     }
 
-    public void Remove(ServerRoom room)
+    public int count
     {
-        m_byName.Remove(room.name);
+        get
+        {
+            lock (m_gate)
+                return m_byName.Count;
+        }
+    }
+
+    /// <summary>Takes a seat in the room of that name, or says why not.</summary>
+    public ServerRoom? ReserveByName(string name, out short code, out string message)
+    {
+        lock (m_gate)
+        {
+            var room = m_byName.GetValueOrDefault(name);
+            (code, message) = room switch
+            {
+                null => (ErrorCodes.GameDoesNotExist, $"No room is named '{name}'."),
+                { isOpen: false } => (ErrorCodes.GameClosed, $"Room '{name}' is closed."),
+                _ when room.isFull || !HasActorNumberLeft(room) => (ErrorCodes.GameFull, $"Room '{name}' is full."),
+                _ => ((short)0, ""),
+            };
+            if (code != 0)
+                return null;
+            Reserve(room!);
+            return room;
+        }
+    }
+
+    /// <summary>
+    /// Takes a seat in an open, visible, not-full room of the lobby that passes the filter (and has exactly
+    /// <paramref name="expectedMaxPlayers"/> places when that is not 0), chosen by <paramref name="mode"/>; or null.
+    /// </summary>
+    public ServerRoom? ReserveRandom(LobbyKey lobby, RoomFilter? filter, MatchmakingMode mode, int expectedMaxPlayers)
+    {
+        lock (m_gate)
+        {
+            var room = Select(lobby, filter, mode, expectedMaxPlayers);
+            if (room is null || !HasActorNumberLeft(room))
+                return null;
+            Reserve(room);
+            return room;
+        }
+    }
+
+    /// <summary>
+    /// Makes a room with the creator's seat taken, on the loop with the fewest rooms (the creator's own among equals,
+    /// which spares it a redirect); null when the name is taken.
+    /// </summary>
+    public ServerRoom? Create(string name, LobbyKey lobby, RoomOptions options, int creatorShard)
+    {
+        lock (m_gate)
+        {
+            if (m_byName.ContainsKey(name))
+                return null;
+            int shard = creatorShard;
+            for (int i = 0; i < m_roomsPerShard.Length; i++)
+            {
+                if (m_roomsPerShard[i] < m_roomsPerShard[shard])
+                    shard = i;
+            }
+            var room = new ServerRoom(name, lobby, options, m_nextCreationOrder++, shard);
+            m_byName.Add(name, room);
+            if (!m_lobbies.TryGetValue(lobby, out var list))
+                m_lobbies.Add(lobby, list = new List<ServerRoom>());
+            list.Add(room);
+            m_roomsPerShard[shard]++;
+            Reserve(room);
+            return room;
+        }
+    }
+
+    /// <summary>Gives a seat back (its player left, or its ticket expired); an empty room without time to live goes.</summary>
+    public void Release(ServerRoom room, double now)
+    {
+        lock (m_gate)
+        {
+            room.seatsTaken--;
+            if (room.seatsTaken > 0)
+                return;
+            room.emptySince = now;
+            if (room.emptyRoomTimeToLiveMs == 0)
+                Remove(room);
+        }
+    }
+
+    /// <summary>Removes empty rooms whose time to live has run out.</summary>
+    public void ExpireEmptyRooms(double now)
+    {
+        lock (m_gate)
+        {
+            m_candidates.Clear();
+            foreach (var room in m_byName.Values)
+            {
+                if (room.seatsTaken == 0 && now - room.emptySince >= room.emptyRoomTimeToLiveMs / 1000.0)
+                    m_candidates.Add(room);
+            }
+            foreach (var room in m_candidates)
+                Remove(room);
+        }
+    }
+
+    public void SetOpen(ServerRoom room, bool isOpen)
+    {
+        lock (m_gate)
+            room.isOpen = isOpen;
+    }
+
+    public void SetVisible(ServerRoom room, bool isVisible)
+    {
+        lock (m_gate)
+            room.isVisible = isVisible;
+    }
+
+    /// <summary>Applies property changes: the lobby's filters read the listed ones from other loops.</summary>
+    public void ApplyProperties(ServerRoom room, IReadOnlyDictionary<string, object?> changes)
+    {
+        lock (m_gate)
+            room.ApplyProperties(changes);
+    }
+
+    private static void Reserve(ServerRoom room)
+    {
+        room.seatsTaken++;
+        room.joinsGranted++;
+    }
+
+    /// <summary>Actor numbers only grow: a room that has given them all out takes no one else.</summary>
+    private static bool HasActorNumberLeft(ServerRoom room) => room.joinsGranted < ObjectIds.MaxActorNumber;
+
+    private void Remove(ServerRoom room)
+    {
+        if (!m_byName.Remove(room.name))
+            return;
+        m_roomsPerShard[room.shard]--;
         if (m_lobbies.TryGetValue(room.lobby, out var list))
         {
             list.Remove(room);
@@ -38,11 +166,7 @@ internal sealed class RoomDirectory
         }
     }
 
-    /// <summary>
-    /// An open, visible, not-full room of the lobby that passes the filter (and has exactly
-    /// <paramref name="expectedMaxPlayers"/> places when that is not 0), chosen by <paramref name="mode"/>; or null.
-    /// </summary>
-    public ServerRoom? Select(LobbyKey lobby, RoomFilter? filter, MatchmakingMode mode, int expectedMaxPlayers)
+    private ServerRoom? Select(LobbyKey lobby, RoomFilter? filter, MatchmakingMode mode, int expectedMaxPlayers)
     {
         if (!m_lobbies.TryGetValue(lobby, out var list))
             return null;
@@ -69,7 +193,7 @@ internal sealed class RoomDirectory
                 var fullest = m_candidates[0];
                 foreach (var room in m_candidates)
                 {
-                    if (room.players.Count > fullest.players.Count)
+                    if (room.seatsTaken > fullest.seatsTaken)
                         fullest = room;
                 }
                 return fullest;

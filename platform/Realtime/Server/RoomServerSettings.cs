@@ -7,6 +7,13 @@ public sealed class RoomServerSettings
     public string gameVersion = "1.0";
     /// <summary>A peer silent for this long is dropped.</summary>
     public int disconnectTimeoutMs = 5000;
-    /// <summary>Where refusals, dropped messages and refused connections are told; called on the server thread.</summary>
+    /// <summary>Where refusals, dropped messages and refused connections are told; called on the network loops' threads, possibly at once.</summary>
     public Action<string>? log;
+    /// <summary>
+    /// How many network loops (each with its own socket, port and thread) share the rooms. One is plenty for a few
+    /// rooms; a dedicated server under load wants about one per core.
+    /// </summary>
+    public int shardCount = 1;
+    /// <summary>How long a client sent to another loop has to arrive there before its seat is given back.</summary>
+    public int joinTicketLifetimeMs = 10_000;
 }

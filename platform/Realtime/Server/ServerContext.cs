@@ -3,23 +3,28 @@ using Realtime.Protocol;
 
 namespace Realtime.Server;
 
-/// <summary>What every message handler shares: the rooms, the clock, the log and one writer for outgoing messages.</summary>
+/// <summary>
+/// What the message handlers of one network loop share: the server-wide lobby and clock, the loop's index, the log and
+/// one writer for outgoing messages.
+/// </summary>
 internal sealed class ServerContext
 {
-    private readonly Action<string>? m_log;
-
-    public ServerContext(Action<string>? log)
+    public ServerContext(ServerWide shared, int shard)
     {
-        m_log = log;
+        this.shared = shared;
+        this.shard = shard;
     }
 
-    public RoomDirectory rooms { get; } = new();
-    public ServerClock clock { get; } = new();
+    public ServerWide shared { get; }
+    /// <summary>The network loop these handlers run on.</summary>
+    public int shard { get; }
+    public RoomDirectory rooms => shared.rooms;
+    public ServerClock clock => shared.clock;
 
-    /// <summary>The writer of the message being built; everything runs on the server thread, so one is enough.</summary>
+    /// <summary>The writer of the message being built; a loop's handlers run on its thread alone, so one is enough.</summary>
     public NetDataWriter writer { get; } = new(true, 256);
 
-    public void Log(string line) => m_log?.Invoke(line);
+    public void Log(string line) => shared.log?.Invoke(line);
 
     /// <summary>Starts a new outgoing message.</summary>
     public NetDataWriter Begin()

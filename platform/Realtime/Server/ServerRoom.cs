@@ -3,15 +3,20 @@ using Realtime.Protocol;
 
 namespace Realtime.Server;
 
-/// <summary>A room as the server keeps it: members, properties, objects and buffered events.</summary>
+/// <summary>
+/// A room as the server keeps it: members, properties, objects and buffered events. It lives on one network loop
+/// (<see cref="shard"/>), whose thread alone touches its members and traffic; what the lobby sees of it is changed
+/// through <see cref="RoomDirectory"/>.
+/// </summary>
 internal sealed class ServerRoom
 {
     private readonly HashSet<string> m_lobbyKeys;
     private readonly Dictionary<string, object?> m_lobbyProperties = new();
 
-    public ServerRoom(string name, LobbyKey lobby, RoomOptions options, long creationOrder)
+    public ServerRoom(string name, LobbyKey lobby, RoomOptions options, long creationOrder, int shard)
     {
         this.name = name;
+        this.shard = shard;
         this.lobby = lobby;
         this.creationOrder = creationOrder;
         maxPlayers = options.maxPlayers;
@@ -34,6 +39,12 @@ internal sealed class ServerRoom
     public bool publishUserId { get; }
     public bool cleanupCacheOnLeave { get; }
     public int emptyRoomTimeToLiveMs { get; }
+    /// <summary>The network loop the room lives on.</summary>
+    public int shard { get; }
+    /// <summary>Members and joiners on their way (holding a seat or a join ticket); guarded by the directory.</summary>
+    public int seatsTaken { get; set; }
+    /// <summary>Seats ever taken, an upper bound of the actor numbers given out; guarded by the directory.</summary>
+    public int joinsGranted { get; set; }
 
     /// <summary>Members in actor order (actors only grow, so joining appends).</summary>
     public List<PeerSession> players { get; } = new();
@@ -46,10 +57,10 @@ internal sealed class ServerRoom
     public IReadOnlyDictionary<string, object?> lobbyProperties => m_lobbyProperties;
     public RoomBuffer buffer { get; } = new(Limits.MaxBufferedEventsPerRoom);
     public Dictionary<int, ServerObject> objects { get; } = new();
-    /// <summary>Server time at which the last player left.</summary>
+    /// <summary>Server time at which the last seat was given back.</summary>
     public double emptySince { get; set; }
 
-    public bool isFull => players.Count >= maxPlayers;
+    public bool isFull => seatsTaken >= maxPlayers;
 
     public PeerSession? GetPlayer(int actorNumber)
     {
