@@ -69,8 +69,9 @@ internal sealed class RoomDirectory
     }
 
     /// <summary>
-    /// Makes a room with the creator's seat taken, on the loop with the fewest rooms (the creator's own among equals,
-    /// which spares it a redirect); null when the name is taken.
+    /// Makes a room with the creator's seat taken, on the room loop with the fewest rooms (the creator's own among
+    /// equals, which spares it a redirect); null when the name is taken. Of several loops the first, where clients
+    /// connect, hosts none: its traffic is connections and matchmaking only.
     /// </summary>
     public ServerRoom? Create(string name, LobbyKey lobby, RoomOptions options, int creatorShard)
     {
@@ -78,8 +79,9 @@ internal sealed class RoomDirectory
         {
             if (m_byName.ContainsKey(name))
                 return null;
-            int shard = creatorShard;
-            for (int i = 0; i < m_roomsPerShard.Length; i++)
+            int firstRoomShard = m_roomsPerShard.Length > 1 ? 1 : 0;
+            int shard = creatorShard >= firstRoomShard ? creatorShard : firstRoomShard;
+            for (int i = firstRoomShard; i < m_roomsPerShard.Length; i++)
             {
                 if (m_roomsPerShard[i] < m_roomsPerShard[shard])
                     shard = i;

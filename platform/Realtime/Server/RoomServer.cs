@@ -6,8 +6,9 @@ namespace Realtime.Server;
 /// The room server: accepts clients of its game version and hosts any number of rooms, spread over
 /// <see cref="RoomServerSettings.shardCount"/> network loops, each with its own socket and thread
 /// (<see cref="RunOnBackgroundThread"/>), or all polled by the caller (<see cref="PollOnce"/>). Clients connect to the
-/// first loop's port; matchmaking and the lobby are one over all loops, and a client whose room lives on another loop
-/// is sent to that loop's port with a join ticket, which the client library follows by itself.
+/// first loop's port, which of several loops hosts no rooms; matchmaking and the lobby are one over all loops, and a
+/// client whose room lives on another loop is sent to that loop's port with a join ticket, which the client library
+/// follows by itself. A client stays on its room's loop after leaving the room, and matchmakes from there.
 /// </summary>
 public sealed class RoomServer : IDisposable
 {

@@ -17,22 +17,42 @@ public sealed class PeerGroup : IDisposable
 
     public PeerGroup() => port = FreePort();
 
-    /// <summary>A loopback UDP port nobody uses right now: the embedded server of this group.</summary>
+    /// <summary>A loopback UDP port nobody uses right now, nor the ports after it that the embedded server's further loops take.</summary>
     public int port { get; }
 
     public IReadOnlyList<Peer> peers => m_peers;
 
     public Peer Add(Engine.Preferences? preferences = null, string? server = null)
     {
-        var peer = new Peer(new NetworkSettings { server = server, embeddedPort = port }, preferences);
+        var peer = new Peer(new NetworkSettings { server = server, embeddedPort = port, embeddedShards = Arena.Tests.TestShards.count }, preferences);
         m_peers.Add(peer);
         return peer;
     }
 
     public static int FreePort()
     {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        for (int attempt = 0; attempt < 50; attempt++)
+        {
+            using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+            int port = ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+            if (port + Arena.Tests.TestShards.count - 1 <= IPEndPoint.MaxPort && FollowingPortsFree(port))
+                return port;
+        }
+        throw new InvalidOperationException("No free loopback UDP port with free ports after it in 50 tries.");
+    }
+
+    private static bool FollowingPortsFree(int port)
+    {
+        try
+        {
+            for (int next = port + 1; next < port + Arena.Tests.TestShards.count; next++)
+                new UdpClient(new IPEndPoint(IPAddress.Loopback, next)).Dispose();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Runs frames of every peer until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after the deadline.</summary>

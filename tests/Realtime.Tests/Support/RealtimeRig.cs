@@ -19,7 +19,7 @@ public sealed class RealtimeRig : IDisposable
 
     public RealtimeRig(string gameVersion = "1.0", int disconnectTimeoutMs = 5000)
     {
-        server = new RoomServer(new RoomServerSettings { gameVersion = gameVersion, disconnectTimeoutMs = disconnectTimeoutMs, log = serverLog.Enqueue });
+        server = new RoomServer(new RoomServerSettings { gameVersion = gameVersion, disconnectTimeoutMs = disconnectTimeoutMs, log = serverLog.Enqueue, shardCount = Arena.Tests.TestShards.count });
         var started = server;
         port = TestPorts.Bind(candidate => started.Start(IPAddress.Loopback, candidate));
     }
@@ -93,7 +93,7 @@ public sealed class RealtimeRig : IDisposable
     /// <summary>Starts a new server on the same port.</summary>
     public void RestartServer()
     {
-        server = new RoomServer(new RoomServerSettings { log = serverLog.Enqueue });
+        server = new RoomServer(new RoomServerSettings { log = serverLog.Enqueue, shardCount = Arena.Tests.TestShards.count });
         Assert.True(server.Start(IPAddress.Loopback, port), "the port could not be bound again");
     }
 
