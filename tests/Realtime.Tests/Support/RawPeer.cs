@@ -1,3 +1,4 @@
+using System.Net;
 using LiteNetLib;
 using LiteNetLib.Utils;
 using Realtime.Protocol;
@@ -14,7 +15,8 @@ public sealed class RawPeer : IDisposable
     private readonly NetManager m_net;
     private readonly string m_userId;
 
-    public RawPeer(int port, string userId = "raw", bool followRedirects = true, byte[]? joinTicket = null)
+    /// <param name="bindAddress">The loopback address to speak from (127.0.0.1 by default).</param>
+    public RawPeer(int port, string userId = "raw", bool followRedirects = true, byte[]? joinTicket = null, IPAddress? bindAddress = null)
     {
         m_userId = userId;
         m_net = new NetManager(m_listener) { ChannelsCount = Channels.Count, AutoRecycle = true };
@@ -32,7 +34,7 @@ public sealed class RawPeer : IDisposable
             if (from == peer)
                 disconnect = info;
         };
-        Assert.True(m_net.Start());
+        Assert.True(m_net.Start(bindAddress ?? IPAddress.Loopback, IPAddress.IPv6Any, 0));
         peer = Connect(port, joinTicket);
     }
 

@@ -17,9 +17,17 @@ public sealed class RealtimeRig : IDisposable
 
     private readonly List<TestClient> m_clients = new();
 
-    public RealtimeRig(string gameVersion = "1.0", int disconnectTimeoutMs = 5000)
+    public RealtimeRig(string gameVersion = "1.0", int disconnectTimeoutMs = 5000, int shardCount = Arena.Tests.TestShards.count,
+        int joinTicketLifetimeMs = 10_000)
     {
-        server = new RoomServer(new RoomServerSettings { gameVersion = gameVersion, disconnectTimeoutMs = disconnectTimeoutMs, log = serverLog.Enqueue, shardCount = Arena.Tests.TestShards.count });
+        server = new RoomServer(new RoomServerSettings
+        {
+            gameVersion = gameVersion,
+            disconnectTimeoutMs = disconnectTimeoutMs,
+            log = serverLog.Enqueue,
+            shardCount = shardCount,
+            joinTicketLifetimeMs = joinTicketLifetimeMs,
+        });
         var started = server;
         port = TestPorts.Bind(candidate => started.Start(IPAddress.Loopback, candidate));
     }

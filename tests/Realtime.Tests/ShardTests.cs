@@ -1,0 +1,192 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using LiteNetLib;
+using Realtime.Client;
+using Realtime.Protocol;
+using Realtime.Server;
+using Realtime.Tests.Support;
+
+namespace Realtime.Tests;
+
+/// <summary>A server on several network loops: rooms spread over them, joiners handed to theirs, tickets that only their owner can use.</summary>
+public sealed class ShardTests
+{
+    [Fact]
+    public void A_joiner_is_handed_to_its_rooms_loop_and_its_listeners_see_one_plain_join()
+    {
+        using var rig = new RealtimeRig(shardCount: 3);
+        var server = rig.server!;
+        var a = Create(rig, "a", "one");
+        var b = Create(rig, "b", "two");
+        var c = rig.Connect("c");
+        Assert.True(c.client.JoinRoom("one"));
+        rig.Until(() => c.recorder.Has("joined"), "c to join");
+
+        // The first loop takes connections only; the two rooms went to the two room loops, each with its members.
+        rig.Until(() => server.shards[0].connectedPeers == 0, "the joiners to leave the first loop");
+        Assert.Equal([0, 2, 1], server.shards.Select(shard => shard.connectedPeers));
+        Assert.Equal(3, server.shardPorts.Distinct().Count());
+        foreach (var joiner in new[] { a, b })
+            Assert.Equal(["connected", "created", "joined"], joiner.recorder.events);
+        Assert.Equal(["connected", "joined"], c.recorder.events);
+        Assert.Equal(["a", "c"], c.client.currentRoom!.players.Select(p => p.nickName));
+
+        // The room works as on one loop, and its members never hear of the hand-off.
+        c.client.SendCall(200_001, "hello", CallTarget.Others, false, []);
+        rig.Until(() => a.recorder.calls.Count == 1, "the call in the room");
+        Assert.Equal(2, a.recorder.calls[0].sender);
+        Assert.Empty(b.recorder.calls);
+        Assert.All(new[] { a, b, c }, test => Assert.Empty(test.recorder.disconnects));
+    }
+
+    [Fact]
+    public void A_client_on_a_rooms_loop_matchmakes_from_there_into_a_room_of_another_loop()
+    {
+        using var rig = new RealtimeRig(shardCount: 3);
+        var a = Create(rig, "a", "one");
+        Create(rig, "b", "two");
+
+        Assert.True(a.client.LeaveRoom(false));
+        rig.Until(() => a.recorder.Has("left room"), "a to leave");
+        Assert.True(a.client.JoinRoom("two"));
+        rig.Until(() => a.recorder.events.Count(e => e == "joined") == 2, "a to join b's room");
+
+        Assert.Equal(["b", "a"], a.client.currentRoom!.players.Select(p => p.nickName));
+        Assert.Equal(2, rig.server!.shards[2].connectedPeers);
+        Assert.Equal(1, rig.server.roomCount);
+        Assert.Single(a.recorder.events, "connected");
+    }
+
+    [Fact]
+    public void Fill_matchmaking_from_several_loops_at_once_never_overfills_a_room()
+    {
+        using var server = new RoomServer(new RoomServerSettings { shardCount = 4 });
+        Assert.True(server.Start(IPAddress.Loopback, 0));
+        server.RunOnBackgroundThread();
+        var clients = Enumerable.Range(0, 12).Select(i => new TestClient($"user-{i}", $"p{i}")).ToList();
+        try
+        {
+            foreach (var test in clients)
+                Assert.True(test.client.Connect("127.0.0.1", server.localEndPoint!.Port));
+            Pump(clients, () => clients.TrueForAll(t => t.client.state == ClientState.ConnectedToMaster), "every client to connect");
+            // Each in a room of its own first, spread over the room loops, then all leave and matchmake at once, each
+            // from the loop its old room lived on.
+            for (int i = 0; i < clients.Count; i++)
+                Assert.True(clients[i].client.CreateRoom($"own-{i}", new RoomOptions(), RealtimeRig.Lobby));
+            Pump(clients, () => clients.TrueForAll(t => t.client.inRoom), "every client in its own room");
+            clients.ForEach(t => t.client.LeaveRoom(false));
+            Pump(clients, () => clients.TrueForAll(t => t.client.state == ClientState.ConnectedToMaster), "every client out of its room");
+            foreach (var test in clients)
+                Assert.True(test.client.JoinRandomOrCreateRoom(RealtimeRig.Lobby, null, MatchmakingMode.FillRoom, 4, null, new RoomOptions { maxPlayers = 4 }));
+            Pump(clients, () => clients.TrueForAll(t => t.client.inRoom), "every client in a shared room");
+            Pump(clients, () => clients.TrueForAll(t => t.client.currentRoom!.playerCount == clients.Count(o => o.client.currentRoom!.name == t.client.currentRoom!.name)),
+                "every member to see its room whole");
+
+            var rooms = clients.GroupBy(t => t.client.currentRoom!.name).ToList();
+            Assert.All(rooms, room => Assert.InRange(room.Count(), 1, 4));
+            Assert.Equal(12, rooms.Sum(room => room.Count()));
+        }
+        finally
+        {
+            clients.ForEach(t => t.Dispose());
+        }
+    }
+
+    public static TheoryData<string> RefusedTickets => new() { "forged", "replayed", "another user", "another loop", "another address", "expired" };
+
+    [Theory]
+    [MemberData(nameof(RefusedTickets))]
+    public void A_ticket_is_refused_unless_its_owner_brings_it_once_in_time_to_its_loop(string misuse)
+    {
+        using var rig = new RealtimeRig(joinTicketLifetimeMs: misuse == "expired" ? 100 : 10_000);
+        using var owner = new RawPeer(rig.port, userId: "owner", followRedirects: false);
+        rig.Until(() => { owner.Service(); return owner.connected; }, "the owner to connect");
+        owner.Send(RawPeer.Build(w => ClientMessages.CreateRoom(w, "guarded", new RoomOptions(), RealtimeRig.Lobby)));
+        rig.Until(() => { owner.Service(); return owner.lastRedirect is not null; }, "the redirect");
+        var (port, ticket) = owner.lastRedirect!.Value;
+        Assert.Equal(rig.server!.shardPorts[1], port);
+
+        if (misuse == "replayed")
+        {
+            using var first = new RawPeer(port, userId: "owner", joinTicket: ticket);
+            rig.Until(() => { first.Service(); return first.received.Any(m => m[0] == (byte)MessageKind.JoinCompleted); }, "the first use to seat the owner");
+        }
+        if (misuse == "expired")
+            rig.For(TimeSpan.FromMilliseconds(300));
+        using var thief = misuse switch
+        {
+            "forged" => new RawPeer(port, userId: "owner", joinTicket: RandomNumberGenerator.GetBytes(Handshake.JoinTicketLength)),
+            "another user" => new RawPeer(port, userId: "thief", joinTicket: ticket),
+            "another loop" => new RawPeer(rig.port, userId: "owner", joinTicket: ticket),
+            "another address" => new RawPeer(port, userId: "owner", joinTicket: ticket, bindAddress: IPAddress.Parse("127.0.0.2")),
+            _ => new RawPeer(port, userId: "owner", joinTicket: ticket),
+        };
+        rig.Until(() => { thief.Service(); return thief.disconnect is not null; }, "the refusal");
+
+        Assert.Equal(DisconnectReason.ConnectionRejected, thief.disconnect!.Value.Reason);
+        Assert.DoesNotContain(thief.received, m => m[0] == (byte)MessageKind.JoinedRoom);
+        Assert.Contains(rig.serverLog, line => line.StartsWith("Refused a connection") && line.Contains("join ticket"));
+        if (misuse is "another user" or "another loop" or "another address")
+        {
+            // Shown by the wrong party, the ticket stays good for its owner.
+            using var rightful = new RawPeer(port, userId: "owner", joinTicket: ticket);
+            rig.Until(() => { rightful.Service(); return rightful.received.Any(m => m[0] == (byte)MessageKind.JoinCompleted); }, "the owner's own use");
+        }
+        if (misuse == "expired")
+        {
+            // The seat it held is given back: the room that was never entered is gone, and its name is free again.
+            rig.Until(() => rig.server.roomCount == 0, "the expired ticket's room to go");
+        }
+    }
+
+    [Fact]
+    public void Every_loops_thread_and_socket_ends_with_the_server()
+    {
+        var server = new RoomServer(new RoomServerSettings { shardCount = 3 });
+        Assert.True(server.Start(IPAddress.Loopback, 0));
+        server.RunOnBackgroundThread();
+        var threads = server.shards.Select(shard => shard.thread!).ToList();
+        var ports = server.shardPorts.ToList();
+        Assert.All(threads, thread => Assert.True(thread.IsAlive));
+
+        server.Stop();
+
+        Assert.All(threads, thread => Assert.False(thread.IsAlive));
+        foreach (int port in ports)
+            new UdpClient(new IPEndPoint(IPAddress.Loopback, port)).Dispose();
+        server.Dispose();
+    }
+
+    [Fact]
+    public void A_server_that_cannot_bind_every_loop_binds_none()
+    {
+        using var blocker = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        int taken = ((IPEndPoint)blocker.Client.LocalEndPoint!).Port;
+        using var server = new RoomServer(new RoomServerSettings { shardCount = 2 });
+
+        // The second loop wants the port after the first: the blocker holds it.
+        Assert.False(server.Start(IPAddress.Loopback, taken - 1));
+        new UdpClient(new IPEndPoint(IPAddress.Loopback, taken - 1)).Dispose();
+    }
+
+    private static TestClient Create(RealtimeRig rig, string name, string roomName)
+    {
+        var test = rig.Connect(name);
+        Assert.True(test.client.CreateRoom(roomName, new RoomOptions(), RealtimeRig.Lobby));
+        rig.Until(() => test.recorder.Has("joined"), $"{name} to create room '{roomName}'");
+        return test;
+    }
+
+    private static void Pump(List<TestClient> clients, Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > RealtimeRig.Deadline)
+                Assert.Fail($"Waited {RealtimeRig.Deadline.TotalSeconds} s for {what}.");
+            clients.ForEach(t => t.client.Service());
+            Thread.Sleep(1);
+        }
+    }
+}
