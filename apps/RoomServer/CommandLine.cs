@@ -36,6 +36,21 @@ internal static class CommandLine
             return IPAddress.Loopback;
         },
     };
+    private static readonly Option<int> s_shards = new("--shards")
+    {
+        Description = "Network loops, each with its own socket and thread: the first on --port takes new clients and matchmakes, "
+            + "the others host the rooms on the ports after it. Default: one per processor core.",
+        HelpName = "N",
+        DefaultValueFactory = _ => Environment.ProcessorCount,
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, out int shards) && shards is >= 1 and <= 256)
+                return shards;
+            result.AddError($"--shards takes a number of network loops, 1..256, not '{text}'.");
+            return 1;
+        },
+    };
     private static readonly Option<string> s_gameVersion = new("--game-version")
     {
         Description = "Game version that clients must have; others are refused.",
@@ -48,9 +63,10 @@ internal static class CommandLine
     {
         var root = new RootCommand("Arena room server: hosts the rooms of online matches over UDP.")
         {
-            s_port, s_bind, s_gameVersion,
+            s_port, s_bind, s_shards, s_gameVersion,
         };
-        root.SetAction(parsed => run(new ServerOptions(parsed.GetValue(s_bind)!, parsed.GetValue(s_port), parsed.GetValue(s_gameVersion)!)));
+        root.SetAction(parsed => run(new ServerOptions(parsed.GetValue(s_bind)!, parsed.GetValue(s_port), parsed.GetValue(s_gameVersion)!,
+            parsed.GetValue(s_shards))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -13,12 +13,15 @@ internal static class ServerHost
         var settings = new RoomServerSettings
         {
             gameVersion = options.gameVersion,
+            shardCount = options.shards,
             log = line => Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}"),
         };
         using var server = new Realtime.Server.RoomServer(settings);
         if (!server.Start(options.bindAddress, options.port))
         {
-            Console.Error.WriteLine($"Cannot listen on {options.bindAddress}:{options.port}: the port is in use or the address is not available here.");
+            Console.Error.WriteLine(options.shards == 1
+                ? $"Cannot listen on {options.bindAddress}:{options.port}: the port is in use or the address is not available here."
+                : $"Cannot listen on {options.bindAddress}:{options.port} and the {options.shards - 1} ports after it: one is in use or the address is not available here.");
             return CannotListen;
         }
 
@@ -33,6 +36,8 @@ internal static class ServerHost
 
         server.RunOnBackgroundThread();
         Console.WriteLine($"Room server listening on {server.localEndPoint}");
+        if (options.shards > 1)
+            Console.WriteLine($"Its rooms are served by {options.shards - 1} network loops on ports {string.Join(", ", server.shardPorts.Skip(1))}.");
         stop.Wait();
         server.Stop();
         Console.WriteLine("Room server stopped.");

@@ -41,7 +41,9 @@ internal sealed partial class DedicatedServer : IDisposable
 
     private void Start(int wantedPort)
     {
-        m_process = RunningProcess.RoomServer(["--port", wantedPort.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1"]);
+        // Two loops: the game is handed to its room's loop as on a busy server, and a restart on the same port needs only
+        // the one after it free.
+        m_process = RunningProcess.RoomServer(["--port", wantedPort.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--shards", "2"]);
         string line = m_process.WaitForLine(text => ListeningLine().IsMatch(text), s_startTimeout, "the room server listening");
         port = int.Parse(ListeningLine().Match(line).Groups["port"].Value, CultureInfo.InvariantCulture);
     }

@@ -21,14 +21,14 @@ public sealed class ShardTests
         var b = Create(rig, "b", "two");
         var c = rig.Connect("c");
         Assert.True(c.client.JoinRoom("one"));
-        rig.Until(() => c.recorder.Has("joined"), "c to join");
+        rig.Until(() => c.recorder.Has("joined") && a.recorder.Has("entered:2"), "c to join a");
 
         // The first loop takes connections only; the two rooms went to the two room loops, each with its members.
         rig.Until(() => server.shards[0].connectedPeers == 0, "the joiners to leave the first loop");
         Assert.Equal([0, 2, 1], server.shards.Select(shard => shard.connectedPeers));
         Assert.Equal(3, server.shardPorts.Distinct().Count());
-        foreach (var joiner in new[] { a, b })
-            Assert.Equal(["connected", "created", "joined"], joiner.recorder.events);
+        Assert.Equal(["connected", "created", "joined", "entered:2"], a.recorder.events);
+        Assert.Equal(["connected", "created", "joined"], b.recorder.events);
         Assert.Equal(["connected", "joined"], c.recorder.events);
         Assert.Equal(["a", "c"], c.client.currentRoom!.players.Select(p => p.nickName));
 
@@ -159,7 +159,7 @@ public sealed class ShardTests
     }
 
     [Fact]
-    public void A_server_that_cannot_bind_every_loop_binds_none()
+    public void A_server_that_cannot_bind_every_loop_binds_none_and_can_start_elsewhere()
     {
         using var blocker = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         int taken = ((IPEndPoint)blocker.Client.LocalEndPoint!).Port;
@@ -168,6 +168,21 @@ public sealed class ShardTests
         // The second loop wants the port after the first: the blocker holds it.
         Assert.False(server.Start(IPAddress.Loopback, taken - 1));
         new UdpClient(new IPEndPoint(IPAddress.Loopback, taken - 1)).Dispose();
+
+        Assert.True(server.Start(IPAddress.Loopback, 0));
+        Assert.Equal(server.shardPorts[0] + 1, server.shardPorts[1]);
+        using var client = new TestClient("user-late", "late");
+        Assert.True(client.client.Connect("127.0.0.1", server.localEndPoint!.Port));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!client.client.inRoom && clock.Elapsed < RealtimeRig.Deadline)
+        {
+            if (client.client.state == ClientState.ConnectedToMaster)
+                client.client.CreateRoom("after-retry", new RoomOptions(), RealtimeRig.Lobby);
+            server.PollOnce();
+            client.client.Service();
+            Thread.Sleep(1);
+        }
+        Assert.True(client.client.inRoom, "a room on the server started on its second try");
     }
 
     private static TestClient Create(RealtimeRig rig, string name, string roomName)

@@ -45,27 +45,25 @@ public sealed class RoomServer : IDisposable
     public int connectedPeers => m_shards.Sum(shard => shard.connectedPeers);
 
     /// <summary>
-    /// Binds the loops' UDP sockets: the first on <paramref name="port"/>, the next ones on the ports after it (or any
-    /// free ports when <paramref name="port"/> is 0). False, with nothing left bound, when one cannot be bound.
+    /// Binds the loops' UDP sockets: the first on <paramref name="port"/>, the next ones on the ports after it, so an
+    /// operator opens one range. Port 0 takes any free port with enough free ones after it. False, with nothing left
+    /// bound, when they cannot be bound.
     /// </summary>
     public bool Start(IPAddress bindAddress, int port)
     {
         ArgumentNullException.ThrowIfNull(bindAddress);
         if (m_shards[0].isRunning)
             throw new InvalidOperationException("The server has started already.");
-        for (int i = 0; i < m_shards.Length; i++)
+        // Any free first port may be followed by a taken one: a few tries find a free range.
+        for (int attempt = 0; attempt < (port == 0 ? 20 : 1); attempt++)
         {
-            int wanted = port == 0 ? 0 : port + i;
-            if (wanted > IPEndPoint.MaxPort || !m_shards[i].Start(bindAddress, wanted))
+            if (TryBind(bindAddress, port))
             {
-                foreach (var shard in m_shards)
-                    shard.Stop();
-                return false;
+                localEndPoint = new IPEndPoint(bindAddress, m_shared.ports[0]);
+                return true;
             }
-            m_shared.ports[i] = m_shards[i].localPort;
         }
-        localEndPoint = new IPEndPoint(bindAddress, m_shared.ports[0]);
-        return true;
+        return false;
     }
 
     /// <summary>Runs every loop on a thread of its own until <see cref="Stop"/>.</summary>
@@ -108,6 +106,22 @@ public sealed class RoomServer : IDisposable
     }
 
     public void Dispose() => Stop();
+
+    private bool TryBind(IPAddress bindAddress, int port)
+    {
+        for (int i = 0; i < m_shards.Length; i++)
+        {
+            int wanted = i == 0 ? port : m_shared.ports[0] + i;
+            if (wanted > IPEndPoint.MaxPort || !m_shards[i].Start(bindAddress, wanted))
+            {
+                foreach (var shard in m_shards)
+                    shard.Stop();
+                return false;
+            }
+            m_shared.ports[i] = m_shards[i].localPort;
+        }
+        return true;
+    }
 
     /// <summary>The network loops, for tests that look at their threads.</summary>
     internal IReadOnlyList<RoomShard> shards => m_shards;
