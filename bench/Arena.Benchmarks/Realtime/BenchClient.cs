@@ -10,7 +10,8 @@ namespace Arena.Benchmarks.Realtime;
 /// <summary>
 /// A client of the load: a LiteNetLib manager in manual mode (no threads of its own, so hundreds fit in one process,
 /// driven by a few <see cref="ClientDriver"/> threads) that speaks the room protocol by hand. Every call it sends
-/// carries its send time as its one argument, the last 8 bytes of the message in both directions.
+/// carries its send time as its one argument, the last 8 bytes of the message in both directions. Like the client
+/// library, it follows a redirect to its room's network loop.
 /// </summary>
 internal sealed class BenchClient : INetEventListener
 {
@@ -19,6 +20,8 @@ internal sealed class BenchClient : INetEventListener
     private readonly object?[] m_args = new object?[1];
     private readonly RelayTarget m_target;
     private readonly string m_roomName;
+    private readonly string m_nickName;
+    private readonly string m_userId;
     private readonly int m_objectId;
     private NetPeer? m_peer;
     private double m_lastUpdate;
@@ -27,13 +30,15 @@ internal sealed class BenchClient : INetEventListener
     {
         m_target = target;
         m_roomName = $"room-{roomIndex}";
+        m_nickName = $"bench{seat}";
+        m_userId = $"bench-{roomIndex}-{seat}";
         m_objectId = (seat + 1) * 100_000 + 1;
         m_net = new NetManager(this) { ChannelsCount = 2, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 30_000 };
         if (!m_net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0, manualMode: true))
             throw new InvalidOperationException("A bench client could not bind a port.");
         var hello = new NetDataWriter();
         if (target == RelayTarget.RoomServer)
-            Handshake.WriteRequest(hello, "1.0", $"bench{seat}", $"bench-{roomIndex}-{seat}");
+            Handshake.WriteRequest(hello, "1.0", m_nickName, m_userId);
         else
             hello.Put(roomIndex);
         m_peer = m_net.Connect(server, hello);
@@ -43,6 +48,8 @@ internal sealed class BenchClient : INetEventListener
     public bool connected { get; private set; }
     public bool inRoom { get; private set; }
     public bool failed { get; private set; }
+    /// <summary>Whether the server sent it on to another loop to reach its room.</summary>
+    public bool redirected { get; private set; }
     public long sent { get; private set; }
     public long received { get; private set; }
 
@@ -91,9 +98,12 @@ internal sealed class BenchClient : INetEventListener
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
     {
+        if (peer != m_peer)
+            return;
         var kind = (MessageKind)reader.PeekByte();
         switch (kind)
         {
+            case MessageKind.Redirect: FollowRedirect(reader); break;
             case MessageKind.Welcome: connected = true; break;
             case MessageKind.JoinCompleted: inRoom = true; break;
             case MessageKind.MatchmakingFailed: failed = true; break;
@@ -108,7 +118,32 @@ internal sealed class BenchClient : INetEventListener
         }
     }
 
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => failed = true;
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        if (peer == m_peer)
+            failed = true;
+    }
+
+    private void FollowRedirect(NetPacketReader data)
+    {
+        data.GetByte();
+        var reader = new WireReader(data);
+        reader.Choice("operation", 3);
+        reader.OptionalText("host", Limits.MaxHostNameLength);
+        int port = reader.UShort("port");
+        var ticket = reader.Blob("join ticket", Handshake.JoinTicketLength);
+        if (!reader.Finish(out _))
+        {
+            failed = true;
+            return;
+        }
+        var hello = new NetDataWriter();
+        Handshake.WriteRequest(hello, "1.0", m_nickName, m_userId, ticket);
+        var previous = m_peer!;
+        m_peer = m_net.Connect(new IPEndPoint(IPAddress.Loopback, port), hello);
+        m_net.DisconnectPeer(previous);
+        redirected = true;
+    }
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
     public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }

@@ -44,6 +44,9 @@ internal sealed class ClientDriver
 
     public void StartSending() => m_sending = true;
 
+    /// <summary>Sends no more calls; what is on its way still arrives.</summary>
+    public void StopSending() => m_sending = false;
+
     public void StartMeasuring() => m_measuring = true;
 
     public void StopMeasuring() => m_measuring = false;

@@ -1,26 +1,44 @@
 namespace Arena.Benchmarks.Realtime;
 
 /// <summary>
-/// The bounded console run behind "relay": relay throughput against the room server and a bare LiteNetLib relay,
-/// then the round trip of one call. "--quick" makes it a short smoke run.
+/// The bounded console run behind "relay": relay throughput against the room server and a bare single-loop
+/// LiteNetLib relay at each room count, then the round trip of one call. "--quick" makes it a short smoke run;
+/// "--rooms 500,2000" sets the room counts, "--shards N" the room server's network loops (default: one per core),
+/// "--drivers N" the client threads.
 /// </summary>
 internal static class RealtimeBench
 {
     public static int Run(string[] args)
     {
         bool quick = args.Contains("--quick");
+        int[] roomCounts = Value(args, "--rooms") is { } rooms
+            ? rooms.Split(',').Select(int.Parse).ToArray()
+            : quick ? [20] : [500, 2000];
         var settings = quick
-            ? new RelayRun.Settings(rooms: 20, warmUpSeconds: 0.5, measureSeconds: 2)
+            ? new RelayRun.Settings(warmUpSeconds: 0.5, measureSeconds: 2)
             : new RelayRun.Settings();
-        Console.WriteLine($"Relay: {settings.rooms} rooms of {settings.playersPerRoom}, {settings.callsPerSecond} calls/s per client to the other "
+        settings = settings with
+        {
+            shards = Value(args, "--shards") is { } shards ? int.Parse(shards) : Environment.ProcessorCount,
+            driverThreads = Value(args, "--drivers") is { } drivers ? int.Parse(drivers) : settings.driverThreads,
+        };
+        Console.WriteLine($"Relay: rooms of {settings.playersPerRoom}, {settings.callsPerSecond} calls/s per client to the other "
             + $"{settings.playersPerRoom - 1}, {settings.measureSeconds} s measured after {settings.warmUpSeconds} s, clients on {settings.driverThreads} threads "
-            + $"(LiteNetLib managers in manual mode speaking the protocol), {Environment.ProcessorCount} cores.");
-        // Whichever load runs first in the process pays for filling LiteNetLib's packet pools (hundreds of MB of
-        // buffers, with the collections that come with them): a discarded run under the same load goes first.
-        RelayRun.Measure(RelayTarget.BareRelay, settings with { measureSeconds = settings.warmUpSeconds * 2 });
-        var ours = RelayRun.Measure(RelayTarget.RoomServer, settings);
-        var bare = RelayRun.Measure(RelayTarget.BareRelay, settings);
-        RelayRun.Print(ours, bare);
+            + $"(LiteNetLib managers in manual mode speaking the protocol), {Environment.ProcessorCount} cores; the room server on {settings.shards} network loops "
+            + "(the first only matchmakes), the bare relay on one.");
+        RelayRun.PrintHeader();
+        foreach (int count in roomCounts)
+        {
+            var load = settings with { rooms = count };
+            // Whichever load runs first in the process pays for filling LiteNetLib's packet pools (hundreds of MB of
+            // buffers, with the collections that come with them): a discarded run under the same load goes first.
+            RelayRun.Measure(RelayTarget.BareRelay, load with { measureSeconds = load.warmUpSeconds * 2 });
+            var ours = RelayRun.Measure(RelayTarget.RoomServer, load);
+            var bare = RelayRun.Measure(RelayTarget.BareRelay, load);
+            RelayRun.Print(count, ours, bare);
+        }
+        Console.WriteLine("(CPU shares are of one core; latency is from a call's send to its arrival at each receiver; lost counts calls that "
+            + "had not reached every other player 5 s after the last send)");
 
         int calls = quick ? 200 : 2000;
         Console.WriteLine();
@@ -31,5 +49,12 @@ internal static class RealtimeBench
             Console.WriteLine($"  server {(ownThread ? "on its own thread" : "polled by the caller")}: median {stats.medianMs:F3} ms, p99 {stats.p99Ms:F3} ms");
         }
         return 0;
+    }
+
+    /// <summary>The value after <paramref name="flag"/>, or null when the flag is not given.</summary>
+    private static string? Value(string[] args, string flag)
+    {
+        int index = Array.IndexOf(args, flag);
+        return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
     }
 }

@@ -6,16 +6,17 @@ namespace Arena.Benchmarks.Realtime;
 
 /// <summary>
 /// Relay throughput: rooms of four clients, each sending small reliable calls to the other three, against the room
-/// server and then against a bare LiteNetLib relay, in one process run. Reports messages in and out per second,
-/// one-way latency and the CPU share of the relaying thread.
+/// server (on <see cref="Settings.shards"/> network loops) and then against a bare LiteNetLib relay on one, in one
+/// process run. Reports messages in and out per second, one-way latency, messages lost, how long seating everyone
+/// took, and the CPU share of the relaying threads.
 /// </summary>
 internal static class RelayRun
 {
     public sealed record Settings(int rooms = 200, int playersPerRoom = 4, double callsPerSecond = 30, double warmUpSeconds = 2,
-        double measureSeconds = 10, int driverThreads = 8);
+        double measureSeconds = 10, int driverThreads = 8, int shards = 1);
 
-    public sealed record Result(RelayTarget target, double inPerSecond, double outPerSecond, LatencyStats latency,
-        double threadCpuShare, double transportCpuShare, double processCpuShare);
+    public sealed record Result(RelayTarget target, int shards, double inPerSecond, double outPerSecond, LatencyStats latency,
+        long lost, double seatingSeconds, double threadCpuShare, double transportCpuShare, double processCpuShare);
 
     public static Result Measure(RelayTarget target, Settings settings)
     {
@@ -25,7 +26,7 @@ internal static class RelayRun
         string threadName;
         if (target == RelayTarget.RoomServer)
         {
-            server = new RoomServer(new RoomServerSettings { disconnectTimeoutMs = 30_000 });
+            server = new RoomServer(new RoomServerSettings { disconnectTimeoutMs = 30_000, shardCount = settings.shards });
             if (!server.Start(IPAddress.Loopback, 0))
                 throw new InvalidOperationException("The room server could not bind a port.");
             server.RunOnBackgroundThread();
@@ -62,6 +63,7 @@ internal static class RelayRun
                     throw new InvalidOperationException($"Seating the clients against the {target} failed or took over 60 s.");
                 Thread.Sleep(10);
             }
+            double seatingSeconds = seating.Elapsed.TotalSeconds;
 
             drivers.ForEach(d => d.StartSending());
             Thread.Sleep(TimeSpan.FromSeconds(settings.warmUpSeconds));
@@ -80,9 +82,18 @@ internal static class RelayRun
             double process = (Process.GetCurrentProcess().TotalProcessorTime - processBefore).TotalSeconds;
             long sent = drivers.Sum(d => d.sent) - sentBefore, received = drivers.Sum(d => d.received) - receivedBefore;
 
+            // Every call sent reaches the other players of its room: what has not arrived a few seconds after the
+            // last send is lost.
+            drivers.ForEach(d => d.StopSending());
+            long expected = drivers.Sum(d => d.sent) * (settings.playersPerRoom - 1);
+            var drain = Stopwatch.StartNew();
+            while (drivers.Sum(d => d.received) < expected && drain.Elapsed < TimeSpan.FromSeconds(5))
+                Thread.Sleep(50);
+            long lost = expected - drivers.Sum(d => d.received);
+
             var latencies = drivers.SelectMany(d => d.latencies).ToList();
-            return new Result(target, sent / elapsed, received / elapsed, LatencyStats.Of(latencies),
-                thread / elapsed, transport / elapsed, process / elapsed);
+            return new Result(target, target == RelayTarget.RoomServer ? settings.shards : 1, sent / elapsed, received / elapsed,
+                LatencyStats.Of(latencies), lost, seatingSeconds, thread / elapsed, transport / elapsed, process / elapsed);
         }
         finally
         {
@@ -98,14 +109,17 @@ internal static class RelayRun
     /// </summary>
     private static double TransportSeconds() => ThreadCpu.Seconds("ReceiveThread") + ThreadCpu.Seconds("LogicThread");
 
-    public static void Print(Result ours, Result bare)
+    public static void PrintHeader()
     {
         Console.WriteLine();
-        Console.WriteLine("| relay | in msg/s | out msg/s | one-way median ms | p99 ms | relay thread CPU | its LiteNetLib threads | whole process |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| rooms | relay | loops | in msg/s | out msg/s | one-way median ms | p99 ms | lost | seated in s | relay threads CPU | their LiteNetLib threads | whole process |");
+        Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+    }
+
+    public static void Print(int rooms, Result ours, Result bare)
+    {
         foreach (var r in new[] { ours, bare })
-            Console.WriteLine($"| {r.target} | {r.inPerSecond:N0} | {r.outPerSecond:N0} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.threadCpuShare:P0} | {r.transportCpuShare:P0} | {r.processCpuShare:P0} |");
-        Console.WriteLine($"| ratio room server / bare | {ours.inPerSecond / bare.inPerSecond:F2} | {ours.outPerSecond / bare.outPerSecond:F2} | {ours.latency.medianMs / bare.latency.medianMs:F2} | {ours.latency.p99Ms / bare.latency.p99Ms:F2} | {ours.threadCpuShare / bare.threadCpuShare:F2} | {ours.transportCpuShare / bare.transportCpuShare:F2} | {ours.processCpuShare / bare.processCpuShare:F2} |");
-        Console.WriteLine("(CPU shares are of one core; latency samples: " + $"{ours.latency.count:N0} and {bare.latency.count:N0})");
+            Console.WriteLine($"| {rooms} | {r.target} | {r.shards} | {r.inPerSecond:N0} | {r.outPerSecond:N0} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.lost:N0} | {r.seatingSeconds:F1} | {r.threadCpuShare:P0} | {r.transportCpuShare:P0} | {r.processCpuShare:P0} |");
+        Console.WriteLine($"| {rooms} | ratio room server / bare | | {ours.inPerSecond / bare.inPerSecond:F2} | {ours.outPerSecond / bare.outPerSecond:F2} | {ours.latency.medianMs / bare.latency.medianMs:F2} | {ours.latency.p99Ms / bare.latency.p99Ms:F2} | | | {ours.threadCpuShare / bare.threadCpuShare:F2} | {ours.transportCpuShare / bare.transportCpuShare:F2} | {ours.processCpuShare / bare.processCpuShare:F2} |");
     }
 }
