@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -8,7 +9,8 @@ namespace Realtime.Server;
 /// <summary>
 /// One network loop of a <see cref="RoomServer"/>: its own LiteNetLib manager, socket and thread, serving the rooms
 /// that live on it. Any loop takes new clients and matchmakes over the server's one lobby; a client whose room lives on
-/// another loop is sent there with a join ticket.
+/// another loop is sent there with a join ticket. The manager runs in manual mode: the loop's one thread receives,
+/// handles and sends, with no hand-over to LiteNetLib's own threads and back, and flushes once per batch received.
 /// </summary>
 internal sealed class RoomShard : IDisposable
 {
@@ -19,6 +21,8 @@ internal sealed class RoomShard : IDisposable
     private Thread? m_thread;
     private volatile bool m_running;
     private int m_eventsThisPoll;
+    /// <summary>When the manager was last updated, in <see cref="Stopwatch"/> ticks.</summary>
+    private long m_lastUpdate;
 
     public RoomShard(RoomServerSettings settings, ServerWide shared, int index)
     {
@@ -27,7 +31,7 @@ internal sealed class RoomShard : IDisposable
         m_router = new MessageRouter(m_context);
         m_net = new NetManager(new Listener(this))
         {
-            // Events are handled on the loop's thread only, inside PollEvents.
+            // Packets are received and handled on the loop's thread only, inside PollEvents.
             UnsyncedEvents = false,
             AutoRecycle = false,
             ChannelsCount = Channels.Count,
@@ -48,7 +52,10 @@ internal sealed class RoomShard : IDisposable
     {
         bool ipv6 = bindAddress.AddressFamily == AddressFamily.InterNetworkV6;
         m_net.IPv6Enabled = ipv6;
-        return m_net.Start(ipv6 ? IPAddress.Any : bindAddress, ipv6 ? bindAddress : IPAddress.IPv6Any, port);
+        if (!m_net.Start(ipv6 ? IPAddress.Any : bindAddress, ipv6 ? bindAddress : IPAddress.IPv6Any, port, manualMode: true))
+            return false;
+        m_lastUpdate = Stopwatch.GetTimestamp();
+        return true;
     }
 
     public void RunOnBackgroundThread()
@@ -73,13 +80,17 @@ internal sealed class RoomShard : IDisposable
 
     public void Dispose() => Stop();
 
-    /// <summary>Handles whatever has arrived, then flushes the replies at once rather than at LiteNetLib's next update.</summary>
+    /// <summary>
+    /// Receives and handles whatever has arrived, then flushes the replies at once (which also keeps the connections:
+    /// pings, resends and timeouts).
+    /// </summary>
     public int Poll()
     {
         m_eventsThisPoll = 0;
         m_net.PollEvents();
-        if (m_eventsThisPoll > 0)
-            m_net.TriggerUpdate();
+        long now = Stopwatch.GetTimestamp();
+        m_net.ManualUpdate((float)Stopwatch.GetElapsedTime(m_lastUpdate, now).TotalMilliseconds);
+        m_lastUpdate = now;
         return m_eventsThisPoll;
     }
 
