@@ -141,6 +141,25 @@ public sealed class ShardTests
     }
 
     [Fact]
+    public void A_client_sent_on_cannot_stay_behind_and_take_more_seats()
+    {
+        using var rig = new RealtimeRig();
+        using var hoarder = new RawPeer(rig.port, userId: "hoarder", followRedirects: false);
+        rig.Until(() => { hoarder.Service(); return hoarder.connected; }, "the hoarder to connect");
+        hoarder.Send(RawPeer.Build(w => ClientMessages.CreateRoom(w, "small", new RoomOptions { maxPlayers = 2 }, RealtimeRig.Lobby)));
+        rig.Until(() => { hoarder.Service(); return hoarder.lastRedirect is not null; }, "the redirect");
+
+        hoarder.Send(RawPeer.Build(w => ClientMessages.JoinRoom(w, "small")));
+        rig.Until(() => { hoarder.Service(); return hoarder.received.Any(m => m[0] == (byte)MessageKind.MatchmakingFailed); }, "the refusal");
+        Assert.Single(hoarder.received, m => m[0] == (byte)MessageKind.Redirect);
+
+        // The room's second place is still free for someone else.
+        var fair = rig.Connect("fair");
+        Assert.True(fair.client.JoinRoom("small"));
+        rig.Until(() => fair.recorder.Has("joined"), "a fair client to join");
+    }
+
+    [Fact]
     public void Every_loops_thread_and_socket_ends_with_the_server()
     {
         var server = new RoomServer(new RoomServerSettings { shardCount = 3 });

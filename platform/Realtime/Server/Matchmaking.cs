@@ -130,6 +130,7 @@ internal sealed class Matchmaking
         byte[] ticket = shared.tickets.Issue(room, room.shard, from.userId, from.address, created, m_context.clock.now);
         ServerMessages.Redirect(m_context.Begin(), operation, host: null, shared.ports[room.shard], ticket);
         m_context.Send(from);
+        from.sentOn = true;
     }
 
     /// <summary>Sends the joiner the snapshot, the buffered events and the completion, in that order, then tells the others.</summary>
@@ -206,6 +207,12 @@ internal sealed class Matchmaking
 
     private bool IsInRoom(PeerSession from, MatchmakingOperation operation)
     {
+        if (from.sentOn)
+        {
+            // Each ticket holds a seat: a client that stayed behind to ask again could fill rooms with empty seats.
+            Fail(from, operation, ErrorCodes.InvalidOperation, "Already sent on to a room's server: connect there.");
+            return true;
+        }
         if (from.room is null)
             return false;
         Fail(from, operation, ErrorCodes.InvalidOperation, $"Already in room '{from.room.name}'.");

@@ -20,6 +20,9 @@ internal sealed class PeerSession
     public string nickName { get; set; }
     public string userId { get; }
 
+    /// <summary>Whether it was handed a join ticket for another loop: this connection's part is over.</summary>
+    public bool sentOn { get; set; }
+
     /// <summary>The room it is in, or null.</summary>
     public ServerRoom? room { get; set; }
 
