@@ -85,6 +85,8 @@ internal sealed class BenchClient : INetEventListener
         m_args[0] = now;
         ClientMessages.Call(m_writer, m_objectId, "Tick", CallTarget.Others, false, 0, m_args);
         m_peer!.Send(m_writer, 0, DeliveryMethod.ReliableOrdered);
+        // Out at once, not at the next pass over this driver's clients: the latency is the relay's, not the driver's.
+        m_net.ManualUpdate(0);
         sent++;
     }
 

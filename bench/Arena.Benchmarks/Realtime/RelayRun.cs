@@ -85,11 +85,11 @@ internal static class RelayRun
             // Every call sent reaches the other players of its room: what has not arrived a few seconds after the
             // last send is lost.
             drivers.ForEach(d => d.StopSending());
-            long expected = drivers.Sum(d => d.sent) * (settings.playersPerRoom - 1);
+            long Missing() => drivers.Sum(d => d.sent) * (settings.playersPerRoom - 1) - drivers.Sum(d => d.received);
             var drain = Stopwatch.StartNew();
-            while (drivers.Sum(d => d.received) < expected && drain.Elapsed < TimeSpan.FromSeconds(5))
+            while (Missing() > 0 && drain.Elapsed < TimeSpan.FromSeconds(5))
                 Thread.Sleep(50);
-            long lost = expected - drivers.Sum(d => d.received);
+            long lost = Missing();
 
             var latencies = drivers.SelectMany(d => d.latencies).ToList();
             return new Result(target, target == RelayTarget.RoomServer ? settings.shards : 1, sent / elapsed, received / elapsed,
