@@ -28,16 +28,6 @@ internal sealed class JoinTickets
         m_lifetime = lifetimeSeconds;
     }
 
-    /// <summary>Tickets handed out and neither redeemed nor expired.</summary>
-    public int count
-    {
-        get
-        {
-            lock (m_gate)
-                return m_byToken.Count;
-        }
-    }
-
     /// <summary>Holds the seat for the client; returns the token it presents.</summary>
     public byte[] Issue(ServerRoom room, int shard, string userId, IPAddress address, bool created, double now)
     {
