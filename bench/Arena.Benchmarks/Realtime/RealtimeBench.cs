@@ -43,12 +43,12 @@ internal static class RealtimeBench
         int calls = quick ? 200 : 2000;
         Console.WriteLine();
         Console.WriteLine($"Round trip of one AllViaServer call back to its sender, {calls} calls, and the join before them:");
-        foreach (int shards in new[] { 1, 2 })
+        foreach (int loops in new[] { 1, 2 })
         {
             foreach (bool ownThread in new[] { true, false })
             {
-                var result = RoundTripRun.Measure(calls, ownThread, shards);
-                Console.WriteLine($"  server on {shards} loop{(shards == 1 ? "" : "s")}, {(ownThread ? "on its own threads" : "polled by the caller")}: "
+                var result = RoundTripRun.Measure(calls, ownThread, loops);
+                Console.WriteLine($"  server on {loops} loop{(loops == 1 ? "" : "s")}, {(ownThread ? "on its own threads" : "polled by the caller")}: "
                     + $"median {result.calls.medianMs:F3} ms, p99 {result.calls.p99Ms:F3} ms; joined in {result.joinMs:F1} ms");
             }
         }
