@@ -23,6 +23,8 @@ internal sealed class BenchClient : INetEventListener
     private readonly string m_nickName;
     private readonly string m_userId;
     private readonly int m_objectId;
+    private readonly IPEndPoint m_server;
+    private readonly NetDataWriter m_hello = new();
     private NetPeer? m_peer;
     private double m_lastUpdate;
 
@@ -36,18 +38,24 @@ internal sealed class BenchClient : INetEventListener
         m_net = new NetManager(this) { ChannelsCount = 2, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 30_000 };
         if (!m_net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0, manualMode: true))
             throw new InvalidOperationException("A bench client could not bind a port.");
-        var hello = new NetDataWriter();
+        m_server = server;
         if (target == RelayTarget.RoomServer)
-            Handshake.WriteRequest(hello, "1.0", m_nickName, m_userId);
+            Handshake.WriteRequest(m_hello, "1.0", m_nickName, m_userId);
         else
-            hello.Put(roomIndex);
-        m_peer = m_net.Connect(server, hello);
+            m_hello.Put(roomIndex);
         m_lastUpdate = BenchClock.now;
     }
 
+    /// <summary>Whether <see cref="Connect"/> was called.</summary>
+    public bool started => m_peer is not null;
+
+    public void Connect() => m_peer = m_net.Connect(m_server, m_hello);
+
     public bool connected { get; private set; }
     public bool inRoom { get; private set; }
-    public bool failed { get; private set; }
+    public bool failed => failure is not null;
+    /// <summary>What went wrong, or null.</summary>
+    public string? failure { get; private set; }
     /// <summary>Whether the server sent it on to another loop to reach its room.</summary>
     public bool redirected { get; private set; }
     public long sent { get; private set; }
@@ -108,7 +116,7 @@ internal sealed class BenchClient : INetEventListener
             case MessageKind.Redirect: FollowRedirect(reader); break;
             case MessageKind.Welcome: connected = true; break;
             case MessageKind.JoinCompleted: inRoom = true; break;
-            case MessageKind.MatchmakingFailed: failed = true; break;
+            case MessageKind.MatchmakingFailed: failure = "matchmaking failed"; break;
             case MessageKind.CallDelivered or MessageKind.Call:
                 received++;
                 if (latencies is not null)
@@ -123,7 +131,7 @@ internal sealed class BenchClient : INetEventListener
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {
         if (peer == m_peer)
-            failed = true;
+            failure = $"disconnected{(redirected ? " after a redirect" : "")}: {disconnectInfo.Reason}";
     }
 
     private void FollowRedirect(NetPacketReader data)
@@ -134,9 +142,9 @@ internal sealed class BenchClient : INetEventListener
         reader.OptionalText("host", Limits.MaxHostNameLength);
         int port = reader.UShort("port");
         var ticket = reader.Blob("join ticket", Handshake.JoinTicketLength);
-        if (!reader.Finish(out _))
+        if (!reader.Finish(out string error))
         {
-            failed = true;
+            failure = $"malformed redirect: {error}";
             return;
         }
         var hello = new NetDataWriter();

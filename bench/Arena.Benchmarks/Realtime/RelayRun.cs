@@ -60,7 +60,9 @@ internal static class RelayRun
             while (!drivers.TrueForAll(d => d.allSeated))
             {
                 if (seating.Elapsed > TimeSpan.FromSeconds(60) || drivers.Exists(d => d.anyFailed))
-                    throw new InvalidOperationException($"Seating the clients against the {target} failed or took over 60 s.");
+                    throw new InvalidOperationException($"Seating the clients against the {target} failed or took over 60 s: "
+                        + $"{drivers.Sum(d => d.clientCount - d.seatedCount)} not seated; "
+                        + string.Join(", ", drivers.SelectMany(d => d.failures).GroupBy(f => f).Select(g => $"{g.Count()} {g.Key}")));
                 Thread.Sleep(10);
             }
             double seatingSeconds = seating.Elapsed.TotalSeconds;
