@@ -162,7 +162,7 @@ public sealed class ShardTests
     [Fact]
     public void Every_loops_thread_and_socket_ends_with_the_server()
     {
-        var server = new RoomServer(new RoomServerSettings { shardCount = 3 });
+        using var server = new RoomServer(new RoomServerSettings { shardCount = 3 });
         Assert.True(server.Start(IPAddress.Loopback, 0));
         server.RunOnBackgroundThread();
         var threads = server.shards.Select(shard => shard.thread!).ToList();
@@ -174,7 +174,6 @@ public sealed class ShardTests
         Assert.All(threads, thread => Assert.False(thread.IsAlive));
         foreach (int port in ports)
             new UdpClient(new IPEndPoint(IPAddress.Loopback, port)).Dispose();
-        server.Dispose();
     }
 
     [Fact]
