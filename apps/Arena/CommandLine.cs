@@ -22,7 +22,20 @@ internal static class CommandLine
             return null;
         },
     };
-    private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "With a window: save a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
+    private static readonly Option<string?> s_screenshot = new("--screenshot")
+    {
+        Description = "With a window: save a PNG of the last frame to PATH before exiting.",
+        HelpName = "PATH",
+        // Said before the frames run rather than after them.
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && text.Length > ".png".Length)
+                return text;
+            result.AddError($"--screenshot takes the path of a PNG file, ending in .png, not '{text}'.");
+            return null;
+        },
+    };
     private static readonly Option<string> s_scene = new("--scene")
     {
         Description = $"Open the scene NAME first (default: {Game.LoginSceneController.Name}; {Game.GameBootstrap.LevelDefault} starts a match "
@@ -40,9 +53,9 @@ internal static class CommandLine
             var parts = text.Split(',');
             var values = new float[4];
             if (parts.Length == 4 && parts.Select((part, i) => float.TryParse(part, System.Globalization.NumberStyles.Float,
-                    System.Globalization.CultureInfo.InvariantCulture, out values[i]) && values[i] >= 0f && float.IsFinite(values[i])).All(ok => ok))
+                    System.Globalization.CultureInfo.InvariantCulture, out values[i]) && values[i] is >= 0f and <= WindowSize.Largest).All(ok => ok))
                 return new SafeAreaInsets(values[0], values[1], values[2], values[3]);
-            result.AddError($"--safe-area takes four pixel widths of 0 or more, LEFT,TOP,RIGHT,BOTTOM, not '{text}'.");
+            result.AddError($"--safe-area takes four pixel widths from 0 to {WindowSize.Largest}, LEFT,TOP,RIGHT,BOTTOM, not '{text}'.");
             return null;
         },
     };
@@ -157,10 +170,32 @@ internal static class CommandLine
     {
         Description = "With a window: advance every frame by 1/60 s however long it took, so that a run with --frames replays alike.",
     };
+    private static readonly Option<bool> s_debugMenu = new("--debug-menu")
+    {
+        Description = "Show the debug button in the corner of the level, the lobby and the result (F1 opens the menu too): auto-aim, hiding the interface, network and performance figures.",
+    };
     private static readonly Option<bool> s_mute = new("--mute") { Description = "Play without sound, whatever the volume in the preferences." };
     private static readonly Option<bool> s_plainLook = new("--plain-look")
     {
         Description = "Draw the world plain (flat colours, no shadows or haze), to measure what the full look costs.",
+    };
+    private static readonly Option<string?> s_analyticsSettings = new("--analytics-settings")
+    {
+        Description = "Lay the fields of the JSON file FILE (keys, addresses, switches) over the shipped analytics settings.",
+        HelpName = "FILE",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (File.Exists(text))
+                return text;
+            result.AddError($"--analytics-settings takes a JSON file that exists, not '{text}'.");
+            return null;
+        },
+    };
+    private static readonly Option<string?> s_conversionData = new("--conversion-data")
+    {
+        Description = "For tests: the install attribution, a JSON object, that the AppsFlyer client reports when it starts (by default none arrives).",
+        HelpName = "JSON",
     };
     private static readonly Option<string?> s_profile = new("--profile") { Description = "Keep preferences and logs in DIR (default: the user's local application data folder).", HelpName = "DIR" };
 
@@ -207,10 +242,11 @@ internal static class CommandLine
         {
             s_headless, s_frames, s_screenshot, s_profile, s_scene, s_safeArea, s_server, s_weapon, s_dummies, s_autoAim, s_fixedFrameTime,
             s_autoplay, s_autoplayPlayers, s_autoplayMatches, s_realtime, s_pointsToWin, s_name, s_windowSize, s_room, s_mute, s_plainLook, s_bots,
+            s_analyticsSettings, s_conversionData, s_debugMenu,
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(s_headless) && result.GetValue(s_screenshot) is not null)
+            if (result.GetValue(s_headless) && result.GetResult(s_screenshot) is not null)
                 result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             // The scene's default is not applied yet while validating: an absent --scene is the login.
             string? scene = result.GetResult(s_scene) is { Implicit: false } chosen ? chosen.GetValueOrDefault<string>() : null;
@@ -224,7 +260,9 @@ internal static class CommandLine
                 result.AddError("--autoplay-matches counts the results of a headless autoplayed run; it needs --autoplay and --headless.");
             if (result.GetValue(s_realtime) && !result.GetValue(s_headless))
                 result.AddError("--realtime paces a headless run; a window runs in real time already.");
-            if (result.GetValue(s_headless) && result.GetValue(s_windowSize) is not null)
+            // Asked by presence, not value: the value of a size that did not parse cannot be read, and the
+            // size's own error is reported beside this one.
+            if (result.GetValue(s_headless) && result.GetResult(s_windowSize) is not null)
                 result.AddError("--window-size needs a window; it cannot be combined with --headless.");
             if (result.GetValue(s_headless) && result.GetValue(s_fixedFrameTime))
                 result.AddError("--fixed-frame-time is for a window; without one every frame is 1/60 s already.");
@@ -251,7 +289,9 @@ internal static class CommandLine
             parsed.GetValue(s_pointsToWin),
             parsed.GetValue(s_mute),
             parsed.GetValue(s_plainLook),
-            parsed.GetValue(s_bots))));
+            parsed.GetValue(s_bots),
+            new Game.AnalyticsLaunch(parsed.GetValue(s_analyticsSettings), parsed.GetValue(s_conversionData)),
+            parsed.GetValue(s_debugMenu))));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -7,18 +7,34 @@ namespace Arena;
 /// <summary>Sets up the profile, logging, the engine and its network session, then hands the frames to a window or to the headless loop.</summary>
 internal static class GameLauncher
 {
+    /// <summary>A designer file the game ships with is broken; the game does not start.</summary>
+    public const int BrokenContent = 3;
+
     public static int Run(LaunchOptions options)
     {
-        string profile = ProfileFolder.Resolve(options.profileFolder);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
-        var fileLog = new FileLogSink(Path.Combine(profile, ProfileFolder.LogFileName));
-        Log.AddSink(fileLog);
+        using var profile = ProfileStorage.Open(options.profileFolder);
+        if (profile.logFile is not null)
+            Log.AddSink(profile.logFile);
+        if (profile.problem is not null)
+            Log.Warning(profile.problem);
         try
         {
-            var host = new EngineHost(Preferences.Open(Path.Combine(profile, ProfileFolder.PreferencesFileName)));
+            var host = new EngineHost(profile.preferences);
             using var session = new NetworkSession(host, new NetworkSettings { server = options.server });
-            GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
+            try
+            {
+                GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session, options.analytics, options.debugMenu);
+            }
+            catch (ContentException exception)
+            {
+                Log.Error(exception.Message);
+                return BrokenContent;
+            }
+            // Said on screen too: a player who starts from a desktop icon never sees the console.
+            if (profile.problem is { } problem)
+                StartupNotice.Show(host, problem);
             host.audio.muted = options.mute;
             Services.Get<GameRuntimeOptions>()!.plainLook = options.plainLook;
             if (options.safeAreaInsets is { } insets)
@@ -47,8 +63,8 @@ internal static class GameLauncher
         }
         finally
         {
-            Log.RemoveSink(fileLog);
-            fileLog.Dispose();
+            if (profile.logFile is not null)
+                Log.RemoveSink(profile.logFile);
             Log.RemoveSink(console);
         }
     }

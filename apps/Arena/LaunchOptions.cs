@@ -23,9 +23,12 @@ namespace Arena;
 /// <param name="mute">No sound at all: the audio device is not even opened.</param>
 /// <param name="plainLook">The world is drawn plain: no textures, shadows or haze.</param>
 /// <param name="bots">How well the bots of a lone player's match fight.</param>
+/// <param name="analytics">The analytics settings' overrides and the attribution handed to the AppsFlyer client.</param>
+/// <param name="debugMenu">Scenes show the debug button.</param>
 internal sealed record LaunchOptions(bool headless, int? frames, string? screenshotPath, string? profileFolder, string scene, SafeAreaInsets? safeAreaInsets, string? server,
     Game.WeaponType weapon, int? dummies, bool autoAim, bool fixedFrameTime, bool autoplay, WindowSize windowSize, string? room,
-    string? name, int autoplayPlayers, int autoplayMatches, bool realtime, int? pointsToWin, bool mute, bool plainLook, Game.BotSkill bots);
+    string? name, int autoplayPlayers, int autoplayMatches, bool realtime, int? pointsToWin, bool mute, bool plainLook, Game.BotSkill bots,
+    Game.AnalyticsLaunch analytics, bool debugMenu);
 
 /// <summary>Widths in pixels of the unsafe bands a device would report along each edge.</summary>
 internal readonly record struct SafeAreaInsets(float left, float top, float right, float bottom);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 
@@ -8,6 +9,9 @@ internal static class WindowLoop
 {
     /// <summary>The run failed: no display, or the screenshot could not be saved.</summary>
     public const int NoWindow = 1;
+
+    /// <summary>Begins the line that says how long the start took; the window benchmark looks for it.</summary>
+    public const string FirstFramePrefix = "First frame drawn ";
 
     public static int Run(EngineHost host, LaunchOptions options)
     {
@@ -36,8 +40,12 @@ internal static class WindowLoop
             host.screen.SetSize(window.width, window.height);
             window.FeedInput(host.input);
             host.Step(frame == 0 || options.fixedFrameTime ? HeadlessLoop.FrameSeconds : window.frameSeconds);
+            long drawStart = Stopwatch.GetTimestamp();
             host.BuildDrawList(drawList);
             window.Render(drawList);
+            host.frameStatistics.RecordDraw(Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
+            if (frame == 0)
+                Log.Info($"{FirstFramePrefix}{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:F2} s after the start.");
         }
 
         if (options.screenshotPath is { } path)

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Net;
+using Realtime.Server;
 
 namespace RoomServer;
 
@@ -58,15 +59,67 @@ internal static class CommandLine
         DefaultValueFactory = _ => "1.0",
     };
 
+    // What one client may cost the server; the defaults are the settings' own.
+    private static readonly RoomServerSettings s_defaults = new();
+    private static readonly Option<int> s_maxBufferedEvents = Whole("--max-buffered-events", "N",
+        "Buffered calls and instantiations one room keeps for late joiners.", s_defaults.maxBufferedEventsPerRoom);
+    private static readonly Option<int> s_maxBufferedBytes = Whole("--max-buffered-bytes", "BYTES",
+        "Bytes of buffered messages one room keeps for late joiners.", s_defaults.maxBufferedBytesPerRoom);
+    private static readonly Option<int> s_maxBufferedBytesInAllRooms = Whole("--max-buffered-bytes-in-all-rooms", "BYTES",
+        "Bytes of buffered messages all rooms together keep; past it, buffering is refused and live relaying goes on.",
+        s_defaults.maxBufferedBytesInAllRooms);
+    private static readonly Option<int> s_maxTimeToLive = Whole("--max-time-to-live", "SECONDS",
+        "Longest time to live a room may ask for when empty; longer ones are cut to this.", s_defaults.maxTimeToLiveMs / 1000,
+        min: 0, max: int.MaxValue / 1000);
+    private static readonly Option<int> s_maxMessagesPerSecond = Whole("--max-messages-per-second", "N",
+        "Messages a second one connection may send steadily; more are dropped.", s_defaults.maxMessagesPerSecond);
+    private static readonly Option<int> s_messageBurst = Whole("--message-burst", "N",
+        "Messages one connection may send at once on top of the steady rate.", s_defaults.messageBurst);
+    private static readonly Option<int> s_floodTolerance = Whole("--flood-tolerance", "SECONDS",
+        "How long a connection may keep above its rate before it is disconnected.", (int)s_defaults.floodToleranceSeconds);
+    private static readonly Option<int> s_maxRoomsPerMinute = Whole("--max-rooms-per-minute", "N",
+        "Rooms one address may create in a minute, over all its connections.", s_defaults.maxRoomsCreatedPerMinute);
+    private static readonly Option<int> s_maxConnectionsPerAddress = Whole("--max-connections-per-address", "N",
+        "Connections from one address (a machine, or a network behind one router).", s_defaults.maxConnectionsPerAddress);
+
+    /// <summary>A whole number within [<paramref name="min"/>, <paramref name="max"/>], shown in the help with its default.</summary>
+    private static Option<int> Whole(string name, string helpName, string description, int defaultValue, int min = 1, int max = int.MaxValue) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        DefaultValueFactory = _ => defaultValue,
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, out int value) && value >= min && value <= max)
+                return value;
+            result.AddError($"{name} takes a whole number, {min}..{max}, not '{text}'.");
+            return defaultValue;
+        },
+    };
+
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the process exit code.</summary>
     public static int Run(string[] args, Func<ServerOptions, int> run)
     {
         var root = new RootCommand("Arena room server: hosts the rooms of online matches over UDP.")
         {
-            s_port, s_bind, s_shards, s_gameVersion,
+            s_port, s_bind, s_shards, s_gameVersion, s_maxBufferedEvents, s_maxBufferedBytes, s_maxBufferedBytesInAllRooms, s_maxTimeToLive, s_maxMessagesPerSecond,
+            s_messageBurst, s_floodTolerance, s_maxRoomsPerMinute, s_maxConnectionsPerAddress,
         };
-        root.SetAction(parsed => run(new ServerOptions(parsed.GetValue(s_bind)!, parsed.GetValue(s_port), parsed.GetValue(s_gameVersion)!,
-            parsed.GetValue(s_shards))));
+        root.SetAction(parsed => run(new ServerOptions(parsed.GetValue(s_bind)!, parsed.GetValue(s_port), new RoomServerSettings
+        {
+            gameVersion = parsed.GetValue(s_gameVersion)!,
+            shardCount = parsed.GetValue(s_shards),
+            maxBufferedEventsPerRoom = parsed.GetValue(s_maxBufferedEvents),
+            maxBufferedBytesPerRoom = parsed.GetValue(s_maxBufferedBytes),
+            maxBufferedBytesInAllRooms = parsed.GetValue(s_maxBufferedBytesInAllRooms),
+            maxTimeToLiveMs = parsed.GetValue(s_maxTimeToLive) * 1000,
+            maxMessagesPerSecond = parsed.GetValue(s_maxMessagesPerSecond),
+            messageBurst = parsed.GetValue(s_messageBurst),
+            floodToleranceSeconds = parsed.GetValue(s_floodTolerance),
+            maxRoomsCreatedPerMinute = parsed.GetValue(s_maxRoomsPerMinute),
+            maxConnectionsPerAddress = parsed.GetValue(s_maxConnectionsPerAddress),
+        })));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -10,18 +10,14 @@ internal static class ServerHost
 
     public static int Run(ServerOptions options)
     {
-        var settings = new RoomServerSettings
-        {
-            gameVersion = options.gameVersion,
-            shardCount = options.shards,
-            log = line => Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}"),
-        };
+        var settings = options.settings;
+        settings.log = line => Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
         using var server = new Realtime.Server.RoomServer(settings);
         if (!server.Start(options.bindAddress, options.port))
         {
-            Console.Error.WriteLine(options.shards == 1
+            Console.Error.WriteLine(settings.shardCount == 1
                 ? $"Cannot listen on {options.bindAddress}:{options.port}: the port is in use or the address is not available here."
-                : $"Cannot listen on {options.bindAddress}:{options.port} and the {options.shards - 1} ports after it: one is in use or the address is not available here.");
+                : $"Cannot listen on {options.bindAddress}:{options.port} and the {settings.shardCount - 1} ports after it: one is in use or the address is not available here.");
             return CannotListen;
         }
 
@@ -31,13 +27,14 @@ internal static class ServerHost
             context.Cancel = true;
             stop.Set();
         }
+        IgnoredSignals.RestoreInterrupt();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         server.RunOnBackgroundThread();
         Console.WriteLine($"Room server listening on {server.localEndPoint}");
-        if (options.shards > 1)
-            Console.WriteLine($"Its rooms are served by {options.shards - 1} network loops on ports {string.Join(", ", server.shardPorts.Skip(1))}.");
+        if (settings.shardCount > 1)
+            Console.WriteLine($"Its rooms are served by {settings.shardCount - 1} network loops on ports {string.Join(", ", server.shardPorts.Skip(1))}.");
         stop.Wait();
         server.Stop();
         Console.WriteLine("Room server stopped.");

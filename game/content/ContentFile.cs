@@ -1,13 +1,13 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine;
 
 namespace Game;
 
 /// <summary>
 /// Reads designer data (JSON under game/content) into records with public fields. Fields a file leaves out keep
-/// their defaults; enumerations are written by name; a file that cannot be read is reported and the defaults
-/// are used, so a broken file never stops the game.
+/// their defaults; enumerations are written by name. A file that cannot be read, is not valid, or leaves a required
+/// part null is refused with a <see cref="ContentException"/> that names the file and the field: the game does not
+/// play on half of a level or with parts of a configuration missing.
 /// </summary>
 public static class ContentFile
 {
@@ -19,23 +19,31 @@ public static class ContentFile
         Converters = { new LayerMaskJsonConverter(), new JsonStringEnumConverter() },
     };
 
-    /// <summary>The record in <paramref name="json"/>; the defaults when it is not valid.</summary>
+    /// <summary>The record in <paramref name="json"/>.</summary>
     /// <param name="json">The file's text.</param>
-    /// <param name="source">Names the data in the error reported for invalid text.</param>
-    public static T Parse<T>(string json, string source) where T : class, new()
+    /// <param name="source">Names the data in the message of a refusal.</param>
+    /// <exception cref="ContentException">The text is not a complete record of this type.</exception>
+    public static T Parse<T>(string json, string source) where T : class
     {
+        T? record;
         try
         {
-            return JsonSerializer.Deserialize<T>(json, s_options) ?? Fallback<T>(source, "it holds nothing.");
+            record = JsonSerializer.Deserialize<T>(json, s_options);
         }
         catch (JsonException exception)
         {
-            return Fallback<T>(source, exception.Message);
+            throw new ContentException($"The {typeof(T).Name} in {source} cannot be read: {exception.Message}");
         }
+        if (record is null)
+            throw new ContentException($"The {typeof(T).Name} in {source} cannot be read: it holds nothing.");
+        if (RequiredFields.FindNull(record) is { } field)
+            throw new ContentException($"The {typeof(T).Name} in {source} cannot be used: \"{field}\" is missing or null.");
+        return record;
     }
 
-    /// <summary>The record in the file at <paramref name="path"/>; the defaults when it cannot be read.</summary>
-    public static T Load<T>(string path) where T : class, new()
+    /// <summary>The record in the file at <paramref name="path"/>.</summary>
+    /// <exception cref="ContentException">The file cannot be read or is not a complete record of this type.</exception>
+    public static T Load<T>(string path) where T : class
     {
         string json;
         try
@@ -44,14 +52,8 @@ public static class ContentFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return Fallback<T>(path, exception.Message);
+            throw new ContentException($"The {typeof(T).Name} in {path} cannot be read: {exception.Message}");
         }
         return Parse<T>(json, path);
-    }
-
-    private static T Fallback<T>(string source, string reason) where T : class, new()
-    {
-        Log.Error($"The {typeof(T).Name} from {source} could not be read: {reason} Using the defaults.");
-        return new T();
     }
 }

@@ -16,12 +16,18 @@ public static class GameBootstrap
     /// <param name="host">The engine to prepare.</param>
     /// <param name="contentFolder">Where the designer data lies (the "content" folder beside the executable).</param>
     /// <param name="session">The host's network session, not yet connected; the game finds it in <see cref="Services"/>.</param>
-    public static void Start(EngineHost host, string contentFolder, NetworkSession session)
+    /// <param name="analytics">Start the analytics module so; null leaves it off (tests that build the game in-process).</param>
+    /// <param name="debugMenu">Scenes show the debug button (it is also on when the preferences say so).</param>
+    /// <exception cref="ContentException">A designer file is broken; nothing has been started.</exception>
+    public static void Start(EngineHost host, string contentFolder, NetworkSession session, AnalyticsLaunch? analytics = null, bool debugMenu = false)
     {
+        // Both are read before anything starts, so a broken file stops the run with its message instead of a match
+        // that breaks halfway.
+        var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
+        var level = LevelFile.Load(Path.Combine(contentFolder, "Levels", LevelDefault + ".json"));
         Services.Set(session);
         Scenes.Use(host);
         Font.@default ??= Font.Load(Path.Combine(contentFolder, "Fonts", "DejaVuSans.ttf"));
-        var config = ContentFile.Load<SimulationConfig>(Path.Combine(contentFolder, "SimulationConfig.json"));
         host.resources.RegisterAsset(SimulationConfigAsset, config);
         GameSounds.Register(host);
         PlayerTemplate.Register(host.resources);
@@ -30,16 +36,17 @@ public static class GameBootstrap
         BoosterPickUpTemplates.Register(host.resources);
         RespawnEffectTemplates.Register(host.resources);
         NetworkManagerHolderTemplate.Register(host.resources);
-        string levelPath = Path.Combine(contentFolder, "Levels", LevelDefault + ".json");
-        host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, ContentFile.Load<LevelData>(levelPath), config));
+        host.scenes.Register(LevelDefault, scene => LevelScene.Build(scene, level, config));
         host.scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
         host.scenes.Register(ResultScene.Name, ResultScene.Build);
         host.scenes.Register(LobbyScene.Name, LobbyScene.Build);
         host.scenes.Register(LoginScene.Name, LoginScene.Build);
         host.scenes.Register(NameInputScene.Name, NameInputScene.Build);
         host.scenes.Register(WelcomeScene.Name, WelcomeScene.Build);
-        Preloading.BeforeSceneLoad(host);
-        DebugMenuPreloading.BeforeSceneLoad();
+        UserConsentContent.Register(host, contentFolder);
+        AnalyticsSettingsContent.Register(host, contentFolder, analytics?.settingsOverridesPath);
+        Preloading.BeforeSceneLoad(host, analytics);
+        DebugMenuPreloading.BeforeSceneLoad(host, debugMenu);
     }
 
     /// <summary>Opens a registered scene by name; false when there is none of that name. The level is a match: it

@@ -8,12 +8,14 @@ namespace Game;
 /// <summary>
 /// Ties a booster pick-up, a room object the master client places, to the match's entity world on every client:
 /// it becomes a pick-up entity when it arrives, requests to take it go to the master through the server, and the
-/// master accepts the first one that comes from the client in charge of the player named. When the master changes,
-/// the pick-up passes to the new one. Offline a request is accepted here at once.
+/// master accepts the first one that comes from the client in charge of the player named, for a live player at the
+/// pick-up. When the master changes, the pick-up passes to the new one. Offline a request is accepted here at once.
 /// </summary>
 public sealed class BoosterSynchronization : NetworkCallbacks, INetworkInstantiated
 {
     private const string OnAskedToTakeCall = nameof(OnAskedToTake);
+    internal const string ForAnotherDevicesPlayer = "booster asked for another device's player";
+    private const string MalformedPickUp = "malformed booster pick-up";
 
     private NetworkObject? m_view;
     private GameSimulation? m_simulation;
@@ -29,13 +31,21 @@ public sealed class BoosterSynchronization : NetworkCallbacks, INetworkInstantia
     }
 
     /// <summary>A client asks for the pick-up for its player <paramref name="playerId"/>. Only the master decides, and it
-    /// takes only requests from the client in charge of that player: its own player, or the master's bots.</summary>
+    /// takes only requests from the client in charge of that player (its own player, or the master's bots), for a
+    /// player alive and standing at the pick-up as the master sees it.</summary>
     [RemoteCall]
     public void OnAskedToTake(int playerId, CallInfo info)
     {
-        if (Services.Get<NetworkSession>() is not { client: { inRoom: true, isMasterClient: true } })
+        if (Services.Get<NetworkSession>() is not { client: { inRoom: true, isMasterClient: true } } || m_simulation is not { } simulation)
             return;
-        if (ControlsPlayer(info.sender, playerId))
+        var sender = info.sender;
+        if (!ControlsPlayer(sender, playerId))
+            PeerRefusals.Refuse(sender, ForAnotherDevicesPlayer,
+                () => $"Request for booster {m_view?.objectId} from player {sender.actorNumber} dropped: player {playerId} is not in its charge.");
+        else if (this.TryGetEcsEntity(out var pickUp) && !BoosterClaim.IsAtPickUp(simulation.GetWorld(), playerId, pickUp, simulation.simulationConfig.boosters))
+            PeerRefusals.Refuse(sender, BoosterClaim.Reason,
+                () => $"Request for booster {m_view?.objectId} from player {sender.actorNumber} dropped: player {playerId} is not alive at it.");
+        else
             Accept(playerId);
     }
 
@@ -78,7 +88,10 @@ public sealed class BoosterSynchronization : NetworkCallbacks, INetworkInstantia
         var data = info.networkObject.instantiationData;
         if (data is not [var typeValue, int platformId] || TypeOf(typeValue) is not { } type)
         {
-            Log.Warning($"Booster pick-up {info.networkObject.objectId} from player {info.sender.actorNumber} skipped: its data is not [type, platform id].");
+            var sender = info.sender;
+            int objectId = info.networkObject.objectId;
+            PeerRefusals.Refuse(sender, MalformedPickUp,
+                () => $"Booster pick-up {objectId} from player {sender.actorNumber} skipped: its data is not [type, platform id].");
             return;
         }
         simulation.WhenWorldExists(() => JoinMatch(simulation, type, platformId));

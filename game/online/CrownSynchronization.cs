@@ -10,11 +10,15 @@ namespace Game;
 /// streams the id of the player it sees carrying the crown; every other client builds its own crown entity when the
 /// object arrives and raises <see cref="OnCrownOwnerChanged"/> whenever the master names another owner than its own
 /// crown logic did. The master's authority follows the room: a new master client takes charge of the crown entity.
+/// Only the room's crown counts: an object a player made for itself from the crown's template is destroyed here as it
+/// arrives, so it is never shown and its stream names no carrier.
 /// </summary>
 public sealed class CrownSynchronization : NetworkCallbacks, INetworkInstantiated, IStateStreamed
 {
     /// <summary>The id streamed for a crown nobody carries.</summary>
     public const int NoOwnerId = -1;
+
+    internal const string NotTheRoomsCrown = "crown that is no room object";
 
     private GameSimulation? m_simulation;
     private NetworkObject? m_view;
@@ -30,11 +34,21 @@ public sealed class CrownSynchronization : NetworkCallbacks, INetworkInstantiate
     }
 
     /// <summary>The crown arrived from the master client: it becomes this match's crown entity, lying free, as soon as
-    /// the world exists. The client that created it has built that entity in its match setup.</summary>
+    /// the world exists. The client that created it has built that entity in its match setup. The server lets only
+    /// the master make room objects, so a crown that is none comes from a player's own making.</summary>
     public void OnNetworkInstantiate(InstantiationInfo info)
     {
         if (info.sender.isLocal)
             return;
+        if (!info.networkObject.isRoomObject)
+        {
+            var sender = info.sender;
+            int objectId = info.networkObject.objectId;
+            PeerRefusals.Refuse(sender, NotTheRoomsCrown,
+                () => $"Crown {objectId} from player {sender.actorNumber} ignored: only the room's crown counts.");
+            sceneObject.Destroy();
+            return;
+        }
         m_simulation ??= host.FindObjectOfType<GameSimulation>();
         if (m_simulation is not { } simulation)
         {

@@ -32,11 +32,17 @@ public sealed partial class NetworkManager : NetworkCallbacks
     private static readonly LobbyDescription s_randomLobby = new("RandomLobby", LobbyKind.SqlFilter);
 
     private SceneObject? m_connectingVisual;
+    private TextLabel? m_connectingAddressLabel;
     private bool m_connected;
+    private bool m_attemptFailed;
     private readonly List<string> m_bannedRooms = new();
 
     /// <summary>Shown while the client is not connected to the room server, hidden once it is.</summary>
     public SceneObject? connectingVisual { get => m_connectingVisual; set => m_connectingVisual = value; }
+
+    /// <summary>Part of <see cref="connectingVisual"/>: the line that says which address is being tried, and, once an
+    /// attempt has failed, that it is tried again every <see cref="ReconnectDelaySeconds"/> s.</summary>
+    public TextLabel? connectingAddressLabel { get => m_connectingAddressLabel; set => m_connectingAddressLabel = value; }
 
     /// <summary>Identifiers of the rooms left through <see cref="ExitRoomAndBanIt"/>, oldest first.</summary>
     public IReadOnlyList<string> bannedRooms => m_bannedRooms;
@@ -68,7 +74,8 @@ public sealed partial class NetworkManager : NetworkCallbacks
         if (!s.Connect())
         {
             // No attempt means no disconnection callback either; keep trying as if one had failed.
-            Log.Warning($"Could not start connecting to the room server; trying again in {ReconnectDelaySeconds} s.");
+            m_attemptFailed = true;
+            Log.Warning($"Could not start connecting to the room server at {s.serverAddress} (does its host name resolve?); trying again in {ReconnectDelaySeconds} s.");
             StartReconnecting();
         }
         SetConnectingVisible(true);
@@ -79,14 +86,16 @@ public sealed partial class NetworkManager : NetworkCallbacks
     {
         SetConnectingVisible(false);
         m_connected = true;
+        m_attemptFailed = false;
         Log.Info("Connected to the room server.");
     }
 
     /// <inheritdoc />
     public override void OnDisconnected(DisconnectCause cause)
     {
-        SetConnectingVisible(true);
         m_connected = false;
+        m_attemptFailed = true;
+        SetConnectingVisible(true);
         // With the run's real time, so a log shows the retries keep their pace.
         Log.Warning(FormattableString.Invariant(
             $"Not connected to the room server ({cause}) at {host.time.realtimeSinceStartup:0.00} s; trying again in {ReconnectDelaySeconds:0.#} s."));
@@ -158,6 +167,8 @@ public sealed partial class NetworkManager : NetworkCallbacks
     protected override void OnStart()
     {
         SetPlayerName(Services.Get<PlayerProfile>()?.Name ?? "");
+        if (session is { } s)
+            Log.Info($"Connecting to the room server at {s.serverAddress}.");
         Connect();
     }
 
@@ -176,7 +187,17 @@ public sealed partial class NetworkManager : NetworkCallbacks
             StartRoutine(TryReconnect());
     }
 
-    private void SetConnectingVisible(bool visible) => m_connectingVisual?.SetActive(visible);
+    private void SetConnectingVisible(bool visible)
+    {
+        m_connectingVisual?.SetActive(visible);
+        if (visible && m_connectingAddressLabel is { } label && session is { } s)
+        {
+            // Verbatim: the address is the player's own text, never markup.
+            label.SetTextVerbatim(m_attemptFailed
+                ? FormattableString.Invariant($"Trying {s.serverAddress} again every {ReconnectDelaySeconds:0.#} s")
+                : $"Trying {s.serverAddress}");
+        }
+    }
 
     // Exactly what Guid.ToString() gives: the end anchor is \z, as $ would let a trailing line break through.
     [GeneratedRegex(@"^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}\z", RegexOptions.CultureInvariant)]

@@ -29,6 +29,9 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     private const string OnPlayerKilledAnEnemyCall = nameof(OnPlayerKilledAnEnemy);
     private const string OnBoosterReceivedCall = nameof(OnBoosterReceived);
     private const string OnGameOverCall = nameof(OnGameOver);
+    internal const string NotFromController = "call on an object it does not control";
+    internal const string NotFromMaster = "grant not from the master";
+    internal const string NotForItself = "game over naming another";
 
     /// <summary>The invulnerability streamed for a player who has none.</summary>
     public const float NotInvulnerable = -1f;
@@ -39,6 +42,10 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     private GameSimulation? m_simulation;
     private NetworkObject? m_view;
     private EntityFilter? m_platforms;
+    private readonly KillClaims m_killClaims = new();
+
+    /// <summary>What this device takes of the shots of another device's player; none for this device's own players.</summary>
+    private ShotCheck? m_shotCheck;
 
     /// <summary>Arms <paramref name="ePlayer"/> with the shooter and the weapon of <paramref name="weaponType"/>, firing from
     /// <paramref name="player"/>'s bullet spawn origin; <see cref="WeaponType.Random"/> draws one of the others here.
@@ -110,7 +117,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnPlayerJump(Vector3 from, Vector3 to, Vector3 middle, float duration, double time, CallInfo info)
     {
-        if (!info.sentByController || Services.Get<NetworkSession>() is not { } session)
+        if (!FromController(info, OnPlayerJumpCall) || Services.Get<NetworkSession>() is not { } session)
             return;
         if (this.TryGetEcsEntity(out _))
             ReceiveJump(from, to, middle, duration, time, session.client.serverTime);
@@ -132,6 +139,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         jump.timePassed = 0f;
         // Clocks that disagree must not start the copy before the jump began.
         jump.serverTimePassed = (float)Math.Max(0.0, serverTimeNow - sentTime);
+        m_shotCheck?.OnJumpStarted(jump, matchTime);
     }
 
     /// <summary>Sends the bullet this entity's shooter just fired to every client, this one at once: where and how it
@@ -154,21 +162,50 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnPlayerShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, CallInfo info)
     {
-        if (!info.sentByController || Services.Get<NetworkSession>() is not { } session)
+        if (!FromController(info, OnPlayerShotCall) || Services.Get<NetworkSession>() is not { } session)
             return;
+        var sender = info.sender;
         if (this.TryGetEcsEntity(out _))
-            ReceiveLiveShot(position, forward, rotation, doubleShot, time, session);
+            ReceiveLiveShot(position, forward, rotation, doubleShot, time, session, sender);
         else
-            WhenInMatch(() => ReceiveLiveShot(position, forward, rotation, doubleShot, time, session));
+            ReceiveLiveShotInMatch(position, forward, rotation, doubleShot, time, session, sender);
     }
 
+    // Apart from the call above, so that a shot received in a match does not make the closure that waits for one.
+    private void ReceiveLiveShotInMatch(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, NetworkSession session, Player sender) =>
+        WhenInMatch(() => ReceiveLiveShot(position, forward, rotation, doubleShot, time, session, sender));
+
     // The replay of a match's buffered shots to a client that joins late must not fill the level with projectiles
-    // whose flight is long over, so a shot older than a projectile lives launches nothing.
-    private void ReceiveLiveShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, NetworkSession session)
+    // whose flight is long over, so a shot older than a projectile lives launches nothing. A shot from another
+    // device is launched only if its player could have fired it, and from no earlier than this device can vouch
+    // for: its projectile's catch-up and a shotgun's scatter follow from that time.
+    private void ReceiveLiveShot(Vector3 position, Vector3 forward, Quaternion rotation, bool doubleShot, double time, NetworkSession session, Player sender)
     {
-        if (session.client.serverTime - time <= BulletLauncher.LifeSeconds)
-            ReceiveShot(position, forward, rotation, doubleShot, time);
+        double serverNow = session.client.serverTime;
+        if (serverNow - time > BulletLauncher.LifeSeconds)
+            return;
+        if (!sender.isLocal && m_shotCheck is { } check && this.TryGetEcsEntity(out var shooter))
+        {
+            double age = check.BoundedAge(serverNow - time, matchTime, host.time.unscaledDeltaTime);
+            if (check.Refuse(shooter, position, doubleShot, matchTime - age) is { } reason)
+            {
+                RefuseShot(sender, reason);
+                return;
+            }
+            if (age != serverNow - time)
+                time = serverNow - age;
+        }
+        ReceiveShot(position, forward, rotation, doubleShot, time);
     }
+
+    // Apart, so that the closure of the log line is made only for a refused shot.
+    private void RefuseShot(Player sender, string reason) =>
+        PeerRefusals.Refuse(sender, reason, () => $"Shot of player {sender.actorNumber} on '{sceneObject.name}' dropped: {reason}.");
+
+    /// <summary>The clock the checks of other devices' shots and notices keep: the engine's real time, which a long
+    /// frame does not cut short as it does the frame time. Shots are placed on it by the age their senders claim, so
+    /// those that wait out a stall here keep the spacing they were fired with.</summary>
+    private double matchTime => host.time.realtimeSinceStartup;
 
     /// <summary>Queues the launch on the shooter's entity; a double shot queues two, first to the right of the muzzle
     /// line and then to the left, by the double-shot offset. Both carry the same time, so a shotgun scatters them alike.</summary>
@@ -203,7 +240,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnAfterDamageReceived(float damage, CallInfo info)
     {
-        if (info.sentByController)
+        if (FromController(info, OnAfterDamageReceivedCall))
             QueueOnEntity(new OnAfterDamageReceived { damage = damage });
     }
 
@@ -220,7 +257,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     [RemoteCall]
     public void OnAfterHealingReceived(float healing, CallInfo info)
     {
-        if (info.sentByController)
+        if (FromController(info, OnAfterHealingReceivedCall))
             QueueOnEntity(new OnAfterHealingReceived { healing = healing });
     }
 
@@ -235,22 +272,39 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     }
 
     /// <summary>This player killed the player with the id <paramref name="enemyPlayerId"/>: the killer's entity is
-    /// rewarded. Only the client in charge of the victim may say so: the victim itself, or the master client for a
-    /// bot or a target dummy. The notice is replayed to later joiners, who take it once their match has begun; a victim who left has
-    /// its notices dropped by the server along with everything else it buffered.</summary>
+    /// rewarded. Only the client in charge of the victim may say so (the victim itself, or the master client for a
+    /// bot or a target dummy), once per death, and only of a victim that died in this device's view too. The notice
+    /// is replayed to later joiners, who take it once their match has begun if its victim is dead there; a victim who
+    /// left has its notices dropped by the server along with everything else it buffered.</summary>
     [RemoteCall]
     public void OnPlayerKilledAnEnemy(int enemyPlayerId, CallInfo info)
     {
         m_simulation ??= host.FindObjectOfType<GameSimulation>();
         if (m_simulation is not { } simulation)
             return;
-        bool namesItself = enemyPlayerId == info.sender.actorNumber;
-        bool fromMaster = info.sentByMaster;
+        var sender = info.sender;
         simulation.WhenWorldExists(() =>
         {
-            if (namesItself || (fromMaster && IsPlayedByMaster(simulation.GetWorld(), enemyPlayerId)))
-                ReceiveKill(enemyPlayerId);
+            if (VictimOf(simulation.GetWorld(), enemyPlayerId) is not { } victim
+                || victim.Get<CPlayer>().playerController.sceneObject.GetComponent<NetworkObject>()?.controllerActorNumber != sender.actorNumber
+                || victim.Get<CPlayer>().playerController.sceneObject.GetComponent<PlayerSynchronization>() is not { } victimSynchronization)
+            {
+                PeerRefusals.Refuse(sender, KillClaims.NotFromVictimsDevice,
+                    () => $"Kill notice for player {enemyPlayerId} from player {sender.actorNumber} dropped: that device is not in charge of it.");
+                return;
+            }
+            victimSynchronization.m_killClaims.Claim(victim, sender, () => ReceiveKill(enemyPlayerId), matchTime);
         });
+    }
+
+    private static Entity? VictimOf(EcsWorld world, int playerId)
+    {
+        foreach (int player in world.Filter<CPlayer>().Inc<CSceneObject>().End())
+        {
+            if (world.Pack(player).Get<CPlayer>().id == playerId)
+                return world.Pack(player);
+        }
+        return null;
     }
 
     private void ReceiveKill(int enemyPlayerId) => QueueOnEntity(new OnKilledOtherPlayer { otherPlayerId = enemyPlayerId });
@@ -270,7 +324,11 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     public void OnBoosterReceived(BoosterType type, CallInfo info)
     {
         if (!info.sentByMaster)
+        {
+            var sender = info.sender;
+            PeerRefusals.Refuse(sender, NotFromMaster, () => $"Booster grant on '{sceneObject.name}' from player {sender.actorNumber} dropped: only the master grants boosters.");
             return;
+        }
         if (this.TryGetEcsEntity(out _))
             ReceiveBooster(type);
         else
@@ -284,6 +342,8 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         if (!this.TryGetEcsEntity(out var entity))
             return;
         entity.GetOrAdd<OnBoosterActivated>().type = type;
+        if (m_simulation is { } simulation)
+            m_shotCheck?.OnBoosterGranted(type, matchTime, simulation.simulationConfig.boosters);
         if (SoundNames.ForBooster(type) is { } sound && host.audio.Find(sound) is { } clip)
             host.audio.PlayAt(clip, transform.position);
     }
@@ -305,15 +365,23 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     public void OnGameOver(int winnerId, CallInfo info)
     {
         m_simulation ??= host.FindObjectOfType<GameSimulation>();
-        if (!info.sentByController || m_simulation is not { } simulation)
+        if (!FromController(info, OnGameOverCall) || m_simulation is not { } simulation)
             return;
-        bool namesItself = winnerId == info.sender.actorNumber;
+        var sender = info.sender;
+        bool namesItself = winnerId == sender.actorNumber;
         bool fromMaster = info.sentByMaster;
         // A buffered call reaches a client that joins later before its match has a world.
         simulation.WhenWorldExists(() =>
         {
-            if (namesItself || (fromMaster && IsPlayedByMaster(simulation.GetWorld(), winnerId)))
+            var world = simulation.GetWorld();
+            if (!namesItself && !(fromMaster && IsPlayedByMaster(world, winnerId)))
+                PeerRefusals.Refuse(sender, NotForItself,
+                    () => $"Game over naming player {winnerId} from player {sender.actorNumber} dropped: a device names only its own player, or the master its bots.");
+            else if (sender.isLocal || GameOverClaim.IsEarned(world, winnerId, simulation.simulationConfig.crown))
                 ReceiveGameOver(winnerId);
+            else
+                PeerRefusals.Refuse(sender, GameOverClaim.Reason,
+                    () => $"Game over naming player {winnerId} from player {sender.actorNumber} dropped: its score here is short of the points to win.");
         });
     }
 
@@ -371,6 +439,18 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         });
     }
 
+    /// <summary>Whether the call came from the client that controls this object; a call from anyone else is counted
+    /// as refused.</summary>
+    private bool FromController(in CallInfo info, string method)
+    {
+        if (info.sentByController)
+            return true;
+        var sender = info.sender;
+        PeerRefusals.Refuse(sender, NotFromController,
+            () => $"Remote call '{method}' on '{sceneObject.name}' from player {sender.actorNumber} dropped: only its controller, player {m_view?.controllerActorNumber}, sends it.");
+        return false;
+    }
+
     private NetworkObject? onlineView => m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is not null ? m_view : null;
 
     /// <summary>Another client's player arrived: it joins the players of the match here, as soon as the match's
@@ -419,17 +499,20 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         var entity = world.Pack(world.NewEntity());
         entity.Add<CInvulnerable>().timeLeft = general.invulnerabilityTimer;
         entity.Add<CPlayer>() = new CPlayer { id = id, name = name, playerController = player };
+        WeaponType weapon;
         if (botName is null)
         {
             entity.Add<CHealth>() = new CHealth { current = general.playerHealth, max = general.playerHealth };
-            AttachWeapon(SelectedWeaponOf(owner), entity, player);
+            weapon = SelectedWeaponOf(owner);
         }
         else
         {
             var bots = simulation.simulationConfig.bots;
             entity.Add<CHealth>() = new CHealth { current = bots.botHealth, max = bots.botHealth };
-            AttachWeapon(bots.botsWeapon, entity, player);
+            weapon = bots.botsWeapon;
         }
+        AttachWeapon(weapon, entity, player);
+        m_shotCheck = new ShotCheck(ShotCheck.WeaponsHeldBy(weapon, entity, player, simulation.simulationConfig.weapons));
         this.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
     }
 
@@ -469,9 +552,15 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
 
         bool isRespawning = entity.Has<CRespawning>();
         if (respawning && !isRespawning)
+        {
             entity.GetOrAdd<OnRespawnStarted>();
+            m_shotCheck?.OnRespawnStarted(matchTime);
+        }
         else if (!respawning && isRespawning)
+        {
             entity.GetOrAdd<OnRespawnFinished>();
+            m_shotCheck?.Refill();
+        }
 
         if (invulnerability < 0f)
             entity.Del<CInvulnerable>();
@@ -498,6 +587,13 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     {
         m_simulation = host.FindObjectOfType<GameSimulation>();
         m_view = sceneObject.GetComponent<NetworkObject>();
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        if (this.TryGetEcsEntity(out var entity))
+            m_killClaims.Update(entity, matchTime);
     }
 
     /// <summary>The player's object is gone from the room (its player left, or its master took its bots along): so is

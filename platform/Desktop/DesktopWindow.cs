@@ -13,19 +13,21 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly SceneRenderer m_scene;
     private readonly DesktopInput m_input = new();
-    private readonly UiRenderer m_ui = new();
+    private readonly UiRenderer m_ui;
     private bool m_disposed;
 
     private const int FallbackFrameRate = 60;
 
-    /// <summary>Opens a resizable window with 4× multisampling.</summary>
+    /// <summary>Opens a resizable window, with 4× multisampling where the GPU draws it.</summary>
     /// <param name="title">The window title.</param>
     /// <param name="width">Initial width in screen pixels.</param>
     /// <param name="height">Initial height in screen pixels.</param>
     /// <param name="frameRateCap">Frames per second to hold to; null follows the monitor with vertical sync, capped at
     /// the monitor's refresh rate where vertical sync is not honoured (virtual displays, some drivers).</param>
+    /// <param name="multisampling">Smooth edges with 4× multisampling. Null decides by the renderer: on with a GPU; off
+    /// where OpenGL rasterises on the CPU (Mesa's llvmpipe), where it costs a third of the frame rate.</param>
     /// <exception cref="InvalidOperationException">A window is already open; raylib has only one.</exception>
-    public DesktopWindow(string title, int width, int height, int? frameRateCap)
+    public DesktopWindow(string title, int width, int height, int? frameRateCap, bool? multisampling = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -35,13 +37,20 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("A window is already open; only one can be open at a time.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (frameRateCap is null)
             flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be created.");
+        // Samples are fixed when the window is made and the renderer is known only once it is: with a GPU the
+        // window is made again with them.
+        bool withSamples = multisampling ?? false;
+        Open(title, width, height, withSamples ? flags | ConfigFlags.Msaa4xHint : flags);
+        if (multisampling is null && !GlRenderer.IsSoftware())
+        {
+            Raylib.CloseWindow();
+            withSamples = true;
+            Open(title, width, height, flags | ConfigFlags.Msaa4xHint);
+        }
+        isMultisampled = withSamples;
         s_isOpen = true;
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -50,14 +59,19 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             m_scene = new SceneRenderer();
+            m_ui = new UiRenderer();
         }
         catch
         {
+            m_scene?.Dispose();
             Raylib.CloseWindow();
             s_isOpen = false;
             throw;
         }
     }
+
+    /// <summary>True when edges are smoothed by multisampling.</summary>
+    public bool isMultisampled { get; }
 
     /// <summary>True while the window is minimised: the game counts that as paused.</summary>
     public bool isMinimized => Raylib.IsWindowMinimized();
@@ -73,6 +87,14 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Seconds the last frame took.</summary>
     public float frameSeconds => Raylib.GetFrameTime();
+
+    private static void Open(string title, int width, int height, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be created.");
+    }
 
     private static int MonitorRefreshRate()
     {

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// One directional light plus ambient, times the item colour (raylib's colDiffuse) and its texture (texture0, a
-/// white texel for items without one), faded by distance towards the fog colour. Raylib fills the standard uniforms
+/// One directional light plus ambient, times the item colour (raylib's colDiffuse, or the vertex colour of a batch:
+/// raylib feeds opaque white to meshes without colours) and its texture (texture0, a white texel for items without one), faded by distance towards the fog colour. Raylib fills the standard uniforms
 /// (mvp, matModel, matNormal, colDiffuse, texture0) itself when it draws a mesh.
 /// </summary>
 internal sealed class LitShader
@@ -15,14 +15,17 @@ internal sealed class LitShader
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec3 fragWorld;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragTexCoord = vertexTexCoord;
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -35,6 +38,7 @@ internal sealed class LitShader
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec3 fragWorld;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -46,7 +50,7 @@ internal sealed class LitShader
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             vec3 lit = (diffuse * lightColor + ambientColor) * texel.rgb;
             float haze = clamp((distance(fragWorld, cameraPosition) - fogRange.x) * fogRange.y, 0.0, 1.0) * fogRange.z;

@@ -5,9 +5,18 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>Draws a draw list's 3D items from its camera, lit, textured and hazed. Opaque items go first,
-/// see-through ones after them.</summary>
+/// see-through ones after them in the list's order. Small meshes are merged into batches, one draw per texture for the
+/// opaque ones and one per run of the same texture for the see-through ones, because each draw costs the software
+/// renderer as much as the triangles of a dozen particles.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // Meshes up to this size are merged: particles, markers, rocks, scenery, the parts of players.
+    private const int BatchedMeshVertices = 1024;
+
+    private readonly Dictionary<Texture, MeshBatch> m_opaqueByTexture = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshBatch m_opaqueUntextured = new(GpuBatchMeshes.MaxVertices);
+    private readonly MeshBatch m_seeThrough = new(GpuBatchMeshes.MaxVertices);
+    private readonly GpuBatchMeshes m_batchMeshes = new();
     private readonly LitShader m_shader;
     private Raylib_cs.Material m_material;
     private readonly GpuMeshCache m_meshes = new();
@@ -45,26 +54,100 @@ internal sealed class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(view);
         var span = CollectionsMarshal.AsSpan(items);
-        foreach (ref readonly var item in span)
-        {
-            if (item.color.a >= 1f)
-                DrawOne(item);
-        }
+        DrawOpaque(span);
         // See-through items blend over everything opaque and do not hide one another.
         Rlgl.DisableDepthMask();
-        foreach (ref readonly var item in span)
-        {
-            if (item.color.a < 1f)
-                DrawOne(item);
-        }
+        DrawSeeThrough(span);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         m_meshes.EndFrame();
         m_textures.EndFrame();
+        m_batchMeshes.EndFrame();
+    }
+
+    private void DrawOpaque(ReadOnlySpan<DrawItem> items)
+    {
+        m_opaqueUntextured.Clear(null);
+        foreach (var batch in m_opaqueByTexture.Values)
+            batch.Clear(batch.texture);
+        foreach (ref readonly var item in items)
+        {
+            if (item.color.a < 1f)
+                continue;
+            if (!IsBatched(item.mesh))
+            {
+                DrawOne(item);
+                continue;
+            }
+            var batch = OpaqueBatch(item.texture);
+            if (!batch.HasRoomFor(item.mesh))
+            {
+                DrawBatch(batch);
+                batch.Clear(item.texture);
+            }
+            batch.Add(item);
+        }
+        DrawBatch(m_opaqueUntextured);
+        foreach (var (texture, batch) in m_opaqueByTexture)
+        {
+            // A texture nothing drew with this frame is let go, so that textures the game dropped are not kept.
+            if (batch.isEmpty)
+                m_opaqueByTexture.Remove(texture);
+            else
+                DrawBatch(batch);
+        }
+    }
+
+    private void DrawSeeThrough(ReadOnlySpan<DrawItem> items)
+    {
+        var run = m_seeThrough;
+        run.Clear(null);
+        foreach (ref readonly var item in items)
+        {
+            if (item.color.a >= 1f || item.mesh.triangles.Length == 0)
+                continue;
+            // A run ends where the texture changes or an item drawn alone comes between: blending keeps the list's order.
+            if (!IsBatched(item.mesh) || !ReferenceEquals(run.texture, item.texture) || !run.HasRoomFor(item.mesh))
+            {
+                DrawBatch(run);
+                run.Clear(item.texture);
+            }
+            if (IsBatched(item.mesh))
+                run.Add(item);
+            else
+                DrawOne(item);
+        }
+        DrawBatch(run);
+    }
+
+    private static bool IsBatched(Mesh mesh) => mesh.vertices.Length <= BatchedMeshVertices;
+
+    private MeshBatch OpaqueBatch(Texture? texture)
+    {
+        if (texture is null)
+            return m_opaqueUntextured;
+        if (!m_opaqueByTexture.TryGetValue(texture, out var batch))
+        {
+            batch = new MeshBatch(GpuBatchMeshes.MaxVertices);
+            batch.Clear(texture);
+            m_opaqueByTexture.Add(texture, batch);
+        }
+        return batch;
+    }
+
+    private unsafe void DrawBatch(MeshBatch batch)
+    {
+        if (batch.isEmpty)
+            return;
+        ref var albedo = ref m_material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Color = Raylib_cs.Color.White;
+        albedo.Texture = batch.texture is { } texture ? m_textures.Get(texture) : m_white;
+        m_batchMeshes.Draw(batch, m_material);
     }
 
     public void Dispose()
     {
+        m_batchMeshes.Dispose();
         m_meshes.Dispose();
         m_textures.Dispose();
         unsafe

@@ -3,16 +3,26 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws the interface over the 3D scene: each command's triangles through raylib's immediate batch with its
-/// texture, clipped by a scissor rectangle, alpha-blended, without depth or face culling (the interface is flat,
-/// and meshes of either winding are allowed).
+/// Draws the interface over the 3D scene: the frame's commands, each a run of triangles of one texture and clip, as
+/// one uploaded vertex buffer and one draw each, clipped by a scissor rectangle, alpha-blended, without depth or face
+/// culling (the interface is flat, and meshes of either winding are allowed).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    // Triangles sent per immediate block; well under raylib's batch size, so each block fits one batch.
-    private const int TrianglesPerBlock = 1000;
-
     private readonly GpuTextureCache m_textures = new();
+    private readonly GpuBatchMeshes m_meshes = new();
+    private Raylib_cs.Material m_material;
+    private readonly Texture2D m_white;
+
+    public UiRenderer()
+    {
+        // Raylib's default shader: texture times colour (white here) times the vertex colour.
+        m_material = Raylib.LoadMaterialDefault();
+        unsafe
+        {
+            m_white = m_material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        }
+    }
 
     /// <summary>Draws inside BeginDrawing and EndDrawing, after the 3D scene, in raylib's default screen projection.</summary>
     public void Draw(UiDrawList ui)
@@ -38,18 +48,28 @@ internal sealed class UiRenderer : IDisposable
                     BeginScissor(clip);
                 activeClip = command.clip;
             }
-            DrawTriangles(ui, command, m_textures.Get(command.texture).Id);
+            SetTexture(m_textures.Get(command.texture));
+            m_meshes.Draw(ui, command, m_material);
         }
         if (activeClip is not null)
             Raylib.EndScissorMode();
 
         Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         m_textures.EndFrame();
+        m_meshes.EndFrame();
     }
 
-    public void Dispose() => m_textures.Dispose();
+    public void Dispose()
+    {
+        m_meshes.Dispose();
+        m_textures.Dispose();
+        // The white texel is raylib's own; unloading the material must not free it (nor the cached textures).
+        SetTexture(m_white);
+        Raylib.UnloadMaterial(m_material);
+    }
+
+    private unsafe void SetTexture(Texture2D texture) => m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
     private static void BeginScissor(Rect clip)
     {
@@ -58,38 +78,5 @@ internal sealed class UiRenderer : IDisposable
         int right = (int)MathF.Ceiling(clip.xMax);
         int bottom = (int)MathF.Ceiling(clip.yMax);
         Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
-    }
-
-    private static void DrawTriangles(UiDrawList ui, in UiDrawCommand command, uint textureId)
-    {
-        var indices = ui.indices.Slice(command.firstIndex, command.indexCount);
-        // Quads with a repeated last corner, as raylib draws its own textured triangles: its batch keeps the texture
-        // only in quad mode (beginning another mode resets the texture of the draw).
-        Rlgl.SetTexture(textureId);
-        for (int start = 0; start < indices.Length; start += TrianglesPerBlock * 3)
-        {
-            int end = Math.Min(indices.Length, start + TrianglesPerBlock * 3);
-            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = start; i < end; i += 3)
-            {
-                Vertex(ui, indices[i]);
-                Vertex(ui, indices[i + 1]);
-                Vertex(ui, indices[i + 2]);
-                Vertex(ui, indices[i + 2]);
-            }
-            Rlgl.End();
-        }
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(UiDrawList ui, int vertex)
-    {
-        var color = GlSpace.ToRaylib(ui.colors[vertex]);
-        var uv = ui.uvs[vertex];
-        var position = ui.positions[vertex];
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(position.X, position.Y);
     }
 }

@@ -1,3 +1,8 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Ecs;
 
 /// <summary>Untyped view of a component pool, for binding and for removing all of an entity's components.</summary>
@@ -18,7 +23,8 @@ public interface IComponentPool
 
 /// <summary>
 /// The components of one type in one world: dense storage with a sparse entity-to-slot map.
-/// A reference returned by <see cref="Add"/> or <see cref="Get"/> is valid until the next add to this pool.
+/// A reference returned by <see cref="Add"/>, <see cref="Get"/> or <see cref="GetUnchecked"/> is valid until the next
+/// add to this pool.
 /// </summary>
 public sealed class ComponentPool<T> : IComponentPool where T : struct
 {
@@ -33,9 +39,10 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
 
     private readonly EcsWorld m_world;
     private readonly int m_typeId;
+    // Slot 0 holds no component, so the entity-to-slot map can say "absent" with 0 and need no shift on access.
     private T[] m_components = new T[k_initialCapacity];
     private int[] m_entities = new int[k_initialCapacity];
-    // Slot + 1 for each entity index; 0 means absent.
+    // The slot of each entity index; 0 means absent.
     private int[] m_slotByEntity = new int[k_initialCapacity];
     private int m_count;
 
@@ -66,14 +73,14 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
         {
             Array.Resize(ref m_slotByEntity, Math.Max(entity + 1, m_slotByEntity.Length * 2));
         }
-        if (m_count == m_components.Length)
+        if (m_count + 1 == m_components.Length)
         {
-            Array.Resize(ref m_components, m_count * 2);
-            Array.Resize(ref m_entities, m_count * 2);
+            Array.Resize(ref m_components, m_components.Length * 2);
+            Array.Resize(ref m_entities, m_entities.Length * 2);
         }
-        int slot = m_count++;
+        int slot = ++m_count;
         m_entities[slot] = entity;
-        m_slotByEntity[entity] = slot + 1;
+        m_slotByEntity[entity] = slot;
         m_world.OnComponentAdded(entity, m_typeId);
         return ref m_components[slot];
     }
@@ -81,11 +88,25 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
     /// <summary>The entity's component; throws InvalidOperationException if absent.</summary>
     public ref T Get(int entity)
     {
-        if (!Has(entity))
+        int slot = (uint)entity < (uint)m_slotByEntity.Length ? m_slotByEntity[entity] : 0;
+        if (slot == 0)
         {
-            throw new InvalidOperationException($"Entity {entity} has no {typeof(T).Name}.");
+            ThrowAbsent(entity);
         }
-        return ref m_components[m_slotByEntity[entity] - 1];
+        return ref m_components[slot];
+    }
+
+    /// <summary>
+    /// The component of an entity that has it, as the entities of a filter including this pool do while it is
+    /// iterated: no presence check, for the inner loops of systems. Debug builds still throw for an absent
+    /// component; release builds hand back a scratch value that belongs to no entity.
+    /// </summary>
+    public ref T GetUnchecked(int entity)
+    {
+        CheckPresent(entity);
+        // A stored slot is never past the last component, and the storage is never shorter than that: the dense
+        // read needs no bounds check. The entity index, which comes from the caller, still gets one.
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_components), m_slotByEntity[entity]);
     }
 
     /// <summary>The entity's component, added first if absent.</summary>
@@ -93,7 +114,7 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
     {
         if (Has(entity))
         {
-            return ref m_components[m_slotByEntity[entity] - 1];
+            return ref m_components[m_slotByEntity[entity]];
         }
         return ref Add(entity);
     }
@@ -108,15 +129,15 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
         {
             return;
         }
-        int slot = m_slotByEntity[entity] - 1;
+        int slot = m_slotByEntity[entity];
         s_autoReset?.Invoke(ref m_components[slot]);
-        int last = --m_count;
+        int last = m_count--;
         if (slot != last)
         {
             int moved = m_entities[last];
             m_components[slot] = m_components[last];
             m_entities[slot] = moved;
-            m_slotByEntity[moved] = slot + 1;
+            m_slotByEntity[moved] = slot;
         }
         m_components[last] = default;
         m_slotByEntity[entity] = 0;
@@ -126,9 +147,22 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
     // Back to front, so each removal takes the last slot and nothing moves.
     internal void DelAll()
     {
-        for (int slot = m_count - 1; slot >= 0; slot--)
+        for (int slot = m_count; slot >= 1; slot--)
         {
             Del(m_entities[slot]);
         }
     }
+
+    [Conditional("DEBUG")]
+    private void CheckPresent(int entity)
+    {
+        if (!Has(entity))
+        {
+            ThrowAbsent(entity);
+        }
+    }
+
+    // Kept out of line so that the accessors stay small enough to inline.
+    [DoesNotReturn]
+    private static void ThrowAbsent(int entity) => throw new InvalidOperationException($"Entity {entity} has no {typeof(T).Name}.");
 }

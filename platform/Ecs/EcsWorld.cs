@@ -25,6 +25,11 @@ public sealed class EcsWorld
     private readonly List<IComponentPool> m_pools = new();
     private readonly Dictionary<Type, int> m_typeIds = new();
     private readonly Dictionary<FilterKey, EntityFilter> m_filters = new();
+    // A filter asked for again (systems made late, checks on remote calls) is found without allocating: its sets are
+    // sorted into these, and a builder given back by End serves the next Filter call.
+    private int[] m_lookupInclude = new int[8];
+    private int[] m_lookupExclude = new int[8];
+    private FilterBuilder? m_spareBuilder;
 
     /// <summary>False once <see cref="Destroy"/> has run; every handle into a dead world is dead.</summary>
     public bool isAlive { get; private set; } = true;
@@ -122,7 +127,13 @@ public sealed class EcsWorld
     }
 
     /// <summary>Starts describing a filter that includes <typeparamref name="T"/>.</summary>
-    public FilterBuilder Filter<T>() where T : struct => new FilterBuilder(this).Inc<T>();
+    public FilterBuilder Filter<T>() where T : struct
+    {
+        FilterBuilder builder = m_spareBuilder ?? new FilterBuilder(this);
+        m_spareBuilder = null;
+        builder.Restart();
+        return builder.Inc<T>();
+    }
 
     /// <summary>Destroys every entity; afterwards the world and every handle into it are dead. Safe to call twice.</summary>
     public void Destroy()
@@ -144,24 +155,30 @@ public sealed class EcsWorld
     internal bool IsHandleAlive(int entity, int generation) =>
         isAlive && IsEntityAlive(entity) && m_entities[entity].generation == generation;
 
+    internal void KeepSpare(FilterBuilder builder) => m_spareBuilder = builder;
+
     internal EntityFilter GetFilter(List<IComponentPool> include, List<IComponentPool> exclude)
     {
-        var key = new FilterKey(TypeIdsOf(include), TypeIdsOf(exclude));
-        if (m_filters.TryGetValue(key, out EntityFilter? filter))
+        int includeCount = SortedTypeIds(include, ref m_lookupInclude);
+        int excludeCount = SortedTypeIds(exclude, ref m_lookupExclude);
+        if (m_filters.TryGetValue(new FilterKey(m_lookupInclude, includeCount, m_lookupExclude, excludeCount), out EntityFilter? filter))
         {
             return filter;
         }
-        if (key.include.Intersect(key.exclude).Any())
+        int[] includeIds = m_lookupInclude.AsSpan(0, includeCount).ToArray();
+        int[] excludeIds = m_lookupExclude.AsSpan(0, excludeCount).ToArray();
+        var key = new FilterKey(includeIds, includeCount, excludeIds, excludeCount);
+        if (includeIds.Intersect(excludeIds).Any())
         {
             throw new InvalidOperationException("A filter cannot include and exclude the same component type.");
         }
-        filter = new EntityFilter(key.include.Select(id => m_poolsById[id]!).ToArray(),
-            key.exclude.Select(id => m_poolsById[id]!).ToArray());
-        foreach (int id in key.include)
+        filter = new EntityFilter(includeIds.Select(id => m_poolsById[id]!).ToArray(),
+            excludeIds.Select(id => m_poolsById[id]!).ToArray());
+        foreach (int id in includeIds)
         {
             (m_filtersIncluding[id] ??= new()).Add(filter);
         }
-        foreach (int id in key.exclude)
+        foreach (int id in excludeIds)
         {
             (m_filtersExcluding[id] ??= new()).Add(filter);
         }
@@ -240,8 +257,28 @@ public sealed class EcsWorld
         return pool;
     }
 
-    private int[] TypeIdsOf(List<IComponentPool> pools) =>
-        pools.Select(pool => m_typeIds[pool.componentType]).Distinct().Order().ToArray();
+    /// <summary>The type ids of <paramref name="pools"/>, ascending and each once, at the start of <paramref name="ids"/>; gives their number.</summary>
+    private int SortedTypeIds(List<IComponentPool> pools, ref int[] ids)
+    {
+        if (ids.Length < pools.Count)
+        {
+            ids = new int[pools.Count * 2];
+        }
+        for (int i = 0; i < pools.Count; i++)
+        {
+            ids[i] = m_typeIds[pools[i].componentType];
+        }
+        ids.AsSpan(0, pools.Count).Sort();
+        int count = 0;
+        for (int i = 0; i < pools.Count; i++)
+        {
+            if (count == 0 || ids[count - 1] != ids[i])
+            {
+                ids[count++] = ids[i];
+            }
+        }
+        return count;
+    }
 
     private struct EntityRecord
     {
@@ -250,12 +287,19 @@ public sealed class EcsWorld
         public bool alive;
     }
 
-    private readonly struct FilterKey(int[] include, int[] exclude) : IEquatable<FilterKey>
+    /// <summary>The sorted type ids of a filter's sets: the first counted entries of each array, so that a lookup can
+    /// use the world's scratch arrays and only a stored key owns arrays of its own.</summary>
+    private readonly struct FilterKey(int[] include, int includeCount, int[] exclude, int excludeCount) : IEquatable<FilterKey>
     {
-        public readonly int[] include = include;
-        public readonly int[] exclude = exclude;
+        private readonly int[] m_include = include;
+        private readonly int[] m_exclude = exclude;
+        private readonly int m_includeCount = includeCount;
+        private readonly int m_excludeCount = excludeCount;
 
-        public bool Equals(FilterKey other) => include.AsSpan().SequenceEqual(other.include) && exclude.AsSpan().SequenceEqual(other.exclude);
+        private ReadOnlySpan<int> include => m_include.AsSpan(0, m_includeCount);
+        private ReadOnlySpan<int> exclude => m_exclude.AsSpan(0, m_excludeCount);
+
+        public bool Equals(FilterKey other) => include.SequenceEqual(other.include) && exclude.SequenceEqual(other.exclude);
 
         public override bool Equals(object? obj) => obj is FilterKey other && Equals(other);
 

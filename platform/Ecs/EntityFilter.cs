@@ -14,6 +14,9 @@ public sealed class EntityFilter
     private readonly IComponentPool[] m_exclude;
     // Members in entry order; removed members leave tombstones until the next compaction.
     private int[] m_entities = new int[k_initialCapacity];
+    // Arrays outgrown while iterations walked them; they still get the tombstones of their slots until the
+    // iterations end, so every iteration walks one array from start to end.
+    private readonly List<int[]> m_walkedOutgrown = new();
     // Slot + 1 for each entity index; 0 means not a member.
     private int[] m_slotByEntity = new int[k_initialCapacity];
     private int m_length;
@@ -37,7 +40,7 @@ public sealed class EntityFilter
             Compact();
         }
         m_iterations++;
-        return new Enumerator(this, m_length);
+        return new Enumerator(this, m_entities, m_length);
     }
 
     internal bool Matches(int entity)
@@ -71,6 +74,10 @@ public sealed class EntityFilter
             }
             else
             {
+                if (m_iterations > 0)
+                {
+                    m_walkedOutgrown.Add(m_entities);
+                }
                 Array.Resize(ref m_entities, m_length * 2);
             }
         }
@@ -88,9 +95,25 @@ public sealed class EntityFilter
         {
             return;
         }
-        m_entities[m_slotByEntity[entity] - 1] = k_tombstone;
+        int slot = m_slotByEntity[entity] - 1;
+        m_entities[slot] = k_tombstone;
+        foreach (int[] outgrown in m_walkedOutgrown)
+        {
+            if (slot < outgrown.Length)
+            {
+                outgrown[slot] = k_tombstone;
+            }
+        }
         m_slotByEntity[entity] = 0;
         m_tombstones++;
+    }
+
+    private void EndIteration()
+    {
+        if (--m_iterations == 0)
+        {
+            m_walkedOutgrown.Clear();
+        }
     }
 
     private void Compact()
@@ -109,34 +132,30 @@ public sealed class EntityFilter
         m_tombstones = 0;
     }
 
-    /// <summary>Iterates the members present when the iteration started, skipping those removed since.</summary>
-    public struct Enumerator : IDisposable
+    /// <summary>Iterates the members present when the iteration started, skipping those removed since. It walks
+    /// the member array as it was when the iteration started, which the filter keeps current for it.</summary>
+    public ref struct Enumerator
     {
         private EntityFilter? m_filter;
-        private readonly int m_end;
+        private readonly ReadOnlySpan<int> m_entities;
         private int m_slot;
-        private int m_current;
 
-        internal Enumerator(EntityFilter filter, int end)
+        internal Enumerator(EntityFilter filter, int[] entities, int end)
         {
             m_filter = filter;
-            m_end = end;
+            m_entities = new ReadOnlySpan<int>(entities, 0, end);
             m_slot = -1;
-            m_current = k_tombstone;
         }
 
         /// <summary>The current entity.</summary>
-        public readonly int Current => m_current;
+        public readonly int Current => m_entities[m_slot];
 
         /// <summary>Moves to the next member still in the filter.</summary>
         public bool MoveNext()
         {
-            // Read through the filter each step: the array may be replaced while iterating.
-            int[] entities = m_filter!.m_entities;
-            while (++m_slot < m_end)
+            while (++m_slot < m_entities.Length)
             {
-                m_current = entities[m_slot];
-                if (m_current != k_tombstone)
+                if (m_entities[m_slot] != k_tombstone)
                 {
                     return true;
                 }
@@ -147,11 +166,8 @@ public sealed class EntityFilter
         /// <summary>Ends the iteration, letting the filter compact again.</summary>
         public void Dispose()
         {
-            if (m_filter != null)
-            {
-                m_filter.m_iterations--;
-                m_filter = null;
-            }
+            m_filter?.EndIteration();
+            m_filter = null;
         }
     }
 }

@@ -15,8 +15,21 @@ public sealed class FilterBuilder
     /// <summary>Entities must not have a <typeparamref name="T"/>.</summary>
     public FilterBuilder Exc<T>() where T : struct => Exclude(m_world.GetPool<T>());
 
-    /// <summary>The world's filter for these sets; the same sets in any order give the same filter.</summary>
-    public EntityFilter End() => m_world.GetFilter(m_include, m_exclude);
+    /// <summary>The world's filter for these sets; the same sets in any order give the same filter. The builder is
+    /// spent: the world hands it out again for the next filter.</summary>
+    public EntityFilter End()
+    {
+        EntityFilter filter = m_world.GetFilter(m_include, m_exclude);
+        m_world.KeepSpare(this);
+        return filter;
+    }
+
+    /// <summary>Empties the sets, for the builder's next use.</summary>
+    internal void Restart()
+    {
+        m_include.Clear();
+        m_exclude.Clear();
+    }
 
     internal FilterBuilder Include(IComponentPool pool)
     {

@@ -55,6 +55,33 @@ public class ComponentPoolTests
         Assert.Equal(["shield"], pool.Get(b).items);
         Assert.Equal(2, pool.count);
     }
+
+    [Fact]
+    public void Unchecked_access_reaches_the_same_component_after_slots_moved()
+    {
+        ComponentPool<CPosition> pool = m_world.GetPool<CPosition>();
+        int[] entities = Enumerable.Range(0, 100).Select(_ => m_world.NewEntity()).ToArray();
+        foreach (int entity in entities)
+        {
+            pool.Add(entity).x = entity;
+        }
+        // Removals move the last components into the freed slots.
+        for (int i = 0; i < entities.Length; i += 3)
+        {
+            pool.Del(entities[i]);
+        }
+
+        foreach (int entity in entities.Where(pool.Has))
+        {
+            Assert.Equal(entity, pool.GetUnchecked(entity).x);
+            pool.GetUnchecked(entity).x = -entity;
+            Assert.Equal(-entity, pool.Get(entity).x);
+        }
+#if DEBUG
+        // Only debug builds pay for the check.
+        Assert.Throws<InvalidOperationException>(() => pool.GetUnchecked(entities[0]));
+#endif
+    }
 }
 
 /// <summary>Components that tidy themselves on removal, however they are removed.</summary>

@@ -26,6 +26,20 @@ public class EntityFilterTests
     }
 
     [Fact]
+    public void Builders_open_at_once_keep_their_own_sets_and_a_reused_one_starts_empty()
+    {
+        EntityFilter positions = m_world.Filter<CPosition>().End();
+        FilterBuilder first = m_world.Filter<CPosition>();
+        FilterBuilder second = m_world.Filter<CVelocity>();
+
+        Assert.Same(m_movable, first.Exc<CFrozen>().End());
+        EntityFilter velocities = second.End();
+        Assert.NotSame(positions, velocities);
+        Assert.Same(velocities, m_world.Filter<CVelocity>().End());
+        Assert.Same(positions, m_world.Filter<CPosition>().End());
+    }
+
+    [Fact]
     public void Membership_follows_includes_and_excludes_as_components_come_and_go()
     {
         int entity = m_world.NewEntity();
@@ -165,6 +179,50 @@ public class EntityFilterTests
         Assert.Equal([entities[0], entities[2], entities[4]], inner);
         Assert.Equal([entities[0], entities[2], entities[4]], outer);
         Assert.Equal([entities[0], entities[2], entities[4]], Members(m_movable));
+    }
+
+    [Fact]
+    public void Iterations_skip_leavers_after_newcomers_outgrew_the_filter_under_them()
+    {
+        // Enough members to fill the filter's first array, so the newcomers make it grow mid-iteration.
+        int[] entities = NewEntities(64);
+        foreach (int entity in entities)
+        {
+            m_positions.Add(entity);
+        }
+
+        var outer = new List<int>();
+        var inner = new List<int>();
+        foreach (int entity in m_movable)
+        {
+            outer.Add(entity);
+            if (entity != entities[0])
+            {
+                continue;
+            }
+            int[] newcomers = NewEntities(10);
+            foreach (int newcomer in newcomers)
+            {
+                m_positions.Add(newcomer);
+            }
+            m_positions.Del(entities[40]);
+            foreach (int nested in m_movable)
+            {
+                inner.Add(nested);
+                if (nested == entities[1])
+                {
+                    m_positions.Del(entities[50]);
+                    m_positions.Del(newcomers[5]);
+                }
+            }
+        }
+
+        int[] stayed = entities.Where((_, i) => i != 40 && i != 50).ToArray();
+        Assert.Equal(stayed, outer);
+        Assert.Equal(stayed.Concat(NewcomersBut(5)), inner);
+        Assert.Equal(stayed.Concat(NewcomersBut(5)), Members(m_movable));
+
+        static IEnumerable<int> NewcomersBut(int skipped) => Enumerable.Range(64, 10).Where(e => e != 64 + skipped);
     }
 
     [Fact]

@@ -7,18 +7,22 @@ internal static class ArenaProcess
 {
     public sealed record Result(int exitCode, string output, string error);
 
-    /// <summary>The built game next to these tests (the project reference copies it here).</summary>
-    private static string gameAssembly => Path.Combine(AppContext.BaseDirectory, "Arena.dll");
+    /// <summary>The folder of the built game next to these tests (the project reference copies it here).</summary>
+    public static string gameFolder => AppContext.BaseDirectory;
 
-    public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="arguments">The game's flags.</param>
+    /// <param name="timeout">How long the game may run.</param>
+    /// <param name="environment">Variables to set, or with a null value to remove.</param>
+    /// <param name="folder">The folder of the game to run (a copy with content of the test's own); the built game's by default.</param>
+    public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null, string? folder = null)
     {
-        using var running = Start(arguments, environment);
+        using var running = Start(arguments, environment, folder);
         return running.Finish(timeout);
     }
 
     /// <summary>Starts the game and returns while it runs, for tests that act on it meanwhile; dispose kills it if
     /// it still runs.</summary>
-    public static Running Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    public static Running Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, string? folder = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -26,7 +30,7 @@ internal static class ArenaProcess
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(gameAssembly);
+        start.ArgumentList.Add(Path.Combine(folder ?? gameFolder, "Arena.dll"));
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())

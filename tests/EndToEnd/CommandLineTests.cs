@@ -51,6 +51,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--no-such-flag")]
     [InlineData("--frames", "many")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", "")]
     [InlineData("--headless", "--server", "localhost")]
     [InlineData("--headless", "--server", "localhost:70000")]
     [InlineData("--headless", "--autoplay", "--scene", "UiGallery")]
@@ -59,6 +61,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--dummies", "-1")]
     [InlineData("--headless", "--dummies", "some")]
     [InlineData("--headless", "--window-size", "1920x1080")]
+    [InlineData("--headless", "--window-size", "100x100")]
+    [InlineData("--headless", "--safe-area", "1e38,0,0,0")]
+    [InlineData("--headless", "--safe-area", "0,0,NaN,0")]
+    [InlineData("--headless", "--window-size", "wide")]
     [InlineData("--window-size", "1920")]
     [InlineData("--window-size", "100x100")]
     [InlineData("--headless", "--room", "")]
@@ -96,7 +102,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(0, result.exitCode);
         foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--profile", "--server", "--dummies", "--auto-aim", "--autoplay", "--window-size", "--room",
-                     "--name", "--autoplay-players", "--autoplay-matches", "--realtime", "--points-to-win", "--mute", "--plain-look", "--bots" })
+                     "--name", "--autoplay-players", "--autoplay-matches", "--realtime", "--points-to-win", "--mute", "--plain-look", "--bots", "--debug-menu" })
             Assert.Contains(flag, result.output);
     }
 

@@ -12,7 +12,8 @@ internal sealed partial class DedicatedServer : IDisposable
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
     private RunningProcess? m_process;
 
-    public DedicatedServer() => Start(0);
+    // Not a port the system hands out: the restart must find it free again.
+    public DedicatedServer() => Start(Arena.Tests.LoopbackPorts.FreeUdp(count: 2));
 
     /// <summary>The port it listens on, the same after a restart.</summary>
     public int port { get; private set; }

@@ -88,6 +88,35 @@ public sealed class RemoteCallTests
     }
 
     [Fact]
+    public void Junk_calls_from_a_peer_are_counted_each_and_logged_once_per_peer_and_kind()
+    {
+        using var log = LogCapture.Attach();
+        using var group = new PeerGroup();
+        var (a, b, c) = (group.Add(), group.Add(), group.Add());
+        group.JoinOneRoom(a, b, c);
+        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        group.StepUntil(() => b.ProbeOf(view.objectId) is not null && c.ProbeOf(view.objectId) is not null, "the copies at b and c");
+
+        for (int i = 0; i < 50; i++)
+        {
+            view.Call("NoSuchCall", CallTarget.Others, false);
+            view.Call("Hit", CallTarget.Others, false, "not a number", Vector3.Zero);
+            a.client.SendCall(view.objectId + 1000, "Heal", CallTarget.Others, false, [5]);
+        }
+        c.client.SendCall(view.objectId, "NoSuchCall", CallTarget.Others, false, []);
+        view.Call("SetMode", CallTarget.Others, false, (int)ProbeMode.Firing);
+        group.StepUntil(() => b.ProbeOf(view.objectId)!.modes.Count == 1 && b.session.peerDrops.CountOf(c.actor) == 1 && a.session.peerDrops.CountOf(c.actor) == 1,
+            "the last calls at a and b");
+
+        Assert.Equal(150, b.session.peerDrops.CountOf(a.actor));
+        Assert.Equal(50, b.session.peerDrops.CountOf(a.actor, "unknown remote call"));
+        // b and c log each kind once for a; a and b log c's once.
+        Assert.Equal(4, log.warnings.Count(line => line.Contains("'NoSuchCall'")));
+        Assert.Equal(2, log.warnings.Count(line => line.Contains("'Hit'")));
+        Assert.Equal(2, log.warnings.Count(line => line.Contains("there is no networked object")));
+    }
+
+    [Fact]
     public void Calls_with_value_arguments_in_a_row_each_carry_their_own_values_even_to_a_receiver_that_keeps_them()
     {
         using var group = new PeerGroup();

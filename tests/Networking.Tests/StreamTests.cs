@@ -69,7 +69,9 @@ public sealed class StreamTests
         Deliver(controller, Update(t + 1.6, w => { w.WriteFloat(106); w.WriteVector3(Vector3.One); w.WriteBool(true); }));
         Deliver(controller, Update(t + 1.7, w => w.WriteInt(107)));
         Assert.Equal([100], copy.streamedCounts.Skip(applied));
-        Assert.Equal(5, log.warnings.Count(line => line.Contains($"networked object {id}")));
+        // Counted each, logged once: a peer sending junk by the thousand costs one line.
+        Assert.Equal(5, b.session.peerDrops.CountOf(a.actor));
+        Assert.Single(log.warnings, line => line.Contains($"networked object {id}"));
 
         Deliver(controller, good);
         group.StepFor(0.3);

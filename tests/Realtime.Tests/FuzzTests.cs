@@ -35,7 +35,8 @@ public sealed class FuzzTests
     [Fact]
     public void The_server_survives_random_truncated_and_oversized_packets_and_keeps_serving()
     {
-        using var rig = new RealtimeRig();
+        // The fuzzing connection sends far above a client's rate: the test is of the parsing, not of the limiter.
+        using var rig = new RealtimeRig(configure: s => s.maxMessagesPerSecond = s.messageBurst = 1_000_000);
         var random = new Random(20_240_601);
 
         // Raw datagrams at the server's port.

@@ -175,16 +175,17 @@ public sealed class ObjectTrafficTests
     [Fact]
     public void A_full_buffer_refuses_further_buffering_but_still_delivers()
     {
-        using var rig = new RealtimeRig();
+        const int capacity = 200;
+        using var rig = new RealtimeRig(configure: s => s.maxBufferedEventsPerRoom = capacity);
         var a = rig.Join("a");
         var b = rig.Join("b");
-        for (int sent = 0; sent < Limits.MaxBufferedEventsPerRoom + 1; sent++)
+        for (int sent = 0; sent < capacity + 1; sent++)
         {
             a.client.SendCall(1, "Fill", CallTarget.Others, buffered: true, [sent]);
-            if (sent % 500 == 0)
+            if (sent % 50 == 0)
                 rig.Pump();
         }
-        rig.Until(() => b.recorder.calls.Count == Limits.MaxBufferedEventsPerRoom + 1, "every call to be delivered");
+        rig.Until(() => b.recorder.calls.Count == capacity + 1, "every call to be delivered");
         rig.Until(() => a.recorder.refusals.Count == 1, "the refusal of the last buffering");
         Assert.Equal(OperationNames.Call, a.recorder.refusals[0].operation);
         Assert.Contains(rig.serverLog, line => line.StartsWith("Refused Call") && line.Contains("buffer is full"));
@@ -192,5 +193,31 @@ public sealed class ObjectTrafficTests
         a.client.SendInstantiate(100_001, "Player", Vector3.Zero, Quaternion.Identity, null, roomObject: false);
         rig.Until(() => a.recorder.refusals.Count == 2, "the instantiation to be refused");
         Assert.Equal(OperationNames.Instantiate, a.recorder.refusals[1].operation);
+    }
+
+    [Fact]
+    public void Numbers_that_are_not_finite_are_refused_on_arrival_and_by_the_sender()
+    {
+        using var rig = new RealtimeRig();
+        var fair = rig.Join("fair");
+        using var raw = new RawPeer(rig.port);
+        rig.Until(() => { raw.Service(); return raw.connected; }, "the raw peer to connect");
+        raw.Send(RawPeer.Build(w => ClientMessages.JoinRoom(w, fair.client.currentRoom!.name)));
+        rig.Until(() => { raw.Service(); return fair.recorder.Has("entered:2"); }, "the raw peer to join");
+
+        var nan = new Vector3(float.NaN, 0, 0);
+        raw.Send(RawPeer.Build(w => ClientMessages.Instantiate(w, 200_001, "Player", nan, Quaternion.Identity, false, [])));
+        raw.Send(RawPeer.Build(w => ClientMessages.Instantiate(w, 200_002, "Player", Vector3.Zero, new Quaternion(0, 0, 0, float.PositiveInfinity), false, [])));
+        raw.Send(RawPeer.Build(w => ClientMessages.Call(w, 200_001, "Fire", CallTarget.Others, false, 0, [nan])));
+        raw.Send(RawPeer.Build(w => ClientMessages.Call(w, 200_001, "Hit", CallTarget.Others, false, 0, [float.NegativeInfinity])));
+        raw.Send(RawPeer.Build(w => ClientMessages.Call(w, 200_001, "After", CallTarget.Others, false, 0, [1f])));
+        rig.Until(() => { raw.Service(); return fair.recorder.calls.Count > 0; }, "the finite call");
+
+        Assert.Equal(["After"], fair.recorder.calls.Select(c => c.method));
+        Assert.DoesNotContain(fair.recorder.events, e => e.StartsWith("instantiated"));
+        Assert.Equal(4, rig.serverLog.Count(line => line.StartsWith("Dropped a malformed message") && line.Contains("finite")));
+
+        Assert.Throws<ArgumentException>(() => fair.client.SendInstantiate(100_001, "Player", nan, Quaternion.Identity, null, false));
+        Assert.Throws<ArgumentException>(() => fair.client.SendCall(100_001, "Fire", CallTarget.Others, false, [nan]));
     }
 }

@@ -8,17 +8,22 @@ namespace Realtime.Tests;
 public sealed class RoomServerProcessTests
 {
     private const int k_sigint = 2;
+    private const int k_sigterm = 15;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    [Fact]
-    public void Two_clients_meet_in_one_room_through_the_server_process_which_stops_on_sigint()
+    /// <summary>Started as a background job, the server has SIGINT ignored from birth and must still stop on it.</summary>
+    [Theory]
+    [InlineData(k_sigint, false)]
+    [InlineData(k_sigint, true)]
+    [InlineData(k_sigterm, true)]
+    public void Two_clients_meet_in_one_room_through_the_server_process_which_stops_on_the_signal(int signal, bool interruptIgnored)
     {
         if (!OperatingSystem.IsLinux())
-            Assert.Skip("Sends SIGINT, which needs Linux.");
+            Assert.Skip("Sends signals, which needs Linux.");
         int port = TestPorts.Free();
-        using var server = new ServerProcess(port);
+        using var server = new ServerProcess(port, interruptIgnored);
         var clients = new List<TestClient>();
         try
         {
@@ -35,9 +40,9 @@ public sealed class RoomServerProcessTests
             Assert.Equal(clients[0].client.currentRoom!.name, clients[1].client.currentRoom!.name);
             PumpUntil(clients, server, () => clients[0].recorder.Has("entered:2"), "the first to see the second");
 
-            Assert.Equal(0, kill(server.process.Id, k_sigint));
+            Assert.Equal(0, kill(server.process.Id, signal));
             PumpUntil(clients, server, () => clients.All(c => c.recorder.disconnects.Count == 1), "both clients to hear the server stop");
-            Assert.True(server.process.WaitForExit(5000), "the server did not stop on SIGINT");
+            Assert.True(server.WaitForExit(5000), $"the server did not stop on signal {signal}");
             Assert.Equal(0, server.process.ExitCode);
             Assert.Contains("Room server stopped.", server.output);
             Assert.All(clients, c => Assert.Equal([DisconnectCause.ServerShutdown], c.recorder.disconnects));
@@ -81,6 +86,51 @@ public sealed class RoomServerProcessTests
         {
             test.Dispose();
             server?.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Help_lists_every_limit_with_its_default_and_a_bad_limit_is_a_usage_error()
+    {
+        using (var help = new ServerProcess(TestPorts.Free(), false, "--help"))
+        {
+            Assert.True(help.WaitForExit(20_000));
+            Assert.Equal(0, help.process.ExitCode);
+            foreach (string listed in new[]
+            {
+                "--max-buffered-events <N>", "[default: 50000]", "--max-buffered-bytes <BYTES>", "[default: 4194304]",
+                "--max-buffered-bytes-in-all-rooms <BYTES>", "[default: 268435456]",
+                "--max-time-to-live <SECONDS>", "[default: 300]", "--max-messages-per-second <N>", "--message-burst <N>",
+                "--flood-tolerance <SECONDS>", "--max-rooms-per-minute <N>", "--max-connections-per-address <N>", "[default: 32]",
+            })
+                Assert.Contains(listed, help.output);
+        }
+        using var bad = new ServerProcess(TestPorts.Free(), false, "--message-burst", "0");
+        Assert.True(bad.WaitForExit(20_000));
+        Assert.Equal(2, bad.process.ExitCode);
+        Assert.Contains("--message-burst takes a whole number, 1..", bad.output);
+    }
+
+    [Fact]
+    public void A_limit_given_on_the_command_line_holds()
+    {
+        int port = TestPorts.Free();
+        using var server = new ServerProcess(port, false, "--max-connections-per-address", "1");
+        var clients = new List<TestClient> { new("first", "first"), new("second", "second") };
+        try
+        {
+            server.WaitForListening();
+            Assert.True(clients[0].client.Connect("127.0.0.1", port));
+            PumpUntil(clients, server, () => clients[0].client.isConnected, "the first connection");
+            Assert.True(clients[1].client.Connect("127.0.0.1", port));
+            PumpUntil(clients, server, () => clients[1].recorder.disconnects.Count == 1, "the second to be refused");
+            Assert.Equal([DisconnectCause.Refused], clients[1].recorder.disconnects);
+            Assert.Contains("Too many connections from one address (at most 1)", clients[1].client.lastDisconnectReason);
+            Assert.True(clients[0].client.isConnected);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class ShardTests
     [Fact]
     public void A_joiner_is_handed_to_its_rooms_loop_and_its_listeners_see_one_plain_join()
     {
-        using var rig = new RealtimeRig(shardCount: 3);
+        using var rig = new RealtimeRig(configure: s => s.shardCount = 3);
         var server = rig.server!;
         var a = Create(rig, "a", "one");
         var b = Create(rig, "b", "two");
@@ -43,7 +43,7 @@ public sealed class ShardTests
     [Fact]
     public void A_client_on_a_rooms_loop_matchmakes_from_there_into_a_room_of_another_loop()
     {
-        using var rig = new RealtimeRig(shardCount: 3);
+        using var rig = new RealtimeRig(configure: s => s.shardCount = 3);
         var a = Create(rig, "a", "one");
         Create(rig, "b", "two");
 
@@ -99,7 +99,7 @@ public sealed class ShardTests
     [MemberData(nameof(RefusedTickets))]
     public void A_ticket_is_refused_unless_its_owner_brings_it_once_in_time_to_its_loop(string misuse)
     {
-        using var rig = new RealtimeRig(joinTicketLifetimeMs: misuse == "expired" ? 100 : 10_000);
+        using var rig = new RealtimeRig(configure: s => s.joinTicketLifetimeMs = misuse == "expired" ? 100 : 10_000);
         using var owner = new RawPeer(rig.port, userId: "owner", followRedirects: false);
         rig.Until(() => { owner.Service(); return owner.connected; }, "the owner to connect");
         owner.Send(RawPeer.Build(w => ClientMessages.CreateRoom(w, "guarded", new RoomOptions(), RealtimeRig.Lobby)));

@@ -10,14 +10,16 @@ namespace Arena.Benchmarks.Realtime;
 /// <summary>
 /// A client of the load: a LiteNetLib manager in manual mode (no threads of its own, so hundreds fit in one process,
 /// driven by a few <see cref="ClientDriver"/> threads) that speaks the room protocol by hand. Every call it sends
-/// carries its send time as its one argument, the last 8 bytes of the message in both directions. Like the client
-/// library, it follows a redirect to its room's network loop.
+/// carries its send time as its last argument, the last 8 bytes of the message in both directions; a flooder's calls
+/// carry a large text before it, and are buffered. Like the client library, it follows a redirect to its room's
+/// network loop.
 /// </summary>
 internal sealed class BenchClient : INetEventListener
 {
     private readonly NetManager m_net;
     private readonly NetDataWriter m_writer = new();
-    private readonly object?[] m_args = new object?[1];
+    private readonly object?[] m_args;
+    private readonly bool m_buffered;
     private readonly RelayTarget m_target;
     private readonly string m_roomName;
     private readonly string m_nickName;
@@ -28,9 +30,12 @@ internal sealed class BenchClient : INetEventListener
     private NetPeer? m_peer;
     private double m_lastUpdate;
 
-    public BenchClient(RelayTarget target, IPEndPoint server, int roomIndex, int seat)
+    /// <param name="padding">Characters of text each call carries before its send time; 0 for none.</param>
+    public BenchClient(RelayTarget target, IPEndPoint server, int roomIndex, int seat, int padding = 0)
     {
         m_target = target;
+        m_args = padding > 0 ? [new string('f', padding), null] : [null];
+        m_buffered = padding > 0;
         m_roomName = $"room-{roomIndex}";
         m_nickName = $"bench{seat}";
         m_userId = $"bench-{roomIndex}-{seat}";
@@ -86,12 +91,12 @@ internal sealed class BenchClient : INetEventListener
         m_peer!.Send(m_writer, 0, DeliveryMethod.ReliableOrdered);
     }
 
-    /// <summary>A small reliable call to the other three of the room.</summary>
+    /// <summary>A reliable call to the other three of the room.</summary>
     public void SendCall(double now)
     {
         m_writer.Reset();
-        m_args[0] = now;
-        ClientMessages.Call(m_writer, m_objectId, "Tick", CallTarget.Others, false, 0, m_args);
+        m_args[^1] = now;
+        ClientMessages.Call(m_writer, m_objectId, "Tick", CallTarget.Others, m_buffered, 0, m_args);
         m_peer!.Send(m_writer, 0, DeliveryMethod.ReliableOrdered);
         // Out at once, not at the next pass over this driver's clients: the latency is the relay's, not the driver's.
         m_net.ManualUpdate(0);

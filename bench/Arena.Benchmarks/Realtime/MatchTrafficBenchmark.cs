@@ -32,7 +32,8 @@ public class MatchTrafficBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        m_server = new RoomServer(new RoomServerSettings());
+        // The games play faster than the clock, so their messages come faster than a match's would: no rate limit.
+        m_server = new RoomServer(new RoomServerSettings { maxMessagesPerSecond = 1_000_000, messageBurst = 1_000_000 });
         if (!m_server.Start(IPAddress.Loopback, 0))
             throw new InvalidOperationException("The room server cannot start.");
         m_server.RunOnBackgroundThread();

@@ -2,9 +2,10 @@ namespace Arena.Benchmarks.Realtime;
 
 /// <summary>
 /// The bounded console run behind "relay": relay throughput against the room server and a bare single-loop
-/// LiteNetLib relay at each room count, then the round trip of one call. "--quick" makes it a short smoke run;
-/// "--rooms 500,2000" sets the room counts, "--shards N" the room server's network loops (default: one per core),
-/// "--drivers N" the client threads.
+/// LiteNetLib relay at each room count, the fair rooms' latency beside a flooding client, then the round trip of one
+/// call. "--quick" makes it a short smoke run; "--rooms 500,2000" sets the room counts, "--shards N" the room
+/// server's network loops (default: one per core), "--drivers N" the client threads, "--flood-rooms N" the fair rooms
+/// beside the flooder (default 200).
 /// </summary>
 internal static class RealtimeBench
 {
@@ -39,6 +40,18 @@ internal static class RealtimeBench
         }
         Console.WriteLine("(CPU shares are of one core; latency is from a call's send to its arrival at each receiver; lost counts calls that "
             + "had not reached every other player 5 s after the last send)");
+
+        // By turns, so that a machine busy with something else for a while weighs on both sides alike.
+        var fair = settings with { rooms = Value(args, "--flood-rooms") is { } floodRooms ? int.Parse(floodRooms) : quick ? 20 : 200 };
+        var alone = RelayRun.Measure(RelayTarget.RoomServer, fair);
+        var flooded = RelayRun.Measure(RelayTarget.RoomServer, fair with { withFlooder = true });
+        var aloneAgain = RelayRun.Measure(RelayTarget.RoomServer, fair);
+        var floodedAgain = RelayRun.Measure(RelayTarget.RoomServer, fair with { withFlooder = true });
+        Console.WriteLine();
+        Console.WriteLine($"Flood: {fair.rooms} fair rooms, and in one more a client sending buffered calls of about 7 KB at the "
+            + $"{RelayRun.ServerSettings().maxMessagesPerSecond} a second its connection is allowed to three listeners (runs by turns, "
+            + $"the room server on {fair.shards} network loops):");
+        RelayRun.PrintFlood([alone, aloneAgain], [flooded, floodedAgain], fair.warmUpSeconds + fair.measureSeconds);
 
         int calls = quick ? 200 : 2000;
         Console.WriteLine();

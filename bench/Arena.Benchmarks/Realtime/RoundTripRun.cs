@@ -35,7 +35,8 @@ internal static class RoundTripRun
 
     public static Result Measure(int calls, bool serverOnOwnThread, int shards)
     {
-        using var server = new RoomServer(new RoomServerSettings { shardCount = shards });
+        // One call after another as fast as they come back: far above a client's allowed rate, which is not measured here.
+        using var server = new RoomServer(new RoomServerSettings { shardCount = shards, maxMessagesPerSecond = 1_000_000, messageBurst = 1_000_000 });
         if (!server.Start(IPAddress.Loopback, 0))
             throw new InvalidOperationException("The room server could not bind a port.");
         if (serverOnOwnThread)

@@ -83,6 +83,8 @@ public class BotsFrameBenchmark
         player.gunRotationPoint = Child(root.transform, "Gun Pivot", new Vector3(0.4f, 1.3f, 0f));
         player.bulletSpawnOrigin = Child(player.gunRotationPoint, "Bullet Spawn Origin", new Vector3(0f, 0f, 0.8f));
         player.visualCenter = Child(root.transform, "Visual Centre", new Vector3(0f, 0.9f, 0f));
+        // The body that dying hides; without it every player's update would fail, and log the failure, every frame.
+        player.visualsParent = Child(root.transform, "Visuals", Vector3.Zero).sceneObject;
         return player;
     }
 

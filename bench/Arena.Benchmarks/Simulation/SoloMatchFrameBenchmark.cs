@@ -37,10 +37,15 @@ public class SoloMatchFrameBenchmark
     private long m_allocatingFrames;
     private long m_largestFrameBytes;
 
+    /// <summary>Off, every sweep tests every collider, as before the grid: the two side by side in one run.</summary>
+    [Params(false, true)]
+    public bool broadPhase { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         m_host = new EngineHost();
+        m_host.physics.useBroadPhase = broadPhase;
         m_host.screen.SetSize(1280, 720);
         m_session = new NetworkSession(m_host, new NetworkSettings { embeddedPort = FreePort() });
         GameBootstrap.Start(m_host, Path.Combine(AppContext.BaseDirectory, "content"), m_session);

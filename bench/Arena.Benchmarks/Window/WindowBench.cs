@@ -11,7 +11,8 @@ namespace Arena.Benchmarks.Window;
 
 /// <summary>
 /// The bounded console run behind "window": what a frame of a whole match costs in the real window at 1280×720,
-/// with the full look and with the plain one, in one run. A window does not fit BenchmarkDotNet's model (one raylib
+/// with the full look and with the plain one, and the full look with 4× multisampling (what the window drew before it
+/// left multisampling off on software renderers), in one run, with the time to the first frame and the peak memory. A window does not fit BenchmarkDotNet's model (one raylib
 /// window per process, and the game's process-wide statics), so each look plays in a child process of this program:
 /// the same room name, the test pilot against three bots, every frame advancing the match by 1/60 s so both looks
 /// play the same match, the frame rate uncapped. Needs a display (Xvfb with Mesa's llvmpipe is what it is for).
@@ -25,6 +26,11 @@ internal static class WindowBench
     private const int UncappedFrameRate = 100_000;
     private const double AllowedCost = 0.10;
     private const double BudgetFps = 60;
+    private const double BudgetCpuMs = 4;
+    private const double BudgetFirstFrameSeconds = 0.4;
+    private const double BudgetPeakMegabytes = 180;
+    private const string MultisampledLook = "msaa";
+    private const int StartupRuns = 5;
     private const string ChildCommand = "window-look";
     private const string ResultPrefix = "RESULT ";
     private static readonly TimeSpan s_childTimeout = TimeSpan.FromMinutes(10);
@@ -48,9 +54,10 @@ internal static class WindowBench
             + $"{Environment.ProcessorCount} cores.");
         var full = new List<LookResult>();
         var plain = new List<LookResult>();
+        var multisampled = new List<LookResult>();
         for (int round = 0; round < rounds; round++)
         {
-            foreach (var (look, results) in new[] { ("full", full), ("plain", plain) })
+            foreach (var (look, results) in new[] { ("full", full), ("plain", plain), (MultisampledLook, multisampled) })
             {
                 if (RunChild(look, frames, warmUp) is not { } result)
                     return 1;
@@ -62,12 +69,25 @@ internal static class WindowBench
         var plainMedian = Median(plain);
         Print("median,  full  look", fullMedian);
         Print("median,  plain look", plainMedian);
+        var multisampledMedian = Median(multisampled);
+        Print("median,  msaa  look", multisampledMedian);
         double cost = fullMedian.wallMs / plainMedian.wallMs - 1;
         double cpuCost = fullMedian.cpuMs / plainMedian.cpuMs - 1;
         double workCost = Median(full, static result => result.workMs) / Median(plain, static result => result.workMs) - 1;
         Console.WriteLine($"The full look costs {cost:+0.0%;-0.0%} of the plain look's frame time, {cpuCost:+0.0%;-0.0%} of its main thread's CPU "
             + $"and {workCost:+0.0%;-0.0%} of its CPU on all threads (allowed: {AllowedCost:0%}): frame time " + (cost <= AllowedCost ? "within it." : "over it."));
-        Console.WriteLine($"Full look at {fullMedian.fps:F1} fps against the budget of {BudgetFps:F0}: " + (fullMedian.fps >= BudgetFps ? "within it." : "under it."));
+        Console.WriteLine($"Full look at {fullMedian.fps:F1} fps against the budget of {BudgetFps:F0}: " + (fullMedian.fps >= BudgetFps ? "within it." : "under it.")
+            + $" With 4× multisampling: {multisampledMedian.fps:F1} fps, main thread {multisampledMedian.cpuMs:F2} ms CPU a frame.");
+        Console.WriteLine($"Main thread {fullMedian.cpuMs:F2} ms CPU a frame against the budget of {BudgetCpuMs:F0} ms: "
+            + (fullMedian.cpuMs <= BudgetCpuMs ? "within it." : "over it."));
+        double matchFirstFrame = Median(full, static result => result.firstFrameSeconds);
+        if (StartupBench.MedianFirstFrame(StartupRuns) is not { } firstFrame)
+            return 1;
+        Console.WriteLine($"The game's first frame (the login) {firstFrame:F2} s after its start, median of {StartupRuns} (budget {BudgetFirstFrameSeconds:F1} s): "
+            + (firstFrame <= BudgetFirstFrameSeconds ? "within it." : "over it.") + $" This benchmark's first frame of the match: {matchFirstFrame:F2} s.");
+        double peak = Median(full, static result => result.peakMegabytes);
+        Console.WriteLine($"Peak resident memory in the match {peak:F0} MB (budget {BudgetPeakMegabytes:F0} MB): "
+            + (peak <= BudgetPeakMegabytes ? "within it." : "over it."));
         return 0;
     }
 
@@ -80,6 +100,7 @@ internal static class WindowBench
     public static int RunLook(string[] args)
     {
         bool plain = args.Contains("--plain");
+        bool? multisampling = args.Contains("--msaa") ? true : null;
         int frames = Option(args, "--frames", 1200);
         int warmUp = Option(args, "--warm-up", 180);
         var host = new EngineHost();
@@ -88,17 +109,23 @@ internal static class WindowBench
         Services.Get<GameRuntimeOptions>()!.plainLook = plain;
         GameBootstrap.Open(host, GameBootstrap.LevelDefault, WeaponType.RocketLauncher, autoplay: true, roomName: "window-bench");
 
-        using var window = new DesktopWindow("Arena benchmark", Width, Height, UncappedFrameRate);
+        using var window = new DesktopWindow("Arena benchmark", Width, Height, UncappedFrameRate, multisampling);
         var drawList = new DrawList();
+        var phases = new FramePhases();
         void Frame()
         {
             host.screen.SetSize(window.width, window.height);
             window.FeedInput(host.input);
+            long start = Stopwatch.GetTimestamp();
             host.Step(FrameSeconds);
+            long stepped = Stopwatch.GetTimestamp();
             host.BuildDrawList(drawList);
+            long built = Stopwatch.GetTimestamp();
             window.Render(drawList);
+            phases.Add(stepped - start, built - stepped, Stopwatch.GetTimestamp() - built, drawList);
         }
 
+        double? firstFrameSeconds = null;
         // Connecting, joining and loading the level take a few hundred frames; the count starts with the match.
         for (int frame = 0; host.FindObjectOfType<GameSimulation>() is null; frame++)
         {
@@ -108,9 +135,11 @@ internal static class WindowBench
                 return 1;
             }
             Frame();
+            firstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         }
         for (int frame = 0; frame < warmUp; frame++)
             Frame();
+        phases = new FramePhases();
 
         double cpuStart = MainThreadCpuSeconds();
         var processStart = Process.GetCurrentProcess().TotalProcessorTime;
@@ -123,8 +152,11 @@ internal static class WindowBench
         double processSeconds = (Process.GetCurrentProcess().TotalProcessorTime - processStart).TotalSeconds;
         if (measured < frames)
             Console.Error.WriteLine($"The match ended after {measured} of the {frames} frames; the numbers are of those.");
+        double peakMegabytes = PeakResidentMegabytes();
         host.Shutdown();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix}{measured} {wallSeconds} {cpuSeconds} {processSeconds}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{ResultPrefix}{measured} {wallSeconds} {cpuSeconds} {processSeconds} {firstFrameSeconds} {peakMegabytes}"));
+        Console.WriteLine(phases.Describe());
         return 0;
     }
 
@@ -134,7 +166,9 @@ internal static class WindowBench
     /// <param name="cpuMs">CPU milliseconds a frame of the main thread.</param>
     /// <param name="workMs">CPU milliseconds a frame of the whole process, the renderer's worker threads included: the
     /// work a frame takes, which other load on the machine does not stretch as it stretches wall time.</param>
-    private readonly record struct LookResult(int frames, double fps, double wallMs, double cpuMs, double workMs);
+    /// <param name="firstFrameSeconds">From the process's start until its first frame was drawn.</param>
+    /// <param name="peakMegabytes">The most memory the process held resident, up to the match's last measured frame.</param>
+    private readonly record struct LookResult(int frames, double fps, double wallMs, double cpuMs, double workMs, double firstFrameSeconds, double peakMegabytes);
 
     private static LookResult? RunChild(string look, int frames, int warmUp)
     {
@@ -146,6 +180,8 @@ internal static class WindowBench
             start.ArgumentList.Add(argument);
         if (look == "plain")
             start.ArgumentList.Add("--plain");
+        if (look == MultisampledLook)
+            start.ArgumentList.Add("--msaa");
 
         using var child = Process.Start(start)!;
         var error = child.StandardError.ReadToEndAsync();
@@ -158,23 +194,37 @@ internal static class WindowBench
         }
         string line = output.Result.Split('\n').FirstOrDefault(l => l.StartsWith(ResultPrefix, StringComparison.Ordinal)) ?? "";
         string[] fields = line.Length > 0 ? line[ResultPrefix.Length..].Split(' ') : [];
-        if (child.ExitCode != 0 || fields.Length != 4)
+        if (child.ExitCode != 0 || fields.Length != 6)
         {
             Console.Error.WriteLine($"The {look} look failed (exit {child.ExitCode}): {error.Result.Trim()}");
             return null;
         }
+        if (output.Result.Split('\n').FirstOrDefault(l => l.StartsWith(FramePhases.Prefix, StringComparison.Ordinal)) is { } phases)
+            Console.WriteLine($"    {look} look, a frame: {phases[FramePhases.Prefix.Length..]}");
         if (error.Result.Trim() is { Length: > 0 } warnings)
             Console.Error.WriteLine($"{look} look: {warnings}");
         int count = int.Parse(fields[0], CultureInfo.InvariantCulture);
         double wall = double.Parse(fields[1], CultureInfo.InvariantCulture);
         double cpu = double.Parse(fields[2], CultureInfo.InvariantCulture);
         double work = double.Parse(fields[3], CultureInfo.InvariantCulture);
-        return new LookResult(count, count / wall, wall * 1000 / count, cpu * 1000 / count, work * 1000 / count);
+        double firstFrame = double.Parse(fields[4], CultureInfo.InvariantCulture);
+        double peak = double.Parse(fields[5], CultureInfo.InvariantCulture);
+        return new LookResult(count, count / wall, wall * 1000 / count, cpu * 1000 / count, work * 1000 / count, firstFrame, peak);
     }
 
     private static void Print(string label, LookResult result) =>
         Console.WriteLine($"  {label}: {result.fps,6:F1} fps, {result.wallMs,6:F2} ms a frame, main thread {result.cpuMs,6:F2} ms CPU a frame, "
-            + $"all threads {result.workMs,6:F2} ms CPU a frame, {result.frames} frames");
+            + $"all threads {result.workMs,6:F2} ms CPU a frame, {result.frames} frames, first frame {result.firstFrameSeconds:F2} s, peak {result.peakMegabytes:F0} MB");
+
+    /// <summary>The process's peak resident set (Linux: VmHWM in /proc/self/status; NaN elsewhere).</summary>
+    private static double PeakResidentMegabytes()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status))
+            return double.NaN;
+        string? line = File.ReadLines(status).FirstOrDefault(static l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return line is null ? double.NaN : long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+    }
 
     /// <summary>CPU seconds the calling thread has used (Linux: /proc/thread-self/stat; NaN elsewhere). The renderer's
     /// own threads (llvmpipe rasterises on worker threads) are not counted: this is the main thread's share.</summary>

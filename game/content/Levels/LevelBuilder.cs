@@ -25,6 +25,8 @@ public static class LevelBuilder
     private const float RockTuck = 0.2f;
     private static readonly Material s_jumpIndicator = new(new Color(1f, 0.85f, 0.3f, 0.45f));
 
+    /// <param name="scene">The scene to build in.</param>
+    /// <param name="level">A level that <see cref="LevelFile"/> has found sound.</param>
     public static BuiltLevel Build(Scene scene, LevelData level)
     {
         bool plain = WorldLook.isPlain;
@@ -93,13 +95,9 @@ public static class LevelBuilder
         // Connections name other platforms, so they are wired once every platform exists.
         for (int i = 0; i < platforms.Count; i++)
         {
+            // The level file has made sure every name is one of the level's.
             foreach (var allowedName in level.platforms[i].allowedPlatforms)
-            {
-                if (built.TryGetValue(allowedName, out var allowed))
-                    platforms[i].allowedPlatforms.Add(allowed);
-                else
-                    Log.Error($"Platform '{level.platforms[i].name}' of level '{level.name}' refers to '{allowedName}', which the level does not have.");
-            }
+                platforms[i].allowedPlatforms.Add(built[allowedName]);
         }
         return platforms;
     }

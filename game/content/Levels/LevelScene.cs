@@ -12,6 +12,7 @@ public static class LevelScene
         // The controls feed their areas in their updates, so they come before the host that reads them.
         var controls = MatchControls.Build(scene, config.controls);
         var hud = HudBuilder.Build(scene);
+        GameDebugMenu.AddTo(scene);
         // The host gathers the platforms when it is created, so it comes after them.
         var simulation = scene.CreateObject("GameSimulation").AddComponent<GameSimulation>();
         simulation.simulationConfig = config;

@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>
 /// The object template of the network manager's holder, built once before the first scene and kept for the run: the
 /// manager, and over every scene a small rounded panel at the top of the screen reading "Connecting" with animated
-/// dots, shown while the game is not connected. The panel takes no clicks, so the screen under it stays usable.
+/// dots over the address being tried, shown while the game is not connected. The panel takes no clicks, so the screen under it stays usable.
 /// </summary>
 public static class NetworkManagerHolderTemplate
 {
@@ -20,7 +20,9 @@ public static class NetworkManagerHolderTemplate
     private const int SortingOrder = 1000;
 
     private static readonly Vector2 s_reference = new(1280, 720);
-    private static readonly Vector2 s_panelSize = new(240, 52);
+    private static readonly Vector2 s_panelSize = new(340, 76);
+    private const float AddressFontSize = 16f;
+    private const float SmallestAddressFontSize = 11f;
 
     /// <summary>Registers the template under <see cref="ResourceName"/>.</summary>
     public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(ResourceName, Build);
@@ -39,9 +41,16 @@ public static class NetworkManagerHolderTemplate
         var panel = UiKit.Rect(canvas.transform, IndicatorName, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -18), s_panelSize);
         UiKit.Rounded(panel, UiTheme.panel, radius: s_panelSize.Y * 0.5f, stroke: UiTheme.panelStroke, shadow: true).raycastTarget = false;
         var labelRect = UiKit.Stretch(panel.transform, "Text");
-        labelRect.offsetMin = new Vector2(36, 0);
+        labelRect.offsetMin = new Vector2(36, 30);
         UiKit.Label(labelRect, "Connecting", UiTheme.BodyFontSize, TextAlignment.MiddleLeft, UiTheme.text)
             .sceneObject.AddComponent<ConnectingAnimation>();
+        // Which server is being tried, so a mistyped or unreachable address is seen at once.
+        var addressRect = UiKit.Stretch(panel.transform, "Address");
+        addressRect.offsetMin = new Vector2(36, 10);
+        addressRect.offsetMax = new Vector2(-18, -44);
+        var address = UiKit.Label(addressRect, "", AddressFontSize, TextAlignment.MiddleLeft, UiTheme.mutedText);
+        ShrinkToFit.Add(address, SmallestAddressFontSize);
+        manager.connectingAddressLabel = address;
         // Hidden until the manager starts connecting.
         panel.sceneObject.SetActive(false);
         manager.connectingVisual = panel.sceneObject;

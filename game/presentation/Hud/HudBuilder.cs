@@ -40,6 +40,8 @@ public static class HudBuilder
         var canvas = UiKit.Canvas(scene, "HUD Canvas", s_referenceResolution);
         canvas.sortingOrder = SortingOrder;
         canvas.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        // The debug menu's interface switch hides the whole display, for clean screenshots of the world.
+        canvas.sceneObject.AddComponent<InvisibleUI>();
         var floating = UiKit.Stretch(canvas.transform, "Floating UI");
         var safe = UiKit.SafeFrame(canvas.transform, "Safe Area").transform;
         var table = BuildScoreTable(safe);

@@ -90,6 +90,7 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
         UiKit.Panel(rect);
         rect.sceneObject.AddComponent<LayoutPanel>();
         UiKit.Label(rect, text, UiTheme.HeadingFontSize, TextAlignment.MiddleCenter).wrap = true;
+        rect.sceneObject.AddComponent<InvisibleUI>();
     }
 
     /// <summary>The strip of keys along the bottom edge, one entry per control, sized to what it still lists; it lets
@@ -101,6 +102,7 @@ public sealed record MatchControls(InputArea cameraArea, InputArea actionArea, D
         var strip = UiKit.Rect(holder.transform, "Desktop Keys", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, HintMargin), new Vector2(0, KeyBarHeight));
         UiKit.Rounded(strip, s_hintPanel);
         strip.sceneObject.AddComponent<LayoutPanel>();
+        strip.sceneObject.AddComponent<InvisibleUI>();
         // A narrow window shows the whole strip smaller rather than cut at its edges.
         ScaleToFitWidth.Add(strip, HintMargin);
         var row = strip.sceneObject.AddComponent<HorizontalLayoutGroup>();

@@ -42,6 +42,12 @@ public sealed class OverheadLabelLayout
 
     private readonly List<int> m_order = new();
     private readonly List<Rect> m_placed = new();
+    // Orders label indices by their label's distance. Made once: a lambda over each frame's labels, or a comparer
+    // object (which sorting wraps in a new delegate), would allocate every frame.
+    private readonly Comparison<int> m_nearestFirst;
+    private IReadOnlyList<Label> m_sorting = [];
+
+    public OverheadLabelLayout() => m_nearestFirst = (a, b) => m_sorting[a].distance.CompareTo(m_sorting[b].distance);
 
     /// <summary>Places <paramref name="labels"/> on a screen of <paramref name="screen"/> pixels, keeping off
     /// <paramref name="keepOut"/>; <paramref name="placements"/> gets one entry per label, in the same order.</summary>
@@ -56,7 +62,9 @@ public sealed class OverheadLabelLayout
             if (IsOnScreen(labels[i], screen))
                 m_order.Add(i);
         }
-        m_order.Sort((a, b) => labels[a].distance.CompareTo(labels[b].distance));
+        m_sorting = labels;
+        m_order.Sort(m_nearestFirst);
+        m_sorting = [];
 
         foreach (int index in m_order)
         {
@@ -118,8 +126,10 @@ public sealed class OverheadLabelLayout
 
     private static bool Overlaps(Rect rect, IReadOnlyList<Rect> others)
     {
-        foreach (var other in others)
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (int i = 0; i < others.Count; i++)
         {
+            var other = others[i];
             if (!other.isEmpty && rect.xMin < other.xMax + Gap && other.xMin - Gap < rect.xMax && rect.yMin < other.yMax + Gap && other.yMin - Gap < rect.yMax)
                 return true;
         }

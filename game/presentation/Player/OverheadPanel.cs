@@ -75,8 +75,11 @@ public sealed class OverheadPanel : Behaviour
         var own = m_panel.rect;
         var origin = m_panel.worldRect.min - own.min;
         float xMin = own.xMin, yMin = own.yMin, xMax = own.xMax, yMax = own.yMax;
-        foreach (var child in m_panel.transform.children)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var children = m_panel.transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.sceneObject.activeSelf || child.sceneObject.GetComponent<RectTransform>() is not { } rect)
                 continue;
             var world = rect.worldRect;

@@ -47,6 +47,7 @@ public static class LobbyScene
     public static void Build(Scene scene)
     {
         var screen = FrontEndScreen.Screen(scene, "Lobby Canvas", "Lobby Screen");
+        GameDebugMenu.AddTo(scene);
 
         var card = UiKit.Rect(screen.transform, CardName, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), new Vector2(0, s_columnHalf), s_cardSize);
         UiKit.Panel(card);

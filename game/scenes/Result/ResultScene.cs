@@ -27,6 +27,7 @@ public static class ResultScene
     public static void Build(Scene scene)
     {
         var screen = FrontEndScreen.Screen(scene, "Result Canvas", ScreenName);
+        GameDebugMenu.AddTo(scene);
 
         var card = UiKit.Rect(screen.transform, CardName, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, s_cardSize);
         card.sceneObject.AddComponent<CanvasGroup>();

@@ -19,4 +19,7 @@ public sealed class GameRuntimeOptions
 
     /// <summary>How well the bots of a lone player's match fight; every match takes its bots from it.</summary>
     public BotSkill botSkill = BotSkill.Normal;
+
+    /// <summary>Whether scenes show the debug button; decided once, before the first scene.</summary>
+    public bool debugMenuEnabled;
 }

@@ -18,7 +18,8 @@ public sealed class SDestroyAfter : IRunSystem
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_timers)
         {
-            ref var destroyAfter = ref m_destroyAfter.Get(entity);
+            // Every entity of the filter has a timer: no presence check in the loop over all of them.
+            ref var destroyAfter = ref m_destroyAfter.GetUnchecked(entity);
             destroyAfter.timer -= deltaTime;
             if (destroyAfter.timer <= 0f && !m_destroy.Has(entity))
             {

@@ -47,6 +47,9 @@ public sealed class EngineHost
     /// <summary>Saved at the end of every frame that changed them, and at shutdown.</summary>
     public Preferences preferences { get; }
 
+    /// <summary>What the last frames cost: their lengths, simulation and drawing times, allocations.</summary>
+    public FrameStatistics frameStatistics { get; } = new();
+
     /// <summary>Set by <see cref="RequestQuit"/>; the backend ends its loop and calls <see cref="Shutdown"/>.</summary>
     public bool quitRequested { get; private set; }
 
@@ -91,6 +94,7 @@ public sealed class EngineHost
     {
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(m_mainThread);
+        frameStatistics.BeginStep(realDeltaSeconds);
         try
         {
             scenes.ProcessPending();
@@ -107,6 +111,7 @@ public sealed class EngineHost
         }
         finally
         {
+            frameStatistics.EndStep();
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }

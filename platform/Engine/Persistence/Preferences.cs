@@ -15,6 +15,8 @@ namespace Engine;
 /// and keeps the values in memory, still unsaved, so the next <see cref="Save"/> tries again.</para>
 /// <para>A file that cannot be read or is not this format is logged as an error and renamed to
 /// "&lt;file&gt;.corrupt-&lt;UTC time&gt;", and the store starts empty; a missing file is an empty store.</para>
+/// <para>Reading a value under a key that holds another type gives the default; it is logged once per key, and the
+/// stored value is kept (and saved) until that key is set again.</para>
 /// <para>Every member may be called from any thread.</para>
 /// </summary>
 public sealed class Preferences
@@ -25,6 +27,7 @@ public sealed class Preferences
 
     private readonly Lock m_lock = new();
     private readonly Dictionary<string, PreferenceValue> m_values;
+    private readonly HashSet<string> m_reportedMismatches = new(StringComparer.Ordinal);
     private bool m_hasUnsavedChanges;
     private bool m_lastSaveFailed;
 
@@ -59,22 +62,19 @@ public sealed class Preferences
 
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none
     /// or the value stored there is of another type.</summary>
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, PreferenceType.Int, out var value) ? value.intValue : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => Get(key, PreferenceType.Int, defaultValue, static value => value.intValue);
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
 
     /// <summary>The float stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is
     /// none or the value stored there is of another type.</summary>
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, PreferenceType.Float, out var value) ? value.floatValue : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Get(key, PreferenceType.Float, defaultValue, static value => value.floatValue);
 
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
 
     /// <summary>The string stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is
     /// none or the value stored there is of another type.</summary>
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PreferenceType.String, out var value) ? value.stringValue : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Get(key, PreferenceType.String, defaultValue, static value => value.stringValue);
 
     public void SetString(string key, string value)
     {
@@ -92,7 +92,10 @@ public sealed class Preferences
     public void DeleteKey(string key)
     {
         lock (m_lock)
+        {
             m_hasUnsavedChanges |= m_values.Remove(key);
+            m_reportedMismatches.Remove(key);
+        }
     }
 
     public void DeleteAll()
@@ -101,6 +104,7 @@ public sealed class Preferences
         {
             m_hasUnsavedChanges |= m_values.Count > 0;
             m_values.Clear();
+            m_reportedMismatches.Clear();
         }
     }
 
@@ -140,11 +144,32 @@ public sealed class Preferences
         }
     }
 
-    private bool TryGet(string key, PreferenceType type, out PreferenceValue value)
+    private T Get<T>(string key, PreferenceType type, T defaultValue, Func<PreferenceValue, T> read)
     {
+        PreferenceType stored;
         lock (m_lock)
-            return m_values.TryGetValue(key, out value) && value.type == type;
+        {
+            if (!m_values.TryGetValue(key, out var value))
+                return defaultValue;
+            if (value.type == type)
+                return read(value);
+            if (!m_reportedMismatches.Add(key))
+                return defaultValue;
+            stored = value.type;
+        }
+        // Only the types are named: a stored value may be an identity that does not belong in a log.
+        string where = filePath.Length > 0 ? $" in '{filePath}'" : "";
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"The preference '{key}'{where} holds {TypeName(stored)}, not {TypeName(type)}; using the default '{defaultValue}' instead. The stored value is kept until the preference is set again."));
+        return defaultValue;
     }
+
+    private static string TypeName(PreferenceType type) => type switch
+    {
+        PreferenceType.Int => "an int",
+        PreferenceType.Float => "a float",
+        _ => "a string",
+    };
 
     private void Set(string key, PreferenceValue value)
     {
@@ -155,6 +180,7 @@ public sealed class Preferences
                 return;
             m_values[key] = value;
             m_hasUnsavedChanges = true;
+            m_reportedMismatches.Remove(key);
         }
     }
 

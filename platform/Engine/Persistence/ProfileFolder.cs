@@ -14,14 +14,25 @@ public static class ProfileFolder
 
     private const string DefaultFolderName = "Arena";
 
+    /// <summary>The full path of <paramref name="overridePath"/>, or of the per-user default folder when it is null
+    /// or empty. Nothing is created.</summary>
+    public static string FullPath(string? overridePath) => Path.GetFullPath(string.IsNullOrEmpty(overridePath)
+        ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), DefaultFolderName)
+        : overridePath);
+
     /// <summary>Returns the full path of <paramref name="overridePath"/>, or of the per-user default folder when
     /// it is null or empty, creating the folder if needed.</summary>
+    /// <exception cref="IOException">A file stands where the folder or one of its parents should be.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be created.</exception>
     public static string Resolve(string? overridePath)
     {
-        string folder = string.IsNullOrEmpty(overridePath)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), DefaultFolderName)
-            : overridePath;
-        string fullPath = Path.GetFullPath(folder);
+        string fullPath = FullPath(overridePath);
+        // Creating a folder over or under a file fails with a message that does not say so; name the file.
+        for (string? path = fullPath; path is not null; path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path))
+                throw new IOException($"'{path}' is a file, not a folder");
+        }
         Directory.CreateDirectory(fullPath);
         return fullPath;
     }

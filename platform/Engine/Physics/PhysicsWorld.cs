@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> m_bodies = new();
     private readonly List<Collider> m_bodyColliders = new();
     private readonly List<PendingContact> m_pendingContacts = new();
+    private readonly List<int> m_nearColliders = new();
     private readonly HashSet<ColliderPair> m_touching = new();
     private readonly List<ColliderPair> m_separated = new();
     private readonly List<Behaviour> m_receivers = new();
@@ -21,6 +22,14 @@ public sealed partial class PhysicsWorld
     private readonly StepColliders m_stepColliders = new();
     private const float RestingSweepLength = 1e-6f;
     private const float SeparationSkin = 1e-3f;
+
+    /// <summary>Whether sweeps look only at the colliders a grid finds near their path, or at every collider.
+    /// Both give the same contacts in the same order; the choice is kept to measure one against the other.</summary>
+    internal bool useBroadPhase
+    {
+        get => m_stepColliders.useGrid;
+        set => m_stepColliders.useGrid = value;
+    }
 
     /// <summary>Added to the velocity of bodies that use gravity, every step.</summary>
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -153,9 +162,10 @@ public sealed partial class PhysicsWorld
         var ray = new Ray(ball.center, distance > 0f ? displacement : Vector3.UnitY);
         var sweptBounds = Aabb.Swept(ball, ray.direction, sweepLength);
         int movingLayer = moving.sceneObject.layer;
-        for (int i = 0; i < colliders.Count; i++)
+        m_stepColliders.Near(sweptBounds, m_nearColliders);
+        foreach (int index in m_nearColliders)
         {
-            var entry = colliders[i];
+            var entry = colliders[index];
             if (entry.body == body || GetIgnoreLayerCollision(movingLayer, entry.layer) || !sweptBounds.Intersects(entry.bounds))
                 continue;
             var other = entry.collider;

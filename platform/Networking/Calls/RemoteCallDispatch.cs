@@ -32,10 +32,16 @@ internal static class RemoteCallDispatch
                 }
             }
         }
-        if (!named)
-            Log.Warning($"Remote call '{method}' from player {info.sender.actorNumber} dropped: '{networkObject.sceneObject.name}' has no remote call of that name.");
-        else if (!ran)
-            Log.Warning($"Remote call '{method}' from player {info.sender.actorNumber} dropped: its arguments ({Describe(args)}) fit no {method} of '{networkObject.sceneObject.name}'.");
+        if (named && ran)
+            return;
+        var sender = info.sender;
+        string line = named
+            ? $"Remote call '{method}' from player {sender.actorNumber} dropped: its arguments ({Describe(args)}) fit no {method} of '{networkObject.sceneObject.name}'."
+            : $"Remote call '{method}' from player {sender.actorNumber} dropped: '{networkObject.sceneObject.name}' has no remote call of that name.";
+        if (networkObject.session is { } session)
+            session.peerDrops.Drop(sender.actorNumber, named ? "call arguments fit no method" : "unknown remote call", () => line);
+        else
+            Log.Warning(line);
     }
 
     private static string Describe(object?[] args) => string.Join(", ", args.Select(arg => arg?.GetType().Name ?? "null"));

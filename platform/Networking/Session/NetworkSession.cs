@@ -65,7 +65,14 @@ public sealed class NetworkSession : IDisposable
     /// (see <see cref="NetworkCallbacks"/>).</summary>
     public RealtimeClient client { get; }
 
+    /// <summary>What this client refused from the players of its room, counted and logged once per player and reason.</summary>
+    public PeerDrops peerDrops { get; } = new();
+
     public NetworkSettings settings { get; }
+
+    /// <summary>The room server <see cref="Connect"/> connects to, as HOST:PORT: the configured one, or the embedded
+    /// one on this machine.</summary>
+    public string serverAddress => settings.server ?? EmbeddedAddress().ToString();
 
     /// <summary>Whether this session runs the embedded room server (rather than using one that another
     /// instance on this machine, or a dedicated server, provides).</summary>
@@ -100,7 +107,7 @@ public sealed class NetworkSession : IDisposable
         }
         else
         {
-            address = new ServerAddress("127.0.0.1", settings.embeddedPort);
+            address = EmbeddedAddress();
             if (m_server is null)
             {
                 m_server = EmbeddedServer.TryStart(settings.embeddedPort, settings.gameVersion, settings.embeddedShards);
@@ -112,6 +119,8 @@ public sealed class NetworkSession : IDisposable
         KeepUntilShutdown();
         return client.Connect(address.host, address.port);
     }
+
+    private ServerAddress EmbeddedAddress() => new("127.0.0.1", settings.embeddedPort);
 
     /// <summary>Creates a networked object from the template <paramref name="resourceName"/>, owned and
     /// controlled by this client, on every client of the room. It is built and returned at once, and its
@@ -246,7 +255,8 @@ public sealed class NetworkSession : IDisposable
             return;
         if (!m_host.resources.HasTemplate(resourceName))
         {
-            Log.Warning($"Networked object {objectId} from player {sender.actorNumber} skipped: no object template is registered under '{resourceName}'.");
+            peerDrops.Drop(sender.actorNumber, "unknown template",
+                () => $"Networked object {objectId} from player {sender.actorNumber} skipped: no object template is registered under '{resourceName}'.");
             return;
         }
         SceneObject? root;
@@ -273,7 +283,8 @@ public sealed class NetworkSession : IDisposable
     {
         if (!m_objects.TryGetValue(objectId, out var networkObject))
         {
-            Log.Warning($"Remote call '{method}' from player {sender.actorNumber} dropped: there is no networked object {objectId} here.");
+            peerDrops.Drop(sender.actorNumber, "call for no object",
+                () => $"Remote call '{method}' from player {sender.actorNumber} dropped: there is no networked object {objectId} here.");
             return;
         }
         RemoteCallDispatch.Run(networkObject, method, args, new CallInfo(sender, sentServerTime, networkObject));
@@ -286,7 +297,8 @@ public sealed class NetworkSession : IDisposable
             return;
         if (!m_reader.TryBegin(payload, out double sentServerTime, out string error))
         {
-            Log.Warning($"State update for networked object {objectId} from player {sender.actorNumber} dropped: {error}.");
+            peerDrops.Drop(sender.actorNumber, "malformed state update",
+                () => $"State update for networked object {objectId} from player {sender.actorNumber} dropped: {error}.");
             return;
         }
         if (networkObject.lastStreamSender == sender.actorNumber && sentServerTime <= networkObject.lastStreamTime)
@@ -303,7 +315,8 @@ public sealed class NetworkSession : IDisposable
             }
             catch (StateFormatException exception)
             {
-                Log.Warning($"State update for networked object {objectId} from player {sender.actorNumber} dropped: {exception.Message}.");
+                peerDrops.Drop(sender.actorNumber, "malformed state update",
+                    () => $"State update for networked object {objectId} from player {sender.actorNumber} dropped: {exception.Message}.");
                 return;
             }
             catch (Exception exception)
@@ -446,6 +459,7 @@ public sealed class NetworkSession : IDisposable
     /// the scene stay with it.</summary>
     private void LeaveRoomLocally()
     {
+        peerDrops.Clear();
         m_traffic.Clear();
         m_scenes.Reset();
         for (int i = m_objectList.Count - 1; i >= 0; i--)

@@ -27,6 +27,9 @@ internal sealed class ClockSync
 
     public bool hasSample => m_sampleCount > 0;
 
+    /// <summary>Seconds the last answered request took there and back.</summary>
+    public double lastRoundTrip { get; private set; }
+
     /// <summary>The estimated server time; never goes back, even when a better sample moves the offset back.</summary>
     public double serverTime
     {
@@ -69,6 +72,7 @@ internal sealed class ClockSync
             return;
         int slot = m_sampleCount % k_window;
         m_roundTrips[slot] = roundTrip;
+        lastRoundTrip = roundTrip;
         m_offsets[slot] = serverTimeAtServer + roundTrip / 2 - receivedLocal;
         m_sampleCount++;
         int best = 0;

@@ -91,6 +91,9 @@ public sealed class RealtimeClient : IDisposable
     /// <summary>Seconds since the server started, as estimated here; 0 until the first clock sample; never goes back.</summary>
     public double serverTime => clock.serverTime;
 
+    /// <summary>Seconds the last clock request took to the server and back; null before the first answer since connecting.</summary>
+    public double? roundTripSeconds => clock.hasSample ? clock.lastRoundTrip : null;
+
     /// <summary>How long a silent server is waited for before <see cref="DisconnectCause.Timeout"/>.</summary>
     public int disconnectTimeoutMs
     {
@@ -296,6 +299,8 @@ public sealed class RealtimeClient : IDisposable
     public void SendInstantiate(int objectId, string resourceName, Vector3 position, Quaternion rotation, object?[]? data, bool roomObject)
     {
         Text.Check(resourceName, Limits.MaxResourceNameLength, "resource name", nameof(resourceName));
+        ValueCodec.Check(position, nameof(position));
+        ValueCodec.Check(rotation, nameof(rotation));
         data ??= [];
         CheckValues(data, Limits.MaxInstantiationData, "instantiation data", nameof(data));
         if (!InRoomFor(OperationNames.Instantiate))
@@ -467,9 +472,13 @@ public sealed class RealtimeClient : IDisposable
     {
         if (inRoom && m_peer is not null)
             return true;
-        m_localEvents.Enqueue(() => m_receiver.RaiseRefused(operation, "Not in a room."));
+        RefuseLocally(operation);
         return false;
     }
+
+    // Apart from the check above, so that the check's every call does not make the refusal's closure.
+    private void RefuseLocally(string operation) =>
+        m_localEvents.Enqueue(() => m_receiver.RaiseRefused(operation, "Not in a room."));
 
     private static void CheckValues(object?[] values, int maxCount, string what, string paramName)
     {

@@ -35,8 +35,6 @@ public static class Limits
     public const int MaxMessageSize = 8192;
     /// <summary>Encoded bytes that the accumulated properties of one room or one player may take, so every snapshot message stays within <see cref="MaxMessageSize"/>.</summary>
     public const int MaxPropertyBytes = 6144;
-    /// <summary>Buffered instantiations and calls kept by one room.</summary>
-    public const int MaxBufferedEventsPerRoom = 50_000;
     /// <summary>Characters in a room filter.</summary>
     public const int MaxFilterLength = 2048;
     /// <summary>Characters in a refusal or failure message.</summary>

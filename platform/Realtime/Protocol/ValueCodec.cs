@@ -8,7 +8,8 @@ namespace Realtime.Protocol;
 /// <summary>
 /// The typed values of properties, instantiation data and call arguments: null, int, float, double, bool, string,
 /// Vector2, Vector3, Quaternion, and object?[] arrays of these nested up to <see cref="Limits.MaxArrayDepth"/> deep.
-/// Each value is a type tag byte and its data.
+/// Each value is a type tag byte and its data. Numbers must be finite: a NaN or infinite position, damage or time
+/// would spread through every receiver's simulation, so neither end lets one through.
 /// </summary>
 public static class ValueCodec
 {
@@ -78,8 +79,18 @@ public static class ValueCodec
     {
         switch (value)
         {
-            case null or int or float or double or bool or Vector2 or Vector3 or Quaternion:
+            case null or int or bool:
                 return null;
+            case float f:
+                return Finite(float.IsFinite(f));
+            case double d:
+                return Finite(double.IsFinite(d));
+            case Vector2 v:
+                return Finite(float.IsFinite(v.X) && float.IsFinite(v.Y));
+            case Vector3 v:
+                return Finite(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
+            case Quaternion q:
+                return Finite(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W));
             case string s:
                 return s.Length > Limits.MaxStringLength
                     ? $"A string of {s.Length} characters is longer than the {Limits.MaxStringLength} allowed."
@@ -101,6 +112,8 @@ public static class ValueCodec
         }
     }
 
+    private static string? Finite(bool finite) => finite ? null : "Numbers that are not finite (NaN or infinity) cannot be sent.";
+
     private static string Unsupported(object value) =>
         $"Values of type {value.GetType().FullName} cannot be sent: use null, int, float, double, bool, string, " +
         "Vector2, Vector3, Quaternion or object?[] (enumerations as their int value).";
@@ -118,9 +131,13 @@ public static class ValueCodec
             case Tag.Int:
                 return reader.TryGetInt(out int i) ? (materialize ? i : null) : Fail("an int ends early", out problem);
             case Tag.Float:
-                return reader.TryGetFloat(out float f) ? (materialize ? f : null) : Fail("a float ends early", out problem);
+                if (!reader.TryGetFloat(out float f))
+                    return Fail("a float ends early", out problem);
+                return float.IsFinite(f) ? (materialize ? f : null) : Fail("a float is not a finite number", out problem);
             case Tag.Double:
-                return reader.TryGetDouble(out double d) ? (materialize ? d : null) : Fail("a double ends early", out problem);
+                if (!reader.TryGetDouble(out double d))
+                    return Fail("a double ends early", out problem);
+                return double.IsFinite(d) ? (materialize ? d : null) : Fail("a double is not a finite number", out problem);
             case Tag.Vector2:
                 return ReadFloats(reader, 2, materialize, out problem);
             case Tag.Vector3:
@@ -142,13 +159,17 @@ public static class ValueCodec
         if (reader.AvailableBytes < count * sizeof(float))
             return Fail("a vector ends early", out problem);
         float x = reader.GetFloat(), y = reader.GetFloat();
-        if (count == 2)
-            return materialize ? new Vector2(x, y) : null;
-        float z = reader.GetFloat();
-        if (count == 3)
-            return materialize ? new Vector3(x, y, z) : null;
-        float w = reader.GetFloat();
-        return materialize ? new Quaternion(x, y, z, w) : null;
+        float z = count > 2 ? reader.GetFloat() : 0, w = count > 3 ? reader.GetFloat() : 0;
+        if (!(float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z) && float.IsFinite(w)))
+            return Fail("a vector is not of finite numbers", out problem);
+        if (!materialize)
+            return null;
+        return count switch
+        {
+            2 => new Vector2(x, y),
+            3 => new Vector3(x, y, z),
+            _ => new Quaternion(x, y, z, w),
+        };
     }
 
     private static object? ReadText(NetDataReader reader, bool materialize, out string? problem)

@@ -104,10 +104,16 @@ internal ref struct WireReader
         return value;
     }
 
+    /// <summary>A finite float: a NaN or infinite position would poison whatever the receiver computes from it.</summary>
     public float Float(string field)
     {
         if (error is null && m_reader.TryGetFloat(out float value))
-            return value;
+        {
+            if (float.IsFinite(value))
+                return value;
+            Fail($"{field}: not a finite number");
+            return 0;
+        }
         return Missing<float>(field);
     }
 

@@ -2,14 +2,16 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Security.Cryptography;
 using Realtime.Protocol;
+using static Realtime.Server.Guards.RemoteAddress;
 
 namespace Realtime.Server;
 
 /// <summary>
 /// A seat in a room held for a client sent on to the room's network loop: only that user, from the address it asked
-/// from, at that loop, and only once before it expires.
+/// from, at that loop, and only once before it expires. The connection it asked from (<paramref name="origin"/>, on
+/// loop <paramref name="originShard"/>) hands its place in the per-address count to the one that redeems it.
 /// </summary>
-internal sealed record JoinTicket(ServerRoom room, int shard, string userId, IPAddress address, bool created, double expiresAt);
+internal sealed record JoinTicket(ServerRoom room, int shard, PeerSession origin, int originShard, bool created, double expiresAt);
 
 /// <summary>
 /// The join tickets handed out with redirects, shared by every network loop. A ticket is known by random bytes that
@@ -29,7 +31,7 @@ internal sealed class JoinTickets
     }
 
     /// <summary>Holds the seat for the client; returns the token it presents.</summary>
-    public byte[] Issue(ServerRoom room, int shard, string userId, IPAddress address, bool created, double now)
+    public byte[] Issue(ServerRoom room, int shard, PeerSession origin, int originShard, bool created, double now)
     {
         var token = new byte[Handshake.JoinTicketLength];
         lock (m_gate)
@@ -42,7 +44,7 @@ internal sealed class JoinTickets
             }
             while (m_byToken.ContainsKey(key));
             double expiresAt = now + m_lifetime;
-            m_byToken.Add(key, new JoinTicket(room, shard, userId, Normalise(address), created, expiresAt));
+            m_byToken.Add(key, new JoinTicket(room, shard, origin, originShard, created, expiresAt));
             m_expiry.Enqueue((key, expiresAt));
         }
         return token;
@@ -68,7 +70,7 @@ internal sealed class JoinTickets
                 reason = "The join ticket is unknown or has expired.";
                 return null;
             }
-            if (ticket.userId != userId || !ticket.address.Equals(Normalise(address)) || ticket.shard != shard)
+            if (ticket.origin.userId != userId || !Normal(ticket.origin.address).Equals(Normal(address)) || ticket.shard != shard)
             {
                 reason = "The join ticket was issued to another client or for another address.";
                 return null;
@@ -94,7 +96,4 @@ internal sealed class JoinTickets
         }
         return expired;
     }
-
-    /// <summary>An IPv4 client may show up as an IPv4-mapped IPv6 address on a dual-stack socket: both are one address.</summary>
-    private static IPAddress Normalise(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 }

@@ -108,11 +108,16 @@ internal sealed class Matchmaking
                 $"The room properties take more than {Limits.MaxPropertyBytes} bytes.");
             return;
         }
-        var room = m_context.rooms.Create(name, lobby, options, m_context.shard);
-        if (room is null)
+        double now = m_context.clock.now;
+        var room = m_context.rooms.Create(name, lobby, options, m_context.shard,
+            () => m_context.roomCreations.TryTake(from.address, now), out bool nameTaken);
+        if (room is not null)
+            Seat(room, from, operation, created: true);
+        else if (nameTaken)
             Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.GameIdAlreadyExists, $"A room named '{name}' exists already.");
         else
-            Seat(room, from, operation, created: true);
+            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation,
+                $"At most {m_context.settings.maxRoomsCreatedPerMinute} rooms a minute may be created from one address; try again later.");
     }
 
     /// <summary>
@@ -127,7 +132,7 @@ internal sealed class Matchmaking
             return;
         }
         var shared = m_context.shared;
-        byte[] ticket = shared.tickets.Issue(room, room.shard, from.userId, from.address, created, m_context.clock.now);
+        byte[] ticket = shared.tickets.Issue(room, room.shard, from, m_context.shard, created, m_context.clock.now);
         ServerMessages.Redirect(m_context.Begin(), operation, host: null, shared.ports[room.shard], ticket);
         m_context.Send(from);
         from.sentOn = true;
@@ -137,9 +142,8 @@ internal sealed class Matchmaking
     private void Enter(ServerRoom room, PeerSession joiner, bool created)
     {
         joiner.room = room;
-        joiner.actorNumber = room.nextActorNumber++;
         joiner.properties.Clear();
-        room.players.Add(joiner);
+        room.Seat(joiner);
         if (room.masterActor == 0)
             room.masterActor = joiner.actorNumber;
 

@@ -26,7 +26,7 @@ internal sealed class MessageRouter
         int size = data.AvailableBytes;
         if (size == 0 || size > Limits.MaxMessageSize)
         {
-            m_context.Log($"Dropped a message of {size} bytes from {from}: messages hold 1..{Limits.MaxMessageSize} bytes.");
+            m_context.Warn(from, "messages of a wrong size", () => $"Dropped a message of {size} bytes from {from}: messages hold 1..{Limits.MaxMessageSize} bytes.");
             return;
         }
         var kind = (MessageKind)data.GetByte();
@@ -38,7 +38,7 @@ internal sealed class MessageRouter
         catch (Exception exception)
         {
             // A fault of ours must not take the server down with it: the message is lost, the room goes on.
-            m_context.Log($"Dropped a message (kind {(byte)kind}) from {from} after an error in its handling: {exception}");
+            m_context.Warn(from, $"errors in handling kind {(byte)kind}", () => $"Dropped a message (kind {(byte)kind}) from {from} after an error in its handling: {exception}");
         }
     }
 
@@ -60,7 +60,7 @@ internal sealed class MessageRouter
             case MessageKind.Destroy: m_objects.Destroy(from, ref reader); break;
             case MessageKind.Call: m_objects.Call(from, ref reader); break;
             case MessageKind.Stream: m_objects.Stream(from, ref reader); break;
-            default: m_context.Log($"Dropped a message of unknown kind {(byte)kind} from {from}."); break;
+            default: m_context.Warn(from, "messages of unknown kinds", () => $"Dropped a message of unknown kind {(byte)kind} from {from}."); break;
         }
     }
 }

@@ -36,8 +36,13 @@ internal sealed class ObjectTraffic
         var writer = m_context.Begin();
         ServerMessages.InstantiatedHead(writer, objectId, from.actorNumber, resource, position, rotation, roomObject, m_context.clock.now);
         writer.Put(reader.source.RawData, dataStart, dataEnd - dataStart);
+        if (!room.buffer.TryAdd(BufferedEventKind.Instantiation, objectId, from.actorNumber, writer, out string full))
+        {
+            // Only a buffered instantiation reaches late joiners: an object they never hear of would be half there.
+            m_context.Refuse(from, OperationNames.Instantiate, $"{full}.");
+            return;
+        }
         room.objects.Add(objectId, new ServerObject(objectId, from.actorNumber, roomObject));
-        room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.Instantiation, objectId, from.actorNumber, writer.CopyData()));
         m_context.SendToRoom(room, except: from);
     }
 
@@ -54,9 +59,10 @@ internal sealed class ObjectTraffic
         ServerMessages.Destroyed(m_context.Begin(), objectId);
         // An object placed in the scene was never instantiated: late joiners learn of its end from the buffer.
         if (!room.objects.Remove(objectId) && ObjectIds.IsRoomObjectId(objectId)
-            && !room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.SceneObjectDestroy, objectId, from.actorNumber, m_context.writer.CopyData())))
+            && !room.buffer.TryAdd(BufferedEventKind.SceneObjectDestroy, objectId, from.actorNumber, m_context.writer, out string full))
         {
-            m_context.Log($"Room '{room.name}' has {Limits.MaxBufferedEventsPerRoom} buffered events: the destruction of scene object {objectId} is not buffered.");
+            m_context.Warn(from, "scene object destructions not buffered",
+                () => $"Room '{room.name}': {full}, so the destruction of scene object {objectId} is not buffered.");
         }
         m_context.SendToRoom(room, except: from);
     }
@@ -96,8 +102,10 @@ internal sealed class ObjectTraffic
                 m_context.SendToRoom(room, except: from);
                 break;
         }
-        if (buffered && !room.buffer.TryAdd(new BufferedEvent(BufferedEventKind.Call, objectId, from.actorNumber, writer.CopyData())))
-            m_context.Refuse(from, OperationNames.Call, $"The room's buffer is full ({Limits.MaxBufferedEventsPerRoom} events): '{Encoding.UTF8.GetString(method)}' was delivered but not buffered.");
+        if (!buffered)
+            return;
+        if (!room.buffer.TryAdd(BufferedEventKind.Call, objectId, from.actorNumber, writer, out string full))
+            m_context.Refuse(from, OperationNames.Call, $"{full}: '{Encoding.UTF8.GetString(method)}' was delivered but not buffered.");
     }
 
     public void Stream(PeerSession from, ref WireReader reader)
@@ -131,8 +139,6 @@ internal sealed class ObjectTraffic
             problem = $"Object id {objectId} is outside the range of actor {from.actorNumber}.";
         else if (room.objects.ContainsKey(objectId))
             problem = $"Object {objectId} exists already.";
-        else if (room.buffer.isFull)
-            problem = $"The room's buffer is full ({Limits.MaxBufferedEventsPerRoom} events).";
         if (problem is null)
             return true;
         m_context.Refuse(from, OperationNames.Instantiate, problem);

@@ -1,27 +1,47 @@
 using System.Net;
 using LiteNetLib;
+using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
-/// <summary>One connected client: who it said it is and where it is.</summary>
+/// <summary>One connected client: who it said it is, where it is, and what it may still send.</summary>
 internal sealed class PeerSession
 {
-    public PeerSession(NetPeer peer, IPAddress address, string nickName, string userId)
+    /// <summary>1 while the connection is counted in the per-address count.</summary>
+    private int m_holdsAddressPlace = 1;
+
+    public PeerSession(NetPeer peer, IPAddress address, string nickName, string userId, RoomServerSettings settings)
     {
         this.peer = peer;
         this.address = address;
         this.nickName = nickName;
         this.userId = userId;
+        name = $"peer {peer.Id} ({peer})";
+        rate = new MessageRateLimiter(settings.maxMessagesPerSecond, settings.messageBurst, settings.floodToleranceSeconds);
     }
 
     public NetPeer peer { get; }
-    /// <summary>Where it connected from: a join ticket it is handed is good from there only.</summary>
+    /// <summary>
+    /// The address it connected from, as the per-address count knows it; a join ticket it is handed is good from
+    /// there only.
+    /// </summary>
     public IPAddress address { get; }
+    /// <summary>How summarised log lines name it, whatever room it is in.</summary>
+    public string name { get; }
+    public MessageRateLimiter rate { get; }
+    /// <summary>Set once the server has told it to go: nothing more it sends is handled.</summary>
+    public bool isClosing { get; set; }
     public string nickName { get; set; }
     public string userId { get; }
 
     /// <summary>Whether it was handed a join ticket for another loop: this connection's part is over.</summary>
     public bool sentOn { get; set; }
+
+    /// <summary>
+    /// Gives up its place in the per-address count, once: when it goes, or when the connection its join ticket leads
+    /// to takes the place over. True for the one caller that got the place; loops race for it, hence the exchange.
+    /// </summary>
+    public bool GiveUpAddressPlace() => Interlocked.Exchange(ref m_holdsAddressPlace, 0) == 1;
 
     /// <summary>The room it is in, or null.</summary>
     public ServerRoom? room { get; set; }

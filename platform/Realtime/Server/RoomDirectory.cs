@@ -1,6 +1,7 @@
 using Realtime.Client;
 using Realtime.Protocol;
 using Realtime.Server.Filters;
+using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
@@ -16,11 +17,15 @@ internal sealed class RoomDirectory
     private readonly Dictionary<LobbyKey, List<ServerRoom>> m_lobbies = new();
     private readonly List<ServerRoom> m_candidates = new();
     private readonly int[] m_roomsPerShard;
+    private readonly RoomServerSettings m_settings;
+    private readonly BufferBudget m_bufferBudget;
     private long m_nextCreationOrder;
 
-    public RoomDirectory(int shardCount)
+    public RoomDirectory(RoomServerSettings settings, BufferBudget bufferBudget)
     {
-        m_roomsPerShard = new int[shardCount];
+        m_settings = settings;
+        m_bufferBudget = bufferBudget;
+        m_roomsPerShard = new int[settings.shardCount];
     }
 
     public int count
@@ -42,7 +47,7 @@ internal sealed class RoomDirectory
             {
                 null => (ErrorCodes.GameDoesNotExist, $"No room is named '{name}'."),
                 { isOpen: false } => (ErrorCodes.GameClosed, $"Room '{name}' is closed."),
-                _ when room.isFull || !HasActorNumberLeft(room) => (ErrorCodes.GameFull, $"Room '{name}' is full."),
+                { isFull: true } => (ErrorCodes.GameFull, $"Room '{name}' is full."),
                 _ => ((short)0, ""),
             };
             if (code != 0)
@@ -61,7 +66,7 @@ internal sealed class RoomDirectory
         lock (m_gate)
         {
             var room = Select(lobby, filter, mode, expectedMaxPlayers);
-            if (room is null || !HasActorNumberLeft(room))
+            if (room is null)
                 return null;
             Reserve(room);
             return room;
@@ -70,14 +75,16 @@ internal sealed class RoomDirectory
 
     /// <summary>
     /// Makes a room with the creator's seat taken, on the room loop with the fewest rooms (the creator's own among
-    /// equals, which spares it a redirect); null when the name is taken. Of several loops the first, where clients
-    /// connect, hosts none: its traffic is connections and matchmaking only.
+    /// equals, which spares it a redirect); null when the name is taken or <paramref name="allowed"/> says no. The
+    /// allowance is asked last, so a creation refused for its name costs none of it. Of several loops the first,
+    /// where clients connect, hosts none: its traffic is connections and matchmaking only.
     /// </summary>
-    public ServerRoom? Create(string name, LobbyKey lobby, RoomOptions options, int creatorShard)
+    public ServerRoom? Create(string name, LobbyKey lobby, RoomOptions options, int creatorShard, Func<bool> allowed, out bool nameTaken)
     {
         lock (m_gate)
         {
-            if (m_byName.ContainsKey(name))
+            nameTaken = m_byName.ContainsKey(name);
+            if (nameTaken || !allowed())
                 return null;
             int firstRoomShard = m_roomsPerShard.Length > 1 ? 1 : 0;
             int shard = creatorShard >= firstRoomShard ? creatorShard : firstRoomShard;
@@ -86,7 +93,7 @@ internal sealed class RoomDirectory
                 if (m_roomsPerShard[i] < m_roomsPerShard[shard])
                     shard = i;
             }
-            var room = new ServerRoom(name, lobby, options, m_nextCreationOrder++, shard);
+            var room = new ServerRoom(name, lobby, options, m_nextCreationOrder++, shard, m_settings, m_bufferBudget);
             m_byName.Add(name, room);
             if (!m_lobbies.TryGetValue(lobby, out var list))
                 m_lobbies.Add(lobby, list = new List<ServerRoom>());
@@ -146,20 +153,19 @@ internal sealed class RoomDirectory
             room.ApplyProperties(changes);
     }
 
-    private static void Reserve(ServerRoom room)
-    {
-        room.seatsTaken++;
-        room.joinsGranted++;
-    }
+    /// <summary>A seat only: the actor number is given when the joiner arrives (<see cref="ServerRoom.Seat"/>).</summary>
+    private static void Reserve(ServerRoom room) => room.seatsTaken++;
 
-    /// <summary>Actor numbers only grow: a room that has given them all out takes no one else.</summary>
-    private static bool HasActorNumberLeft(ServerRoom room) => room.joinsGranted < ObjectIds.MaxActorNumber;
-
+    /// <summary>
+    /// Takes the room out, and its buffered bytes out of the server's budget. Only an empty room with no seat held
+    /// goes, so no loop touches its buffer meanwhile.
+    /// </summary>
     private void Remove(ServerRoom room)
     {
         if (!m_byName.Remove(room.name))
             return;
         m_roomsPerShard[room.shard]--;
+        room.buffer.Clear();
         if (m_lobbies.TryGetValue(room.lobby, out var list))
         {
             list.Remove(room);

@@ -12,7 +12,10 @@ namespace Realtime.Server;
 /// </summary>
 public sealed class RoomServer : IDisposable
 {
-    /// <summary>How often unredeemed join tickets and empty rooms are checked against their time to live.</summary>
+    /// <summary>
+    /// How often unredeemed join tickets and empty rooms are checked against their time to live and idle addresses
+    /// forgotten.
+    /// </summary>
     private const double k_expiryInterval = 0.1;
 
     private readonly ServerWide m_shared;
@@ -25,9 +28,9 @@ public sealed class RoomServer : IDisposable
     public RoomServer(RoomServerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        ArgumentOutOfRangeException.ThrowIfLessThan(settings.shardCount, 1);
+        settings.Check();
         Protocol.TransportLog.Quieten();
-        m_shared = new ServerWide(settings.shardCount, settings.joinTicketLifetimeMs / 1000.0, settings.log);
+        m_shared = new ServerWide(settings);
         m_shards = new RoomShard[settings.shardCount];
         for (int i = 0; i < m_shards.Length; i++)
             m_shards[i] = new RoomShard(settings, m_shared, i);
@@ -43,6 +46,12 @@ public sealed class RoomServer : IDisposable
     public int roomCount => m_shared.rooms.count;
 
     public int connectedPeers => m_shards.Sum(shard => shard.connectedPeers);
+
+    /// <summary>
+    /// Bytes of buffered messages kept by all rooms, with their bookkeeping: what the server's budget for all rooms
+    /// counts, at this moment.
+    /// </summary>
+    public long bufferedBytes => m_shared.bufferBudget.used;
 
     /// <summary>
     /// Binds the loops' UDP sockets: the first on <paramref name="port"/>, the next ones on the ports after it, so an

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using Realtime.Protocol;
+using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
@@ -14,6 +15,9 @@ namespace Realtime.Server;
 /// </summary>
 internal sealed class RoomShard : IDisposable
 {
+    /// <summary>How often the loop writes the summaries of repeated warnings whose window is over.</summary>
+    private const double k_flushInterval = 0.1;
+
     private readonly RoomServerSettings m_settings;
     private readonly ServerContext m_context;
     private readonly MessageRouter m_router;
@@ -23,6 +27,7 @@ internal sealed class RoomShard : IDisposable
     private int m_eventsThisPoll;
     /// <summary>When the manager was last updated, in <see cref="Stopwatch"/> ticks.</summary>
     private long m_lastUpdate;
+    private double m_nextFlush;
 
     public RoomShard(RoomServerSettings settings, ServerWide shared, int index)
     {
@@ -76,6 +81,7 @@ internal sealed class RoomShard : IDisposable
             return;
         m_net.DisconnectAll(Handshake.DisconnectData(DisconnectCode.ServerShutdown, "The server is shutting down."));
         m_net.Stop();
+        m_context.warnings.Flush(all: true);
     }
 
     public void Dispose() => Stop();
@@ -88,6 +94,12 @@ internal sealed class RoomShard : IDisposable
     {
         m_eventsThisPoll = 0;
         m_net.PollEvents();
+        CloseHandedOver();
+        if (m_context.clock.now >= m_nextFlush)
+        {
+            m_nextFlush = m_context.clock.now + k_flushInterval;
+            m_context.warnings.Flush();
+        }
         long now = Stopwatch.GetTimestamp();
         m_net.ManualUpdate((float)Stopwatch.GetElapsedTime(m_lastUpdate, now).TotalMilliseconds);
         m_lastUpdate = now;
@@ -96,11 +108,27 @@ internal sealed class RoomShard : IDisposable
 
     private void Run() => PollLoop.Run(Poll, () => m_running);
 
+    /// <summary>
+    /// Closes the connections whose clients arrived at their room's loop, unless they closed them first: such a
+    /// connection no longer counts for its address, so a client may not keep it.
+    /// </summary>
+    private void CloseHandedOver()
+    {
+        while (m_context.shared.TryTakeHandedOver(index, out var origin))
+        {
+            if (origin.peer.Tag != origin)
+                continue;
+            origin.isClosing = true;
+            m_net.DisconnectPeer(origin.peer, Handshake.DisconnectData(DisconnectCode.Refused, "Sent on to the room's server."));
+        }
+    }
+
     private void OnConnectionRequest(ConnectionRequest request)
     {
         if (!Handshake.TryReadRequest(request.Data, out var hello, out string error))
         {
-            m_context.Log($"Refused a connection from {request.RemoteEndPoint}: malformed request ({error}).");
+            m_context.warnings.Warn($"{request.RemoteEndPoint.Address}: malformed connection requests",
+                () => $"Refused a connection from {request.RemoteEndPoint}: malformed request ({error}).");
             request.Reject(Handshake.DisconnectData(DisconnectCode.Refused, "The connection request is malformed."));
             return;
         }
@@ -114,32 +142,49 @@ internal sealed class RoomShard : IDisposable
             Reject(request, $"The server runs game version '{m_settings.gameVersion}', the client '{hello.gameVersion}'.");
             return;
         }
+        var shared = m_context.shared;
+        var address = request.RemoteEndPoint.Address;
         JoinTicket? ticket = null;
         if (hello.joinTicket is not null)
         {
-            var shared = m_context.shared;
-            ticket = shared.tickets.Redeem(hello.joinTicket, hello.userId, request.RemoteEndPoint.Address, index, shared.clock.now, out string reason);
+            ticket = shared.tickets.Redeem(hello.joinTicket, hello.userId, address, index, shared.clock.now, out string reason);
             if (ticket is null)
             {
-                m_context.Log($"Refused a connection from {request.RemoteEndPoint}: {reason}");
+                m_context.warnings.Warn($"{address}: join tickets refused", () => $"Refused a connection from {request.RemoteEndPoint}: {reason}");
                 request.Reject(Handshake.DisconnectData(DisconnectCode.Refused, reason));
                 return;
             }
         }
+        // A redirected client arrives before the connection it leaves behind is gone: this one takes over its place
+        // in the count, so a full LAN party still gets through its redirects.
+        bool tookOver = ticket is not null && ticket.origin.GiveUpAddressPlace();
+        if (!tookOver && !shared.addresses.TryAdd(address))
+        {
+            if (ticket is not null)
+                shared.rooms.Release(ticket.room, shared.clock.now);
+            string reason = $"Too many connections from one address (at most {shared.addresses.maxPerAddress}).";
+            m_context.warnings.Warn($"{address}: connections refused", () => $"Refused a connection from {request.RemoteEndPoint}: {reason}");
+            request.Reject(Handshake.DisconnectData(DisconnectCode.Refused, reason));
+            return;
+        }
         var peer = request.Accept();
-        var session = new PeerSession(peer, request.RemoteEndPoint.Address, hello.nickName, hello.userId);
+        var session = new PeerSession(peer, address, hello.nickName, hello.userId, m_settings);
         peer.Tag = session;
         // LiteNetLib sends its accept before it registers the peer: a client that spoke at once could be taken for a
         // stranger and cut off. The client therefore waits for this welcome, sent once the peer is registered.
         ServerMessages.Welcome(m_context.Begin());
         m_context.Send(session);
-        if (ticket is not null)
-            m_router.matchmaking.Redeemed(session, ticket);
+        if (ticket is null)
+            return;
+        if (tookOver)
+            shared.HandOver(ticket.originShard, ticket.origin);
+        m_router.matchmaking.Redeemed(session, ticket);
     }
 
     private void Reject(ConnectionRequest request, string reason)
     {
-        m_context.Log($"Refused a connection from {request.RemoteEndPoint}: {reason}");
+        m_context.warnings.Warn($"{request.RemoteEndPoint.Address}: connections of another version refused",
+            () => $"Refused a connection from {request.RemoteEndPoint}: {reason}");
         request.Reject(Handshake.DisconnectData(DisconnectCode.IncompatibleVersion, reason));
     }
 
@@ -147,7 +192,7 @@ internal sealed class RoomShard : IDisposable
     {
         try
         {
-            if (peer.Tag is PeerSession session)
+            if (peer.Tag is PeerSession session && Admit(session))
                 m_router.Receive(session, reader);
         }
         finally
@@ -156,11 +201,35 @@ internal sealed class RoomShard : IDisposable
         }
     }
 
+    /// <summary>Whether a message of the session is within its rate; one that keeps above it is disconnected.</summary>
+    private bool Admit(PeerSession session)
+    {
+        if (session.isClosing)
+            return false;
+        switch (session.rate.Admit(m_context.clock.now))
+        {
+            case RateVerdict.Accepted:
+                return true;
+            case RateVerdict.Dropped:
+                m_context.Warn(session, "messages over the rate", () =>
+                    $"Dropped a message from {session}: more than {m_settings.maxMessagesPerSecond} a second (and a burst of {m_settings.messageBurst}).");
+                return false;
+            default:
+                string reason = $"Sent more than {m_settings.maxMessagesPerSecond} messages a second for {m_settings.floodToleranceSeconds} s.";
+                m_context.Log($"Disconnected {session}: {reason} ({session.rate.dropped} messages dropped)");
+                session.isClosing = true;
+                m_net.DisconnectPeer(session.peer, Handshake.DisconnectData(DisconnectCode.Refused, reason));
+                return false;
+        }
+    }
+
     private void OnDisconnected(NetPeer peer)
     {
         if (peer.Tag is not PeerSession session)
             return;
         peer.Tag = null;
+        if (session.GiveUpAddressPlace())
+            m_context.shared.addresses.Remove(session.address);
         try
         {
             m_router.matchmaking.Disconnected(session);
@@ -202,7 +271,7 @@ internal sealed class RoomShard : IDisposable
         }
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-            server.m_context.Log($"Network error with {endPoint}: {socketError}");
+            server.m_context.warnings.Warn($"{endPoint.Address}: network errors", () => $"Network error with {endPoint}: {socketError}");
 
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
 

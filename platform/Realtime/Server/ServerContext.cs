@@ -1,11 +1,13 @@
 using LiteNetLib.Utils;
+using Realtime.Diagnostics;
 using Realtime.Protocol;
+using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
 /// <summary>
-/// What the message handlers of one network loop share: the server-wide lobby and clock, the loop's index, the log and
-/// one writer for outgoing messages.
+/// What the message handlers of one network loop share: the server-wide lobby, clock and limits, the loop's index,
+/// the log (with repeated warnings summarised) and one writer for outgoing messages.
 /// </summary>
 internal sealed class ServerContext
 {
@@ -13,18 +15,29 @@ internal sealed class ServerContext
     {
         this.shared = shared;
         this.shard = shard;
+        warnings = new RepeatedWarnings(Log, () => clock.now);
     }
 
     public ServerWide shared { get; }
     /// <summary>The network loop these handlers run on.</summary>
     public int shard { get; }
+    public RoomServerSettings settings => shared.settings;
     public RoomDirectory rooms => shared.rooms;
     public ServerClock clock => shared.clock;
+    public AddressRateLimiter roomCreations => shared.roomCreations;
+    /// <summary>
+    /// Warnings a peer can cause by the message: the first few of a kind are told, the rest counted. One per loop,
+    /// used on its thread only; a peer is served by one loop at a time.
+    /// </summary>
+    public RepeatedWarnings warnings { get; }
 
     /// <summary>The writer of the message being built; a loop's handlers run on its thread alone, so one is enough.</summary>
     public NetDataWriter writer { get; } = new(true, 256);
 
-    public void Log(string line) => shared.log?.Invoke(line);
+    public void Log(string line) => shared.Log(line);
+
+    /// <summary>Logs a warning about one peer's message, summarised with the others of its <paramref name="reason"/>.</summary>
+    public void Warn(PeerSession about, string reason, Func<string> line) => warnings.Warn($"{about.name}: {reason}", line);
 
     /// <summary>Starts a new outgoing message.</summary>
     public NetDataWriter Begin()
@@ -50,14 +63,14 @@ internal sealed class ServerContext
     {
         if (reader.Finish(out string error))
             return true;
-        Log($"Dropped a malformed message (kind {(byte)kind}) from {from}: {error}");
+        Warn(from, $"malformed messages of kind {(byte)kind}", () => $"Dropped a malformed message (kind {(byte)kind}) from {from}: {error}");
         return false;
     }
 
     /// <summary>Tells the sender (and the log) that an operation was not carried out; the room goes on.</summary>
     public void Refuse(PeerSession from, string operation, string message)
     {
-        Log($"Refused {operation} from {from}: {message}");
+        Warn(from, $"refused {operation}", () => $"Refused {operation} from {from}: {message}");
         Begin();
         ServerMessages.OperationRefused(writer, operation, message);
         Send(from);

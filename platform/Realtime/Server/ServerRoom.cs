@@ -1,5 +1,6 @@
 using Realtime.Client;
 using Realtime.Protocol;
+using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
@@ -13,7 +14,10 @@ internal sealed class ServerRoom
     private readonly HashSet<string> m_lobbyKeys;
     private readonly Dictionary<string, object?> m_lobbyProperties = new();
 
-    public ServerRoom(string name, LobbyKey lobby, RoomOptions options, long creationOrder, int shard)
+    private readonly int m_actorNumberSpace;
+    private int m_nextFreshActor = 1;
+
+    public ServerRoom(string name, LobbyKey lobby, RoomOptions options, long creationOrder, int shard, RoomServerSettings settings, BufferBudget serverBudget)
     {
         this.name = name;
         this.shard = shard;
@@ -24,7 +28,10 @@ internal sealed class ServerRoom
         isVisible = options.isVisible;
         publishUserId = options.publishUserId;
         cleanupCacheOnLeave = options.cleanupCacheOnLeave;
-        emptyRoomTimeToLiveMs = options.emptyRoomTimeToLiveMs;
+        // An empty room costs its memory for as long as it lives: the server, not the creator, has the last word.
+        emptyRoomTimeToLiveMs = Math.Min(options.emptyRoomTimeToLiveMs, settings.maxTimeToLiveMs);
+        buffer = new RoomBuffer(settings.maxBufferedEventsPerRoom, settings.maxBufferedBytesPerRoom, serverBudget);
+        m_actorNumberSpace = settings.actorNumberSpace;
         m_lobbyKeys = new HashSet<string>(options.customRoomPropertiesForLobby, StringComparer.Ordinal);
         ApplyProperties(options.customRoomProperties);
     }
@@ -43,24 +50,57 @@ internal sealed class ServerRoom
     public int shard { get; }
     /// <summary>Members and joiners on their way (holding a seat or a join ticket); guarded by the directory.</summary>
     public int seatsTaken { get; set; }
-    /// <summary>Seats ever taken, an upper bound of the actor numbers given out; guarded by the directory.</summary>
-    public int joinsGranted { get; set; }
 
-    /// <summary>Members in actor order (actors only grow, so joining appends).</summary>
+    /// <summary>Members in actor order.</summary>
     public List<PeerSession> players { get; } = new();
-    public int nextActorNumber { get; set; } = 1;
     /// <summary>The master client's actor number; 0 while the room is empty.</summary>
     public int masterActor { get; set; }
     public string? sceneName { get; set; }
     public Dictionary<string, object?> properties { get; } = new();
     /// <summary>The properties whose keys the lobby lists: what filters see.</summary>
     public IReadOnlyDictionary<string, object?> lobbyProperties => m_lobbyProperties;
-    public RoomBuffer buffer { get; } = new(Limits.MaxBufferedEventsPerRoom);
+    public RoomBuffer buffer { get; }
     public Dictionary<int, ServerObject> objects { get; } = new();
     /// <summary>Server time at which the last seat was given back.</summary>
     public double emptySince { get; set; }
 
     public bool isFull => seatsTaken >= maxPlayers;
+
+    /// <summary>
+    /// Seats a player: gives it an actor number and puts it among the members in actor order. Numbers are fresh while
+    /// the object id space lasts; after that (a room played for very long, or a peer joining and leaving on purpose)
+    /// the lowest number nobody holds is reused, preferring one with no objects left in its id range, so a room with
+    /// places never turns full. A number is given on arrival, on the room's loop: a join ticket holds a seat, not a
+    /// number, so one that expires has nothing to give back but its seat.
+    /// </summary>
+    public void Seat(PeerSession player)
+    {
+        player.actorNumber = m_nextFreshActor <= m_actorNumberSpace ? m_nextFreshActor++ : LowestFreeActor();
+        int index = players.FindIndex(p => p.actorNumber > player.actorNumber);
+        players.Insert(index < 0 ? players.Count : index, player);
+    }
+
+    private int LowestFreeActor()
+    {
+        var held = new HashSet<int>(players.Count);
+        foreach (var player in players)
+            held.Add(player.actorNumber);
+        var withObjects = new HashSet<int>();
+        foreach (int objectId in objects.Keys)
+            withObjects.Add(ObjectIds.ActorOf(objectId));
+        int fallback = 0;
+        for (int actor = 1; actor <= m_actorNumberSpace; actor++)
+        {
+            if (held.Contains(actor))
+                continue;
+            if (!withObjects.Contains(actor))
+                return actor;
+            if (fallback == 0)
+                fallback = actor;
+        }
+        // The space holds more numbers than a room has places, so one is always free.
+        return fallback;
+    }
 
     public PeerSession? GetPlayer(int actorNumber)
     {

@@ -51,25 +51,43 @@ public sealed class LogSinkTests
     }
 
     [Fact]
-    public void File_sink_keeps_the_log_of_one_previous_run()
+    public void Each_run_rolls_the_logs_over_and_keeps_a_few_old_ones()
     {
         using var folder = new TempFolder();
         string path = folder.File("arena.log");
-        using (var first = new FileLogSink(path))
-            first.Write(LogLevel.Info, "first run");
-        using (var second = new FileLogSink(path))
+        foreach (string run in new[] { "run 1", "run 2", "run 3", "run 4", "run 5" })
         {
-            Assert.Contains("first run", File.ReadAllText(second.previousFilePath));
+            using var sink = new FileLogSink(path, keptFiles: 3);
             Assert.Equal("", ReadShared(path));
-            second.Write(LogLevel.Info, "second run");
+            sink.Write(LogLevel.Info, run);
         }
 
-        using var third = new FileLogSink(path);
+        Assert.Contains("run 5", File.ReadAllText(path));
+        Assert.Contains("run 4", File.ReadAllText(folder.File("arena.1.log")));
+        Assert.Contains("run 3", File.ReadAllText(folder.File("arena.2.log")));
+        Assert.Contains("run 2", File.ReadAllText(folder.File("arena.3.log")));
+        Assert.False(File.Exists(folder.File("arena.4.log")));
+    }
 
-        string previous = File.ReadAllText(third.previousFilePath);
-        Assert.Contains("second run", previous);
-        Assert.DoesNotContain("first run", previous);
-        Assert.Equal(path + ".previous", third.previousFilePath);
+    [Fact]
+    public void A_log_that_reaches_its_size_rolls_over_so_the_files_stay_within_the_cap()
+    {
+        using var folder = new TempFolder();
+        const long maxBytes = 1000;
+        using var sink = new FileLogSink(folder.File("arena.log"), maxBytes, keptFiles: 2);
+
+        for (int i = 0; i < 100; i++)
+            sink.Write(LogLevel.Warning, $"line {i:000} of a run that logs far too much");
+
+        var files = Directory.GetFiles(folder.path).Order().ToArray();
+        Assert.Equal([folder.File("arena.1.log"), folder.File("arena.2.log"), folder.File("arena.log")], files);
+        Assert.All(files, file => Assert.InRange(new FileInfo(file).Length, 1, maxBytes));
+        string newest = ReadShared(sink.filePath);
+        // Nothing lost between the kept files: the newest of the first old file comes right before the current one.
+        var kept = File.ReadAllLines(folder.File("arena.2.log")).Concat(File.ReadAllLines(folder.File("arena.1.log"))).Concat(newest.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            .Select(line => int.Parse(line.Split(' ')[3], CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(Enumerable.Range(kept[0], kept.Length), kept);
+        Assert.Equal(99, kept[^1]);
     }
 
     [Fact]

@@ -92,6 +92,32 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_value_of_the_wrong_type_is_logged_once_per_key_and_kept_on_disk_until_set_again()
+    {
+        File.WriteAllText(m_path, """{ "version": 1, "values": { "SoundVolume": { "string": "loud" }, "Wins": { "float": 2.5 } } }""");
+        var preferences = Preferences.Open(m_path);
+
+        Assert.Equal(0.8f, preferences.GetFloat("SoundVolume", 0.8f));
+        Assert.Equal(0.8f, preferences.GetFloat("SoundVolume", 0.8f));
+        Assert.Equal(0, preferences.GetInt("SoundVolume"));
+        Assert.Equal(7, preferences.GetInt("Wins", 7));
+        preferences.SetInt("Other", 1);
+        preferences.Save();
+
+        Assert.Collection(logLines,
+            line => Assert.Equal((LogLevel.Warning, $"The preference 'SoundVolume' in '{m_path}' holds a string, not a float; using the default '0.8' instead. "
+                + "The stored value is kept until the preference is set again."), line),
+            line => Assert.Contains("'Wins'", line.message));
+        var reopened = Preferences.Open(m_path);
+        Assert.Equal("loud", reopened.GetString("SoundVolume"));
+        Assert.Equal(2.5f, reopened.GetFloat("Wins"));
+
+        reopened.SetFloat("SoundVolume", 0.5f);
+        reopened.Save();
+        Assert.Equal(0.5f, Preferences.Open(m_path).GetFloat("SoundVolume"));
+    }
+
+    [Fact]
     public void Deleting_keys_and_everything_persists()
     {
         var preferences = Preferences.Open(m_path);

@@ -14,6 +14,36 @@ public class PrimitiveMeshesTests
         { PrimitiveType.Capsule, 18 * 25, 24 * 32, new Vector3(0.5f, 1f, 0.5f) },
     };
 
+    public static TheoryData<PrimitiveType, float, int, int> Cuts => new()
+    {
+        // type, pixels across on screen, vertices, triangles
+        { PrimitiveType.Sphere, 100f, 17 * 25, 24 * 30 },
+        { PrimitiveType.Sphere, 40f, 9 * 13, 12 * 14 },
+        { PrimitiveType.Sphere, 10f, 5 * 7, 6 * 6 },
+        { PrimitiveType.Cylinder, 40f, 2 * 13 + 2 * 13, 2 * 12 + 2 * 12 },
+        { PrimitiveType.Capsule, 10f, 6 * 7, 6 * 8 },
+        { PrimitiveType.Box, 1f, 24, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void Shapes_drawn_small_are_cut_coarser_at_the_same_size(PrimitiveType type, float pixels, int vertexCount, int triangleCount)
+    {
+        var fine = PrimitiveMeshes.Get(type);
+        var cut = PrimitiveMeshes.ForScreenSize(fine, pixels);
+
+        Assert.Equal(vertexCount, cut.vertices.Length);
+        Assert.Equal(triangleCount, cut.triangles.Length / 3);
+        // A coarser cut is inscribed in the fine one: it keeps the centre and, but for its flats, the size.
+        AssertClose(fine.bounds.center, cut.bounds.center);
+        Assert.True(Vector3.Max(cut.bounds.extents, fine.bounds.extents) == fine.bounds.extents, $"the {cut.name} outgrows the fine one");
+        Assert.True(Vector3.Min(cut.bounds.extents, fine.bounds.extents * 0.85f) == fine.bounds.extents * 0.85f, $"the {cut.name} shrank");
+        // The cut of a cut follows the size too, and a mesh of the game's own is left alone.
+        Assert.Same(fine, PrimitiveMeshes.ForScreenSize(cut, 1000f));
+        var own = new Mesh("Own", [Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], []);
+        Assert.Same(own, PrimitiveMeshes.ForScreenSize(own, 1f));
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Shape_has_expected_size_and_counts(PrimitiveType type, int vertexCount, int triangleCount, Vector3 extents)
@@ -26,13 +56,25 @@ public class PrimitiveMeshesTests
         AssertClose(extents, mesh.bounds.extents);
     }
 
-    public static TheoryData<PrimitiveType> AllTypes => new(Enum.GetValues<PrimitiveType>());
+    /// <summary>Every shape at each of its cuts: drawn large, middling and tiny.</summary>
+    public static TheoryData<PrimitiveType, float> AllTypes()
+    {
+        var data = new TheoryData<PrimitiveType, float>();
+        foreach (var type in Enum.GetValues<PrimitiveType>())
+        {
+            foreach (float pixels in new[] { 1000f, 40f, 10f })
+                data.Add(type, pixels);
+        }
+        return data;
+    }
+
+    private static Mesh Shape(PrimitiveType type, float pixels) => PrimitiveMeshes.ForScreenSize(PrimitiveMeshes.Get(type), pixels);
 
     [Theory]
     [MemberData(nameof(AllTypes))]
-    public void Normals_are_unit_and_point_outward(PrimitiveType type)
+    public void Normals_are_unit_and_point_outward(PrimitiveType type, float pixels)
     {
-        var mesh = PrimitiveMeshes.Get(type);
+        var mesh = Shape(type, pixels);
 
         for (int i = 0; i < mesh.vertices.Length; i++)
         {
@@ -43,9 +85,9 @@ public class PrimitiveMeshesTests
 
     [Theory]
     [MemberData(nameof(AllTypes))]
-    public void Every_triangle_winds_clockwise_seen_from_outside(PrimitiveType type)
+    public void Every_triangle_winds_clockwise_seen_from_outside(PrimitiveType type, float pixels)
     {
-        var mesh = PrimitiveMeshes.Get(type);
+        var mesh = Shape(type, pixels);
         var t = mesh.triangles;
 
         for (int i = 0; i < t.Length; i += 3)

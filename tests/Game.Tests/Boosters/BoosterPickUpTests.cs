@@ -61,6 +61,10 @@ public class BoosterPickUpTests
         var bot = Assert.Single(match.room.With<CBot>());
         var pickUp = match.WaitForPickUp();
         var synchronization = pickUp.Get<CSceneObject>().gameObject.GetComponent<BoosterSynchronization>()!;
+        // Both stand on its platform, as far from it as the master needs to see no more than that.
+        int platformId = pickUp.Get<COnPlatform>().platformId;
+        bot.Get<COnPlatform>() = new COnPlatform { platformId = platformId, landingPositionIndex = 0 };
+        match.local.Get<COnPlatform>() = new COnPlatform { platformId = platformId, landingPositionIndex = 1 };
 
         // Sent together, they reach the master in this order, most likely in the same frame.
         synchronization.AskToTake(bot.Get<CPlayer>().id);
@@ -80,6 +84,8 @@ public class BoosterPickUpTests
         var recorder = new CallRecorder();
         var (other, remote, remoteObjectId) = match.AddOtherPlayer(recorder);
         var pickUp = match.WaitForPickUp();
+        // As its state stream would tell the master, the other client's player stands on the booster's platform.
+        remote.GetOrAdd<COnPlatform>() = new COnPlatform { platformId = pickUp.Get<COnPlatform>().platformId, landingPositionIndex = 0 };
 
         // A forged request names the game's own player, a forged grant comes from a client that is not the master;
         // the honest request sent after them shows when they have been handled.

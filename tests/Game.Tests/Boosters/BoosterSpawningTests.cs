@@ -31,6 +31,8 @@ public class BoosterSpawningTests
         match.room.Step(FramesPerSecond);
         Assert.Equal([first], match.PickUps());
 
+        // The master grants it only to a player standing at it.
+        BoosterRoom.MoveTo(match.local, first.Get<COnPlatform>().platformId, index: 0);
         first.Get<CSceneObject>().gameObject.GetComponent<BoosterSynchronization>()!.AskToTake(match.local.Get<CPlayer>().id);
         match.room.StepUntil(() => match.PickUps().Count == 0, "the booster granted and gone");
         match.room.Step(FramesPerSecond / 4 - 3);

@@ -41,7 +41,10 @@ public class DamageReplicationTests
         room.StepUntil(() => Notices().Count == 3, "the notices at the other client", Seen);
         room.Step(10);
         Assert.False(local.Has<CInvulnerable>());
-        int dummy = room.With<CPlayer>().Single(entity => !entity.Has<CLocalPlayer>()).Get<CPlayer>().id;
+        var dummyEntity = room.With<CPlayer>().Single(entity => !entity.Has<CLocalPlayer>());
+        int dummy = dummyEntity.Get<CPlayer>().id;
+        // A kill is believed where its victim is seen dead.
+        dummyEntity.Get<CHealth>().current = 0f;
         synchronization.SendKilledAnEnemy(dummy);
         room.StepUntil(() => Notices().Count == 4 && local.Has<CInvulnerable>(), "the dummy's kill back here", Seen);
         Assert.Equal([("OnAfterDamageReceived", (object?)12f), ("OnAfterHealingReceived", 7f), ("OnPlayerKilledAnEnemy", 99), ("OnPlayerKilledAnEnemy", dummy)], Notices());

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
 
@@ -33,10 +32,9 @@ public class ShippedContentTests
     public void Starting_the_game_opens_the_level_with_its_platforms_sorted_and_the_host_running()
     {
         using var log = ThreadLogCapture.Attach();
-        var host = new EngineHost();
-        using var session = new NetworkSession(host, new NetworkSettings { embeddedPort = GameRoom.FreePort() });
+        using var game = new StartedGame();
+        var host = game.host;
 
-        GameBootstrap.Start(host, s_content, session);
         Assert.True(host.scenes.LoadScene(GameBootstrap.LevelDefault));
         host.Step(1f / 60f);
         host.Step(1f / 60f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
 
@@ -16,9 +15,8 @@ public class ShippedEffectsTests
     public void Every_projectile_and_respawn_effect_named_is_registered_and_a_respawn_effect_is_over_before_its_pool_takes_it_back()
     {
         using var log = ThreadLogCapture.Attach();
-        var host = new EngineHost();
-        using var session = new NetworkSession(host, new NetworkSettings { embeddedPort = GameRoom.FreePort() });
-        GameBootstrap.Start(host, s_content, session);
+        using var game = new StartedGame();
+        var host = game.host;
         var config = host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!;
         var general = config.general;
 

@@ -94,6 +94,11 @@ public class MatchEndOnlineTests
         other.SendInstantiate(otherObject, PlayerTemplate.ResourceName, Vector3.Zero, Quaternion.Identity, [], roomObject: false);
         int otherId = other.localPlayer!.actorNumber;
         room.StepUntil(() => room.With<CPlayer>().Any(player => player.Get<CPlayer>().id == otherId), "the other player");
+        // The other's score has reached the points to win here, as its state stream says.
+        float pointsToWin = room.simulation!.simulationConfig.crown.pointsToWin;
+        other.SendStream(otherObject, PlayerStreamTests.Payload(new PlayerStreamTests.PlayerState(100f, pointsToWin, 0, -1, false, -1f), sentAt: 1.0));
+        var otherPlayer = room.With<CPlayer>().Single(player => player.Get<CPlayer>().id == otherId);
+        room.StepUntil(() => otherPlayer.Get<CPlayer>().score == pointsToWin, "the other's winning score here");
 
         // Someone else's object, someone else's win, and a "bot" named by a client that is not the master.
         other.SendCall(localObject, "OnGameOver", CallTarget.All, true, [otherId]);

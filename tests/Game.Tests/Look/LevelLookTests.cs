@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
 
@@ -15,11 +14,8 @@ public class LevelLookTests
     public void The_level_hands_its_haze_and_textured_platforms_to_the_draw_list_unless_the_look_is_plain(bool plain)
     {
         using var log = ThreadLogCapture.Attach();
-        var host = new EngineHost();
-        host.screen.SetSize(1280, 720);
-        using var session = new NetworkSession(host, new NetworkSettings { embeddedPort = GameRoom.FreePort() });
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        GameBootstrap.Start(host, content, session);
+        using var game = new StartedGame();
+        var host = game.host;
         Services.Get<GameRuntimeOptions>()!.plainLook = plain;
         Assert.True(host.scenes.LoadScene(GameBootstrap.LevelDefault));
         host.Step(1f / 60f);
@@ -27,7 +23,7 @@ public class LevelLookTests
 
         host.BuildDrawList(drawList);
 
-        var level = ContentFile.Load<LevelData>(Path.Combine(content, "Levels", "LevelDefault.json"));
+        var level = ContentFile.Load<LevelData>(Path.Combine(StartedGame.Content, "Levels", "LevelDefault.json"));
         Assert.True(Color.TryParseHex(level.skyColor, out var sky));
         int platforms = level.platforms.Count;
         var grassy = drawList.items.Count(item => item.texture == WorldTextures.grass);

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Ecs;
 using Engine;
 using Engine.Networking;
@@ -34,13 +32,14 @@ public sealed class GameRoom : IDisposable
     private readonly PlayerProfile m_profile;
 
     /// <param name="serverPort">The loopback port of another game's room server to play on; null hosts one here.</param>
-    public GameRoom(int? serverPort = null)
+    /// <param name="debugMenu">The game runs as with --debug-menu.</param>
+    public GameRoom(int? serverPort = null, bool debugMenu = false)
     {
         port = serverPort ?? FreePort();
         engine.screen.SetSize(1280, 720);
         var settings = serverPort is null ? new NetworkSettings { embeddedPort = port } : new NetworkSettings { server = $"127.0.0.1:{port}" };
         session = new NetworkSession(engine, settings);
-        GameBootstrap.Start(engine, Path.Combine(AppContext.BaseDirectory, "content"), session);
+        GameBootstrap.Start(engine, Path.Combine(AppContext.BaseDirectory, "content"), session, debugMenu: debugMenu);
         m_runtimeOptions = Services.Get<GameRuntimeOptions>()!;
         m_networkManager = Services.Get<NetworkManager>()!;
         m_profile = Services.Get<PlayerProfile>()!;
@@ -187,9 +186,5 @@ public sealed class GameRoom : IDisposable
     }
 
     /// <summary>A loopback UDP port nobody uses right now, for a game's own room server.</summary>
-    public static int FreePort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
+    public static int FreePort() => Arena.Tests.LoopbackPorts.FreeUdp();
 }

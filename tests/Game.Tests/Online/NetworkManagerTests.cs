@@ -104,6 +104,34 @@ public class NetworkManagerTests
     }
 
     [Fact]
+    public void An_unreachable_server_shows_the_indicator_with_its_address_and_is_tried_again_every_two_seconds()
+    {
+        // Nothing serves this port: every attempt runs out, and the next comes 2 s later.
+        using var room = new GameRoom(GameRoom.FreePort());
+        room.client.disconnectTimeoutMs = 500;
+        string address = $"127.0.0.1:{room.port}";
+        var label = room.manager.connectingAddressLabel!;
+        room.Step();
+        Assert.True(IndicatorShown(room));
+        Assert.Equal($"Trying {address}", label.text);
+        Assert.Contains($"Connecting to the room server at {address}.", room.infos);
+
+        var attempts = new List<double>();
+        while (attempts.Count < 2)
+        {
+            room.StepUntil(() => room.client.state == ClientState.Disconnected, "the attempt failed");
+            Assert.True(IndicatorShown(room));
+            Assert.Equal($"Trying {address} again every 2 s", label.text);
+            room.StepUntil(() => room.client.state != ClientState.Disconnected, "the next attempt");
+            attempts.Add(room.engine.time.realtimeSinceStartup);
+        }
+
+        Assert.True(attempts[1] - attempts[0] >= NetworkManager.ReconnectDelaySeconds, $"attempts at {string.Join(", ", attempts)} s");
+        Assert.True(IndicatorShown(room));
+        Assert.False(room.manager.IsConnected());
+    }
+
+    [Fact]
     public void A_dedicated_server_restarted_on_the_same_port_is_reconnected_to()
     {
         int port = GameRoom.FreePort();

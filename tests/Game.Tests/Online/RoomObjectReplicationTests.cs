@@ -40,8 +40,12 @@ public class RoomObjectReplicationTests
         peers.StepUntil(() => OwnerId(b) == bId && OwnerId(c) == bId, "b carrying the crown on every device",
             () => $"owners {string.Join(", ", peers.games.Select(OwnerId))}, b respawning {PlayerReplicationTests.Own(b).Has<CRespawning>()}");
 
-        // One booster, taken by b: gone everywhere, and b boosted everywhere.
+        // One booster, taken by b from its platform: gone everywhere, and b boosted everywhere.
         peers.StepUntil(() => peers.games.All(game => game.With<CBoosterPickUp>().Count == 1), "a booster on every device");
+        int boosterPlatform = Assert.Single(b.With<CBoosterPickUp>()).Get<COnPlatform>().platformId;
+        StandOn(PlayerReplicationTests.Own(b), boosterPlatform);
+        // Put there without a jump, b is seen there by the master only once its state stream says so.
+        peers.StepUntil(() => PlayerReplicationTests.Player(a, bId).Get<COnPlatform>().platformId == boosterPlatform, "b on the booster's platform at the master");
         Config(b).boosters.pickUpDistance = 1000f;
         peers.StepUntil(() => peers.games.All(game => Boosted(PlayerReplicationTests.Player(game, bId))), "b's booster on every device");
         Config(b).boosters.pickUpDistance = -1f;
@@ -61,6 +65,20 @@ public class RoomObjectReplicationTests
         Crown(b).Get<CCrown>().owner = PlayerReplicationTests.Player(b, cId);
         peers.StepUntil(() => OwnerId(c) == cId, "c carrying the crown as the new master says");
         Assert.All(new[] { b, c }, game => Assert.Empty(game.With<CGameOver>()));
+    }
+
+    /// <summary>Puts a game's own player on the first landing point of a platform, as a jump there would.</summary>
+    private static void StandOn(Entity player, int platformId)
+    {
+        var world = player.world!;
+        foreach (int entity in world.Filter<CPlatform>().End())
+        {
+            var platform = world.Pack(entity).Get<CPlatform>();
+            if (platform.id != platformId)
+                continue;
+            player.Get<COnPlatform>() = new COnPlatform { platformId = platformId, landingPositionIndex = 0 };
+            player.Get<CSceneObject>().transform!.position = platform.landingPositions[0];
+        }
     }
 
     private static SimulationConfig Config(GameRoom game) => game.engine.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!;

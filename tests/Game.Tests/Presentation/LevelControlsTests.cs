@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
 
@@ -14,10 +13,8 @@ public class LevelControlsTests
     public void The_level_links_both_areas_and_its_tutorial_ends_after_a_mouse_drag_and_the_up_key()
     {
         using var log = ThreadLogCapture.Attach();
-        var host = new EngineHost();
-        host.screen.SetSize(1280, 720);
-        using var session = new NetworkSession(host, new NetworkSettings { embeddedPort = GameRoom.FreePort() });
-        GameBootstrap.Start(host, Path.Combine(AppContext.BaseDirectory, "content"), session);
+        using var game = new StartedGame();
+        var host = game.host;
         Assert.True(host.scenes.LoadScene(GameBootstrap.LevelDefault));
         var input = new UiTestInput(host);
         input.Step(1);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
 
@@ -10,18 +9,13 @@ namespace Game.Tests.Scenes;
 [Collection(RuntimeOptionsCollection.Name)]
 public class UiGalleryTests
 {
-    private static readonly string s_content = Path.Combine(AppContext.BaseDirectory, "content");
-
-    private static (EngineHost host, UiTestInput input, NetworkSession session) OpenGallery()
+    private static (StartedGame game, UiTestInput input) OpenGallery()
     {
-        var host = new EngineHost();
-        host.screen.SetSize(1280, 720);
-        var session = new NetworkSession(host, new NetworkSettings { embeddedPort = GameRoom.FreePort() });
-        GameBootstrap.Start(host, s_content, session);
-        Assert.True(GameBootstrap.Open(host, UiGalleryScene.Name));
-        var input = new UiTestInput(host);
+        var game = new StartedGame();
+        Assert.True(GameBootstrap.Open(game.host, UiGalleryScene.Name));
+        var input = new UiTestInput(game.host);
         input.Step(3);
-        return (host, input, session);
+        return (game, input);
     }
 
     private static string Text(EngineHost host, string objectName)
@@ -35,8 +29,9 @@ public class UiGalleryTests
     public void Every_widget_of_the_gallery_answers_the_mouse_and_keyboard()
     {
         using var log = ThreadLogCapture.Attach();
-        var (host, input, session) = OpenGallery();
-        using var _ = session;
+        var (game, input) = OpenGallery();
+        using var _ = game;
+        var host = game.host;
 
         input.ClickOn("Play Button");
         input.ClickOn("Play Button");

@@ -3,7 +3,8 @@ using Engine;
 
 namespace Game.Tests.Simulation;
 
-/// <summary>A headless engine with one probed game host, one fixed step per 1/60 s frame, and fresh runtime options registered.</summary>
+/// <summary>A headless engine with one probed game host, one fixed step per 1/60 s frame, fresh runtime options
+/// registered, and no network session: offline, whatever session an earlier test left registered.</summary>
 public sealed class SimulationFixture : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
@@ -14,6 +15,8 @@ public sealed class SimulationFixture : IDisposable
     public SimulationFixture(Action<EngineHost>? buildLevel = null)
     {
         Services.Set(runtimeOptions);
+        // A session left behind would lend its server clock to the shots and its master role to the bots.
+        Services.Set<Engine.Networking.NetworkSession>(null);
         buildLevel?.Invoke(engine);
         engine.time.fixedDeltaTime = FrameSeconds;
         simulation = engine.CreateObject("Simulation").AddComponent<ProbedGameSimulation>();

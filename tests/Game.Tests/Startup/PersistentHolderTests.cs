@@ -30,6 +30,23 @@ public class PersistentHolderTests
     }
 
     [Fact]
+    public void A_startup_notice_stays_over_the_scenes_that_follow()
+    {
+        using var room = new GameRoom();
+        const string text = "The profile folder '/tmp/odd' cannot be used.";
+
+        var notice = StartupNotice.Show(room.engine, text);
+        Assert.True(GameBootstrap.Open(room.engine, LoginScene.Name));
+        room.Step(2);
+        Assert.True(GameBootstrap.Open(room.engine, UiGalleryScene.Name));
+        room.Step(2);
+
+        Assert.False(notice.isDestroyed);
+        Assert.True(notice.label.sceneObject.activeInHierarchy);
+        Assert.Equal(text, notice.label.text);
+    }
+
+    [Fact]
     public void A_second_copy_of_a_kept_object_removes_itself_and_the_first_stays()
     {
         using var room = new GameRoom();

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Engine.Networking;
 
 namespace Networking.Tests;
@@ -29,31 +27,7 @@ public sealed class PeerGroup : IDisposable
         return peer;
     }
 
-    public static int FreePort()
-    {
-        for (int attempt = 0; attempt < 50; attempt++)
-        {
-            using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-            int port = ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-            if (port + Arena.Tests.TestShards.count - 1 <= IPEndPoint.MaxPort && FollowingPortsFree(port))
-                return port;
-        }
-        throw new InvalidOperationException("No free loopback UDP port with free ports after it in 50 tries.");
-    }
-
-    private static bool FollowingPortsFree(int port)
-    {
-        try
-        {
-            for (int next = port + 1; next < port + Arena.Tests.TestShards.count; next++)
-                new UdpClient(new IPEndPoint(IPAddress.Loopback, next)).Dispose();
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
-    }
+    public static int FreePort() => Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
 
     /// <summary>Runs frames of every peer until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after the deadline.</summary>
     public void StepUntil(Func<bool> condition, string what)

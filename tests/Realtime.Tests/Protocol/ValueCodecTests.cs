@@ -38,6 +38,10 @@ public sealed class ValueCodecTests
         { new string('x', Limits.MaxStringLength + 1), "1025 characters" },
         { new object?[Limits.MaxArrayLength + 1], "257 items" },
         { new object?[] { new object?[] { new object?[] { new object?[] { new object?[] { } } } } }, "nest deeper" },
+        { float.NaN, "not finite" },
+        { double.NegativeInfinity, "not finite" },
+        { new object?[] { new Vector3(1, float.PositiveInfinity, 0) }, "not finite" },
+        { new Quaternion(0, 0, 0, float.NaN), "not finite" },
     };
 
     [Theory]
@@ -76,6 +80,10 @@ public sealed class ValueCodecTests
         { [6, 2, 0, 0xC3, 0x28], "UTF-8" },
         // Five nested arrays.
         { [10, 1, 0, 10, 1, 0, 10, 1, 0, 10, 1, 0, 10, 0, 0], "nest deeper" },
+        // A NaN float, an infinite double, and a Vector3 with an infinite y, inside an array.
+        { [2, 0, 0, 0xC0, 0x7F], "float is not a finite number" },
+        { [3, 0, 0, 0, 0, 0, 0, 0xF0, 0x7F], "double is not a finite number" },
+        { [10, 1, 0, 8, 0, 0, 0, 0, 0, 0, 0x80, 0x7F, 0, 0, 0, 0], "vector is not of finite numbers" },
     };
 
     [Theory]

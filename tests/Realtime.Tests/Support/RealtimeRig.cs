@@ -17,21 +17,23 @@ public sealed class RealtimeRig : IDisposable
 
     private readonly List<TestClient> m_clients = new();
 
-    public RealtimeRig(string gameVersion = "1.0", int disconnectTimeoutMs = 5000, int shardCount = Arena.Tests.TestShards.count,
-        int joinTicketLifetimeMs = 10_000)
+    /// <param name="configure">Changes to the server's settings (its limits, for one).</param>
+    public RealtimeRig(string gameVersion = "1.0", int disconnectTimeoutMs = 5000, Action<RoomServerSettings>? configure = null)
     {
-        server = new RoomServer(new RoomServerSettings
+        settings = new RoomServerSettings
         {
             gameVersion = gameVersion,
             disconnectTimeoutMs = disconnectTimeoutMs,
             log = serverLog.Enqueue,
-            shardCount = shardCount,
-            joinTicketLifetimeMs = joinTicketLifetimeMs,
-        });
+            shardCount = Arena.Tests.TestShards.count,
+        };
+        configure?.Invoke(settings);
+        server = new RoomServer(settings);
         var started = server;
         port = TestPorts.Bind(candidate => started.Start(IPAddress.Loopback, candidate));
     }
 
+    public RoomServerSettings settings { get; }
     public RoomServer? server { get; private set; }
     public int port { get; }
     public ConcurrentQueue<string> serverLog { get; } = new();
@@ -101,7 +103,7 @@ public sealed class RealtimeRig : IDisposable
     /// <summary>Starts a new server on the same port.</summary>
     public void RestartServer()
     {
-        server = new RoomServer(new RoomServerSettings { log = serverLog.Enqueue, shardCount = Arena.Tests.TestShards.count });
+        server = new RoomServer(settings);
         Assert.True(server.Start(IPAddress.Loopback, port), "the port could not be bound again");
     }
 

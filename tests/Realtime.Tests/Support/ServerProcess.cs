@@ -9,21 +9,35 @@ public sealed class ServerProcess : IDisposable
     private readonly StringBuilder m_output = new();
     private readonly int m_port;
 
-    public ServerProcess(int port)
+    /// <param name="interruptIgnored">
+    /// Start it with SIGINT ignored, as a shell starts a background job ("&amp;"), through a shell that ignores it
+    /// and then execs the server in its place (same process id).
+    /// </param>
+    /// <param name="arguments">Flags after the port's.</param>
+    public ServerProcess(int port, bool interruptIgnored = false, params string[] arguments)
     {
         m_port = port;
-        var start = new ProcessStartInfo("dotnet")
+        string server = Path.Combine(AppContext.BaseDirectory, "RoomServer.dll");
+        var start = new ProcessStartInfo(interruptIgnored ? "/bin/sh" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RoomServer.dll"));
+        if (interruptIgnored)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("trap '' INT; exec dotnet \"$@\"");
+            start.ArgumentList.Add("sh");
+        }
+        start.ArgumentList.Add(server);
         start.ArgumentList.Add("--port");
         start.ArgumentList.Add(port.ToString());
         // The tests' port range leaves the ports after this one free for the further loops.
         start.ArgumentList.Add("--shards");
         start.ArgumentList.Add(Arena.Tests.TestShards.count.ToString());
+        foreach (string argument in arguments)
+            start.ArgumentList.Add(argument);
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, line) => Append(line.Data);
         process.ErrorDataReceived += (_, line) => Append(line.Data);
@@ -50,6 +64,16 @@ public sealed class ServerProcess : IDisposable
                 Assert.Fail($"The server did not start listening. It printed:\n{output}");
             Thread.Sleep(10);
         }
+    }
+
+    /// <summary>Waits for the process to end and for the last of what it printed to be read; false if it runs on.</summary>
+    public bool WaitForExit(int milliseconds)
+    {
+        if (!process.WaitForExit(milliseconds))
+            return false;
+        // The timed wait returns at the exit, possibly before the output's last lines have been handed over.
+        process.WaitForExit();
+        return true;
     }
 
     public void Dispose()

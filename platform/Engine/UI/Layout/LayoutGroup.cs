@@ -80,7 +80,8 @@ public abstract class LayoutGroup : Behaviour
                 if (LayoutRebuilder.LaidOutRect(node.GetChild(i)) is not { } child)
                     continue;
                 var sizes = ChildSizes(child, axis);
-                float required = Math.Clamp(inner, sizes.min, sizes.flexible > 0f ? size : sizes.preferred);
+                // A rect squeezed below nothing (insets wider than the screen) still leaves the child its minimum.
+                float required = Math.Clamp(inner, sizes.min, Math.Max(sizes.min, sizes.flexible > 0f ? size : sizes.preferred));
                 float offset = start + (inner - required) * alignment;
                 Place(child, axis, offset, required, controlled, alignment);
             }

@@ -57,8 +57,10 @@ public sealed class TextLayout
     {
         m_characters.Clear();
         int index = 0;
-        foreach (var run in runs)
+        // By index: a foreach over the interface would box its enumerator at every layout.
+        for (int i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             foreach (char character in run.text)
             {
                 if (character == '\n' || character >= ' ')

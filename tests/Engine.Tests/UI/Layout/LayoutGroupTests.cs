@@ -89,6 +89,20 @@ public sealed class LayoutGroupTests
     }
 
     [Fact]
+    public void A_column_narrower_than_a_childs_minimum_still_gives_the_child_its_minimum()
+    {
+        // What unsafe margins wider than the window leave of a column.
+        var column = m_ui.Box("Column", 0, 0, 10, 100);
+        column.AddComponent<VerticalLayoutGroup>().padding = new Padding(20, 20, 0, 0);
+        var row = Child(column, "Row", preferredHeight: 20, flexibleWidth: 1);
+        row.GetComponent<LayoutElement>()!.minWidth = 30;
+
+        m_ui.input.Step();
+
+        Assert.Equal(30, WorldRect(row).width);
+    }
+
+    [Fact]
     public void A_fitter_sizes_a_column_to_its_rows_and_a_nested_row_is_laid_out_with_it()
     {
         var column = m_ui.Box("Column", 0, 0, 200, 10);

@@ -1,6 +1,4 @@
-using Engine;
-
-namespace Game;
+namespace Engine;
 
 /// <summary>
 /// A piece of interface built in code, copied wherever it is needed: each copy is built on a fresh, inactive

@@ -1,0 +1,6 @@
+namespace UDM.UI;
+
+/// <summary>A debug menu's line of text.</summary>
+public interface ILabel
+{
+}
