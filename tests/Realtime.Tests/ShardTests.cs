@@ -61,7 +61,8 @@ public sealed class ShardTests
     [Fact]
     public void Fill_matchmaking_from_several_loops_at_once_never_overfills_a_room()
     {
-        using var server = new RoomServer(new RoomServerSettings { shardCount = 4 });
+        // Twelve clients on one address create a room each and more: above the default allowance of rooms a minute.
+        using var server = new RoomServer(new RoomServerSettings { shardCount = 4, maxRoomsCreatedPerMinute = 100 });
         Assert.True(server.Start(IPAddress.Loopback, 0));
         server.RunOnBackgroundThread();
         var clients = Enumerable.Range(0, 12).Select(i => new TestClient($"user-{i}", $"p{i}")).ToList();
@@ -157,6 +158,115 @@ public sealed class ShardTests
         var fair = rig.Connect("fair");
         Assert.True(fair.client.JoinRoom("small"));
         rig.Until(() => fair.recorder.Has("joined"), "a fair client to join");
+    }
+
+    [Fact]
+    public void A_LAN_party_of_the_default_cap_all_get_in_through_redirects_and_count_once()
+    {
+        // On its own threads, as a dedicated server runs: the room loop may see a guest arrive before the first loop
+        // sees it leave.
+        var settings = new RoomServerSettings { shardCount = 2 };
+        int cap = settings.maxConnectionsPerAddress;
+        using var server = new RoomServer(settings);
+        Assert.True(server.Start(IPAddress.Loopback, 0));
+        server.RunOnBackgroundThread();
+        int port = server.localEndPoint!.Port;
+        var party = Enumerable.Range(0, cap).Select(i => new TestClient($"user-{i}", $"p{i}")).ToList();
+        var extra = new TestClient("user-extra", "extra");
+        var everyone = party.Append(extra).ToList();
+        try
+        {
+            party.ForEach(t => Assert.True(t.client.Connect("127.0.0.1", port)));
+            Pump(everyone, () => party.TrueForAll(t => t.client.state == ClientState.ConnectedToMaster), "the party to connect");
+            var hosts = party.Where((_, i) => i % 4 == 0).ToList();
+            for (int room = 0; room < hosts.Count; room++)
+                Assert.True(hosts[room].client.CreateRoom($"party-{room}", new RoomOptions { maxPlayers = 4 }, RealtimeRig.Lobby));
+            Pump(everyone, () => hosts.TrueForAll(t => t.client.inRoom), "the hosts' rooms");
+            // Every join is a redirect: each guest holds two connections for a moment, all at once.
+            for (int i = 0; i < cap; i++)
+            {
+                if (i % 4 != 0)
+                    Assert.True(party[i].client.JoinRoom($"party-{i / 4}"));
+            }
+            Pump(everyone, () => party.TrueForAll(t => t.client.inRoom) && server.shards[0].connectedPeers == 0, "the whole party in its rooms");
+            Assert.All(party, t => Assert.Empty(t.recorder.failures));
+            Assert.All(party, t => Assert.Empty(t.recorder.disconnects));
+
+            // Counted once each: the address is at its cap, exactly.
+            Assert.True(extra.client.Connect("127.0.0.1", port));
+            Pump(everyone, () => extra.recorder.disconnects.Count == 1, "one more to be refused");
+            Assert.Contains($"Too many connections from one address (at most {cap})", extra.client.lastDisconnectReason);
+            party[0].client.Disconnect();
+            Pump(everyone, () => server.connectedPeers == cap - 1, "the server to see a place freed");
+            Assert.True(extra.client.Connect("127.0.0.1", port));
+            Pump(everyone, () => extra.client.isConnected, "the freed place taken");
+        }
+        finally
+        {
+            everyone.ForEach(t => t.Dispose());
+        }
+    }
+
+    [Fact]
+    public void A_client_that_keeps_the_connection_it_was_sent_on_from_has_it_closed_and_counted_once()
+    {
+        // One place per address: the connection to the room's loop gets in only by taking over the first one's.
+        using var rig = new RealtimeRig(configure: s => s.maxConnectionsPerAddress = 1);
+        using var hoarder = new RawPeer(rig.port, userId: "hoarder", followRedirects: false);
+        rig.Until(() => { hoarder.Service(); return hoarder.connected; }, "the hoarder to connect");
+        hoarder.Send(RawPeer.Build(w => ClientMessages.CreateRoom(w, "kept", new RoomOptions(), RealtimeRig.Lobby)));
+        rig.Until(() => { hoarder.Service(); return hoarder.lastRedirect is not null; }, "the redirect");
+        var (port, ticket) = hoarder.lastRedirect!.Value;
+
+        using var arrived = new RawPeer(port, userId: "hoarder", joinTicket: ticket);
+        rig.Until(() => { arrived.Service(); hoarder.Service(); return hoarder.disconnect is not null; }, "the connection left behind to be closed");
+        Assert.True(arrived.connected);
+        Assert.Contains(arrived.received, m => m[0] == (byte)MessageKind.JoinCompleted);
+        Assert.Equal(1, rig.server!.connectedPeers);
+
+        // The one place is the arrived connection's: nobody else from the address gets in.
+        var other = rig.AddClient("other");
+        Assert.True(other.client.Connect("127.0.0.1", rig.port));
+        rig.Until(() => other.recorder.disconnects.Count == 1, "another connection to be refused");
+        Assert.Contains("Too many connections from one address (at most 1)", other.client.lastDisconnectReason);
+    }
+
+    [Fact]
+    public void An_expired_ticket_gives_its_seat_back_and_never_took_an_actor_number()
+    {
+        using var rig = new RealtimeRig(configure: s =>
+        {
+            s.joinTicketLifetimeMs = 200;
+            s.actorNumberSpace = 4;
+        });
+        var owner = rig.Join("owner", new RoomOptions { maxPlayers = 2 }, roomName: "tight");
+        using var squatter = new RawPeer(rig.port, userId: "squatter", followRedirects: false);
+        rig.Until(() => { squatter.Service(); return squatter.connected; }, "the squatter to connect");
+        squatter.Send(RawPeer.Build(w => ClientMessages.JoinRoom(w, "tight")));
+        rig.Until(() => { squatter.Service(); return squatter.lastRedirect is not null; }, "the squatter's ticket");
+
+        // The ticket holds the second place while it lives.
+        var visitor = rig.Connect("visitor");
+        Assert.True(visitor.client.JoinRoom("tight"));
+        rig.Until(() => visitor.recorder.failures.Count == 1, "the visitor to find the room full");
+        Assert.Equal(ErrorCodes.GameFull, visitor.recorder.failures[0].code);
+
+        // Once it expires the place is free again, and the numbers the ticket never took are the visitor's: fresh
+        // ones, then reused ones past the space, never the owner's and never "full".
+        rig.For(TimeSpan.FromMilliseconds(400));
+        var seen = new List<int>();
+        for (int visit = 0; visit < 6; visit++)
+        {
+            Assert.True(visitor.client.JoinRoom("tight"));
+            rig.Until(() => visitor.client.inRoom || visitor.recorder.failures.Count > 1, $"visit {visit}");
+            Assert.Single(visitor.recorder.failures);
+            seen.Add(visitor.actor);
+            Assert.True(visitor.client.LeaveRoom(false));
+            rig.Until(() => visitor.client.state == ClientState.ConnectedToMaster && owner.recorder.Has($"left:{seen[^1]}"), $"leave {visit}");
+            owner.recorder.events.Clear();
+        }
+        Assert.Equal(1, owner.actor);
+        Assert.Equal([2, 3, 4, 2, 2, 2], seen);
     }
 
     [Fact]
