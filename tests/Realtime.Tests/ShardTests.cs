@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using LiteNetLib;
 using Realtime.Client;
+using Realtime.Diagnostics;
 using Realtime.Protocol;
 using Realtime.Server;
 using Realtime.Tests.Support;
@@ -267,6 +268,56 @@ public sealed class ShardTests
         }
         Assert.Equal(1, owner.actor);
         Assert.Equal([2, 3, 4, 2, 2, 2], seen);
+    }
+
+    [Fact]
+    public void The_log_is_handed_one_line_at_a_time_while_every_loop_warns_at_once()
+    {
+        int inside = 0, overlaps = 0, lines = 0;
+        var settings = new RoomServerSettings
+        {
+            shardCount = 3,
+            log = _ =>
+            {
+                if (Interlocked.Increment(ref inside) > 1)
+                    Interlocked.Increment(ref overlaps);
+                // A slow sink, as a console under load is: any two loops writing at once meet here.
+                Thread.Sleep(1);
+                Interlocked.Increment(ref lines);
+                Interlocked.Decrement(ref inside);
+            },
+        };
+        using var server = new RoomServer(settings);
+        Assert.True(server.Start(IPAddress.Loopback, 0));
+        server.RunOnBackgroundThread();
+        // Clients may connect to any loop; each sends junk there, and each loop warns about its own peers.
+        var peers = server.shardPorts.SelectMany(port => Enumerable.Range(0, 6).Select(i => new RawPeer(port, userId: $"junk-{port}-{i}"))).ToList();
+        try
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!peers.TrueForAll(p => p.connected) && clock.Elapsed < RealtimeRig.Deadline)
+            {
+                peers.ForEach(p => p.Service());
+                Thread.Sleep(1);
+            }
+            Assert.True(peers.TrueForAll(p => p.connected), "every junk peer connected");
+            foreach (var peer in peers)
+            {
+                for (int junk = 0; junk < 5; junk++)
+                    peer.Send([250]);
+                peer.Service();
+            }
+            // The first three lines of each peer's kind are written whole.
+            int expected = peers.Count * RepeatedWarnings.DefaultLinesInFull;
+            while (Volatile.Read(ref lines) < expected && clock.Elapsed < RealtimeRig.Deadline)
+                Thread.Sleep(5);
+            Assert.Equal(expected, Volatile.Read(ref lines));
+            Assert.Equal(0, overlaps);
+        }
+        finally
+        {
+            peers.ForEach(p => p.Dispose());
+        }
     }
 
     [Fact]
