@@ -9,7 +9,11 @@ namespace EndToEnd;
 /// </summary>
 public sealed class OwnRoomServer : IDisposable
 {
-    private readonly Realtime.Server.RoomServer m_server = new(new RoomServerSettings());
+    /// <summary>
+    /// A headless autoplayed game plays many times faster than real time, so it sends many times a real match's
+    /// messages a second: above a connection's default allowance, which would drop its messages and then cut it off.
+    /// </summary>
+    private readonly Realtime.Server.RoomServer m_server = new(new RoomServerSettings { maxMessagesPerSecond = 100_000, messageBurst = 100_000 });
 
     public OwnRoomServer()
     {
