@@ -37,6 +37,21 @@ internal static class CommandLine
             return IPAddress.Loopback;
         },
     };
+    private static readonly Option<int> s_shards = new("--shards")
+    {
+        Description = "Network loops, each with its own socket and thread: the first on --port takes new clients and matchmakes, "
+            + "the others host the rooms on the ports after it. Default: one per processor core.",
+        HelpName = "N",
+        DefaultValueFactory = _ => Environment.ProcessorCount,
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, out int shards) && shards is >= 1 and <= 256)
+                return shards;
+            result.AddError($"--shards takes a number of network loops, 1..256, not '{text}'.");
+            return 1;
+        },
+    };
     private static readonly Option<string> s_gameVersion = new("--game-version")
     {
         Description = "Game version that clients must have; others are refused.",
@@ -88,12 +103,13 @@ internal static class CommandLine
     {
         var root = new RootCommand("Arena room server: hosts the rooms of online matches over UDP.")
         {
-            s_port, s_bind, s_gameVersion, s_maxBufferedEvents, s_maxBufferedBytes, s_maxBufferedBytesInAllRooms, s_maxTimeToLive, s_maxMessagesPerSecond,
+            s_port, s_bind, s_shards, s_gameVersion, s_maxBufferedEvents, s_maxBufferedBytes, s_maxBufferedBytesInAllRooms, s_maxTimeToLive, s_maxMessagesPerSecond,
             s_messageBurst, s_floodTolerance, s_maxRoomsPerMinute, s_maxConnectionsPerAddress,
         };
         root.SetAction(parsed => run(new ServerOptions(parsed.GetValue(s_bind)!, parsed.GetValue(s_port), new RoomServerSettings
         {
             gameVersion = parsed.GetValue(s_gameVersion)!,
+            shardCount = parsed.GetValue(s_shards),
             maxBufferedEventsPerRoom = parsed.GetValue(s_maxBufferedEvents),
             maxBufferedBytesPerRoom = parsed.GetValue(s_maxBufferedBytes),
             maxBufferedBytesInAllRooms = parsed.GetValue(s_maxBufferedBytesInAllRooms),

@@ -15,7 +15,9 @@ internal static class ServerHost
         using var server = new Realtime.Server.RoomServer(settings);
         if (!server.Start(options.bindAddress, options.port))
         {
-            Console.Error.WriteLine($"Cannot listen on {options.bindAddress}:{options.port}: the port is in use or the address is not available here.");
+            Console.Error.WriteLine(settings.shardCount == 1
+                ? $"Cannot listen on {options.bindAddress}:{options.port}: the port is in use or the address is not available here."
+                : $"Cannot listen on {options.bindAddress}:{options.port} and the {settings.shardCount - 1} ports after it: one is in use or the address is not available here.");
             return CannotListen;
         }
 
@@ -31,6 +33,8 @@ internal static class ServerHost
 
         server.RunOnBackgroundThread();
         Console.WriteLine($"Room server listening on {server.localEndPoint}");
+        if (settings.shardCount > 1)
+            Console.WriteLine($"Its rooms are served by {settings.shardCount - 1} network loops on ports {string.Join(", ", server.shardPorts.Skip(1))}.");
         stop.Wait();
         server.Stop();
         Console.WriteLine("Room server stopped.");

@@ -13,7 +13,7 @@ internal sealed partial class DedicatedServer : IDisposable
     private RunningProcess? m_process;
 
     // Not a port the system hands out: the restart must find it free again.
-    public DedicatedServer() => Start(Arena.Tests.LoopbackPorts.FreeUdp());
+    public DedicatedServer() => Start(Arena.Tests.LoopbackPorts.FreeUdp(count: 2));
 
     /// <summary>The port it listens on, the same after a restart.</summary>
     public int port { get; private set; }
@@ -42,7 +42,9 @@ internal sealed partial class DedicatedServer : IDisposable
 
     private void Start(int wantedPort)
     {
-        m_process = RunningProcess.RoomServer(["--port", wantedPort.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1"]);
+        // Two loops: the game is handed to its room's loop as on a busy server, and a restart on the same port needs only
+        // the one after it free.
+        m_process = RunningProcess.RoomServer(["--port", wantedPort.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--shards", "2"]);
         string line = m_process.WaitForLine(text => ListeningLine().IsMatch(text), s_startTimeout, "the room server listening");
         port = int.Parse(ListeningLine().Match(line).Groups["port"].Value, CultureInfo.InvariantCulture);
     }

@@ -15,10 +15,22 @@ public static class LoopbackPorts
     private const int Count = 12000;
     private const int Attempts = 200;
 
-    /// <summary>A UDP port on 127.0.0.1 that nobody has bound right now.</summary>
-    public static int FreeUdp() => Draw(port =>
+    /// <summary>
+    /// A UDP port on 127.0.0.1 that nobody has bound right now, nor the <paramref name="count"/> - 1 ports after it:
+    /// a server on several network loops binds them all.
+    /// </summary>
+    public static int FreeUdp(int count = 1) => Draw(port =>
     {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
+        var probes = new List<UdpClient>(count);
+        try
+        {
+            for (int next = port; next < port + count; next++)
+                probes.Add(new UdpClient(new IPEndPoint(IPAddress.Loopback, next)));
+        }
+        finally
+        {
+            probes.ForEach(probe => probe.Dispose());
+        }
     });
 
     /// <summary>A TCP port on 127.0.0.1 that nobody listens on right now.</summary>

@@ -11,7 +11,8 @@ namespace Arena.Benchmarks.Realtime;
 /// A client of the load: a LiteNetLib manager in manual mode (no threads of its own, so hundreds fit in one process,
 /// driven by a few <see cref="ClientDriver"/> threads) that speaks the room protocol by hand. Every call it sends
 /// carries its send time as its last argument, the last 8 bytes of the message in both directions; a flooder's calls
-/// carry a large text before it, and are buffered.
+/// carry a large text before it, and are buffered. Like the client library, it follows a redirect to its room's
+/// network loop.
 /// </summary>
 internal sealed class BenchClient : INetEventListener
 {
@@ -21,7 +22,11 @@ internal sealed class BenchClient : INetEventListener
     private readonly bool m_buffered;
     private readonly RelayTarget m_target;
     private readonly string m_roomName;
+    private readonly string m_nickName;
+    private readonly string m_userId;
     private readonly int m_objectId;
+    private readonly IPEndPoint m_server;
+    private readonly NetDataWriter m_hello = new();
     private NetPeer? m_peer;
     private double m_lastUpdate;
 
@@ -32,22 +37,32 @@ internal sealed class BenchClient : INetEventListener
         m_args = padding > 0 ? [new string('f', padding), null] : [null];
         m_buffered = padding > 0;
         m_roomName = $"room-{roomIndex}";
+        m_nickName = $"bench{seat}";
+        m_userId = $"bench-{roomIndex}-{seat}";
         m_objectId = (seat + 1) * 100_000 + 1;
         m_net = new NetManager(this) { ChannelsCount = 2, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 30_000 };
         if (!m_net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0, manualMode: true))
             throw new InvalidOperationException("A bench client could not bind a port.");
-        var hello = new NetDataWriter();
+        m_server = server;
         if (target == RelayTarget.RoomServer)
-            Handshake.WriteRequest(hello, "1.0", $"bench{seat}", $"bench-{roomIndex}-{seat}");
+            Handshake.WriteRequest(m_hello, "1.0", m_nickName, m_userId);
         else
-            hello.Put(roomIndex);
-        m_peer = m_net.Connect(server, hello);
+            m_hello.Put(roomIndex);
         m_lastUpdate = BenchClock.now;
     }
 
+    /// <summary>Whether <see cref="Connect"/> was called.</summary>
+    public bool started => m_peer is not null;
+
+    public void Connect() => m_peer = m_net.Connect(m_server, m_hello);
+
     public bool connected { get; private set; }
     public bool inRoom { get; private set; }
-    public bool failed { get; private set; }
+    public bool failed => failure is not null;
+    /// <summary>What went wrong, or null.</summary>
+    public string? failure { get; private set; }
+    /// <summary>Whether the server sent it on to another loop to reach its room.</summary>
+    public bool redirected { get; private set; }
     public long sent { get; private set; }
     public long received { get; private set; }
 
@@ -83,6 +98,8 @@ internal sealed class BenchClient : INetEventListener
         m_args[^1] = now;
         ClientMessages.Call(m_writer, m_objectId, "Tick", CallTarget.Others, m_buffered, 0, m_args);
         m_peer!.Send(m_writer, 0, DeliveryMethod.ReliableOrdered);
+        // Out at once, not at the next pass over this driver's clients: the latency is the relay's, not the driver's.
+        m_net.ManualUpdate(0);
         sent++;
     }
 
@@ -96,12 +113,15 @@ internal sealed class BenchClient : INetEventListener
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
     {
+        if (peer != m_peer)
+            return;
         var kind = (MessageKind)reader.PeekByte();
         switch (kind)
         {
+            case MessageKind.Redirect: FollowRedirect(reader); break;
             case MessageKind.Welcome: connected = true; break;
             case MessageKind.JoinCompleted: inRoom = true; break;
-            case MessageKind.MatchmakingFailed: failed = true; break;
+            case MessageKind.MatchmakingFailed: failure = "matchmaking failed"; break;
             case MessageKind.CallDelivered or MessageKind.Call:
                 received++;
                 if (latencies is not null)
@@ -113,7 +133,32 @@ internal sealed class BenchClient : INetEventListener
         }
     }
 
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => failed = true;
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        if (peer == m_peer)
+            failure = $"disconnected{(redirected ? " after a redirect" : "")}: {disconnectInfo.Reason}";
+    }
+
+    private void FollowRedirect(NetPacketReader data)
+    {
+        data.GetByte();
+        var reader = new WireReader(data);
+        reader.Choice("operation", 3);
+        reader.OptionalText("host", Limits.MaxHostNameLength);
+        int port = reader.UShort("port");
+        var ticket = reader.Blob("join ticket", Handshake.JoinTicketLength);
+        if (!reader.Finish(out string error))
+        {
+            failure = $"malformed redirect: {error}";
+            return;
+        }
+        var hello = new NetDataWriter();
+        Handshake.WriteRequest(hello, "1.0", m_nickName, m_userId, ticket);
+        var previous = m_peer!;
+        m_peer = m_net.Connect(new IPEndPoint(IPAddress.Loopback, port), hello);
+        m_net.DisconnectPeer(previous);
+        redirected = true;
+    }
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
     public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }

@@ -1,17 +1,22 @@
 namespace Arena.Benchmarks.Realtime;
 
 /// <summary>
-/// Drives a share of the bench clients on one thread: connects them, seats them (the first of each room creates it,
-/// the others join once it exists), then sends each one's calls at the set rate.
+/// Drives a share of the bench clients on one thread: connects them a few at a time, as players arrive rather than in
+/// one burst, seats them (the first of each room creates it, the others join once it exists), then sends each one's
+/// calls at the set rate.
 /// </summary>
 internal sealed class ClientDriver
 {
+    /// <summary>Clients of one driver on their way into a room at once.</summary>
+    private const int k_arrivingAtOnce = 32;
+
     private sealed class Seat(BenchClient client, BenchClient creator, bool isCreator, double firstSend)
     {
         public BenchClient client { get; } = client;
         public BenchClient creator { get; } = creator;
         public bool isCreator { get; } = isCreator;
         public bool asked { get; set; }
+        public bool seated { get; set; }
         public double nextSend { get; set; } = firstSend;
     }
 
@@ -21,6 +26,7 @@ internal sealed class ClientDriver
     private volatile bool m_running = true;
     private volatile bool m_sending;
     private volatile bool m_measuring;
+    private int m_arriving;
 
     public ClientDriver(int index, double callsPerSecond)
     {
@@ -33,7 +39,9 @@ internal sealed class ClientDriver
 
     public int clientCount => m_seats.Count;
     public bool allSeated => m_seats.TrueForAll(s => s.client.inRoom);
+    public int seatedCount => m_seats.Count(s => s.client.inRoom);
     public bool anyFailed => m_seats.Exists(s => s.client.failed);
+    public IEnumerable<string> failures => m_seats.Select(s => s.client.failure).OfType<string>();
     public long sent => m_seats.Sum(s => s.client.sent);
     public long received => m_seats.Sum(s => s.client.received);
 
@@ -44,6 +52,7 @@ internal sealed class ClientDriver
 
     public void StartSending() => m_sending = true;
 
+    /// <summary>Sends no more calls; what is on its way still arrives.</summary>
     public void StopSending() => m_sending = false;
 
     public void StartMeasuring() => m_measuring = true;
@@ -67,10 +76,22 @@ internal sealed class ClientDriver
             foreach (var seat in m_seats)
             {
                 var client = seat.client;
+                if (!client.started)
+                {
+                    if (m_arriving >= k_arrivingAtOnce)
+                        continue;
+                    client.Connect();
+                    m_arriving++;
+                }
                 client.latencies = measuring;
                 client.Update(BenchClock.now);
                 if (!client.inRoom)
                     TakeSeat(seat);
+                else if (!seat.seated)
+                {
+                    seat.seated = true;
+                    m_arriving--;
+                }
                 else if (m_sending)
                     SendDue(seat);
             }

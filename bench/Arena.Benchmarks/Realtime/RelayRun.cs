@@ -6,27 +6,28 @@ namespace Arena.Benchmarks.Realtime;
 
 /// <summary>
 /// Relay throughput: rooms of four clients, each sending small reliable calls to the other three, against the room
-/// server and then against a bare LiteNetLib relay, in one process run. Reports messages in and out per second,
-/// one-way latency, the messages lost and the CPU share of the relaying thread. With a flooder, one more room holds a
-/// client that sends large buffered calls at the most its connection is allowed, to three silent listeners.
+/// server (on <see cref="Settings.shards"/> network loops) and then against a bare LiteNetLib relay on one, in one
+/// process run. Reports messages in and out per second, one-way latency, messages lost, how long seating everyone
+/// took, and the CPU share of the relaying threads. With a flooder, one more room holds a client that sends large
+/// buffered calls at the most its connection is allowed, to three silent listeners.
 /// </summary>
 internal static class RelayRun
 {
     public sealed record Settings(int rooms = 200, int playersPerRoom = 4, double callsPerSecond = 30, double warmUpSeconds = 2,
-        double measureSeconds = 10, int driverThreads = 8, bool withFlooder = false);
+        double measureSeconds = 10, int driverThreads = 8, int shards = 1, bool withFlooder = false);
 
     /// <param name="lost">Calls of the fair rooms that never reached one of their receivers, once the sending stopped.</param>
     /// <param name="flooderSent">Calls the flooder sent (0 without one).</param>
-    public sealed record Result(RelayTarget target, double inPerSecond, double outPerSecond, LatencyStats latency,
-        double threadCpuShare, double transportCpuShare, double processCpuShare, long lost, long flooderSent);
+    public sealed record Result(RelayTarget target, int shards, double inPerSecond, double outPerSecond, LatencyStats latency,
+        long lost, double seatingSeconds, double threadCpuShare, double transportCpuShare, double processCpuShare, long flooderSent);
 
     /// <summary>Characters of text in each of the flooder's calls: messages of about 7 KB, near the largest allowed.</summary>
     public const int FloodPadding = 7000;
 
-    /// <summary>The server's settings for the load: its hundreds of clients all come from the one loopback address.</summary>
-    public static RoomServerSettings ServerSettings() => new()
+    /// <summary>The server's settings for the load: its thousands of clients all come from the one loopback address.</summary>
+    public static RoomServerSettings ServerSettings(int shards = 1) => new()
     {
-        disconnectTimeoutMs = 30_000, maxConnectionsPerAddress = int.MaxValue, maxRoomsCreatedPerMinute = int.MaxValue,
+        disconnectTimeoutMs = 30_000, shardCount = shards, maxConnectionsPerAddress = int.MaxValue, maxRoomsCreatedPerMinute = int.MaxValue,
     };
 
     public static Result Measure(RelayTarget target, Settings settings)
@@ -37,7 +38,7 @@ internal static class RelayRun
         string threadName;
         if (target == RelayTarget.RoomServer)
         {
-            server = new RoomServer(ServerSettings());
+            server = new RoomServer(ServerSettings(settings.shards));
             if (!server.Start(IPAddress.Loopback, 0))
                 throw new InvalidOperationException("The room server could not bind a port.");
             server.RunOnBackgroundThread();
@@ -84,9 +85,12 @@ internal static class RelayRun
             while (!everyone.TrueForAll(d => d.allSeated))
             {
                 if (seating.Elapsed > TimeSpan.FromSeconds(60) || everyone.Exists(d => d.anyFailed))
-                    throw new InvalidOperationException($"Seating the clients against the {target} failed or took over 60 s.");
+                    throw new InvalidOperationException($"Seating the clients against the {target} failed or took over 60 s: "
+                        + $"{everyone.Sum(d => d.clientCount - d.seatedCount)} not seated; "
+                        + string.Join(", ", everyone.SelectMany(d => d.failures).GroupBy(f => f).Select(g => $"{g.Count()} {g.Key}")));
                 Thread.Sleep(10);
             }
+            double seatingSeconds = seating.Elapsed.TotalSeconds;
 
             drivers.ForEach(d => d.StartSending());
             if (flood.Count > 0)
@@ -107,14 +111,19 @@ internal static class RelayRun
             double process = (Process.GetCurrentProcess().TotalProcessorTime - processBefore).TotalSeconds;
             long sent = drivers.Sum(d => d.sent) - sentBefore, received = drivers.Sum(d => d.received) - receivedBefore;
 
-            // What is still on its way arrives within a second on loopback; what has not by then is lost.
+            // Every call sent reaches the other players of its room: what has not arrived a few seconds after the
+            // last send is lost.
             everyone.ForEach(d => d.StopSending());
-            Thread.Sleep(TimeSpan.FromSeconds(1));
-            long lost = drivers.Sum(d => d.sent) * (settings.playersPerRoom - 1) - drivers.Sum(d => d.received);
+            long Missing() => drivers.Sum(d => d.sent) * (settings.playersPerRoom - 1) - drivers.Sum(d => d.received);
+            var drain = Stopwatch.StartNew();
+            while (Missing() > 0 && drain.Elapsed < TimeSpan.FromSeconds(5))
+                Thread.Sleep(50);
+            long lost = Missing();
 
             var latencies = drivers.SelectMany(d => d.latencies).ToList();
-            return new Result(target, sent / elapsed, received / elapsed, LatencyStats.Of(latencies),
-                thread / elapsed, transport / elapsed, process / elapsed, lost, flood.Count > 0 ? flood[0].sent : 0);
+            return new Result(target, target == RelayTarget.RoomServer ? settings.shards : 1, sent / elapsed, received / elapsed,
+                LatencyStats.Of(latencies), lost, seatingSeconds, thread / elapsed, transport / elapsed, process / elapsed,
+                flood.Count > 0 ? flood[0].sent : 0);
         }
         finally
         {
@@ -130,22 +139,25 @@ internal static class RelayRun
     /// </summary>
     private static double TransportSeconds() => ThreadCpu.Seconds("ReceiveThread") + ThreadCpu.Seconds("LogicThread");
 
-    public static void Print(Result ours, Result bare)
+    public static void PrintHeader()
     {
         Console.WriteLine();
-        Console.WriteLine("| relay | in msg/s | out msg/s | one-way median ms | p99 ms | lost | relay thread CPU | its LiteNetLib threads | whole process |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| rooms | relay | loops | in msg/s | out msg/s | one-way median ms | p99 ms | lost | seated in s | relay threads CPU | their LiteNetLib threads | whole process |");
+        Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+    }
+
+    public static void Print(int rooms, Result ours, Result bare)
+    {
         foreach (var r in new[] { ours, bare })
-            Console.WriteLine($"| {r.target} | {r.inPerSecond:N0} | {r.outPerSecond:N0} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.lost:N0} | {r.threadCpuShare:P0} | {r.transportCpuShare:P0} | {r.processCpuShare:P0} |");
-        Console.WriteLine($"| ratio room server / bare | {ours.inPerSecond / bare.inPerSecond:F2} | {ours.outPerSecond / bare.outPerSecond:F2} | {ours.latency.medianMs / bare.latency.medianMs:F2} | {ours.latency.p99Ms / bare.latency.p99Ms:F2} | | {ours.threadCpuShare / bare.threadCpuShare:F2} | {ours.transportCpuShare / bare.transportCpuShare:F2} | {ours.processCpuShare / bare.processCpuShare:F2} |");
-        Console.WriteLine("(CPU shares are of one core; latency samples: " + $"{ours.latency.count:N0} and {bare.latency.count:N0})");
+            Console.WriteLine($"| {rooms} | {r.target} | {r.shards} | {r.inPerSecond:N0} | {r.outPerSecond:N0} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.lost:N0} | {r.seatingSeconds:F1} | {r.threadCpuShare:P0} | {r.transportCpuShare:P0} | {r.processCpuShare:P0} |");
+        Console.WriteLine($"| {rooms} | ratio room server / bare | | {ours.inPerSecond / bare.inPerSecond:F2} | {ours.outPerSecond / bare.outPerSecond:F2} | {ours.latency.medianMs / bare.latency.medianMs:F2} | {ours.latency.p99Ms / bare.latency.p99Ms:F2} | | | {ours.threadCpuShare / bare.threadCpuShare:F2} | {ours.transportCpuShare / bare.transportCpuShare:F2} | {ours.processCpuShare / bare.processCpuShare:F2} |");
     }
 
     /// <summary>The fair rooms beside the flooder against the same rooms alone, run by run.</summary>
     public static void PrintFlood(Result[] alone, Result[] flooded, double seconds)
     {
         Console.WriteLine();
-        Console.WriteLine("| fair rooms | one-way median ms | p99 ms | lost | relay thread CPU |");
+        Console.WriteLine("| fair rooms | one-way median ms | p99 ms | lost | relay threads CPU |");
         Console.WriteLine("|---|---:|---:|---:|---:|");
         foreach (var (name, r) in alone.Select(r => ("alone", r)).Concat(flooded.Select(r => ("beside the flooder", r))))
             Console.WriteLine($"| {name} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.lost:N0} | {r.threadCpuShare:P0} |");

@@ -8,7 +8,9 @@ namespace Arena.Benchmarks.Realtime;
 
 /// <summary>
 /// The round trip of one remote call on loopback through the real client API: an AllViaServer call that comes back
-/// to its sender, one at a time. Run with the server on its own thread, and driven by the caller in the same loop.
+/// to its sender, one at a time. Run with the server on its own thread, and driven by the caller in the same loop;
+/// on one network loop, as a game's embedded server, or on two, where the join goes through a redirect. Also times
+/// the join itself, from connecting to being in the room.
 /// </summary>
 internal static class RoundTripRun
 {
@@ -29,10 +31,12 @@ internal static class RoundTripRun
         public void OnJoinRandomFailed(short returnCode, string message) { }
     }
 
-    public static LatencyStats Measure(int calls, bool serverOnOwnThread)
+    public sealed record Result(LatencyStats calls, double joinMs);
+
+    public static Result Measure(int calls, bool serverOnOwnThread, int shards)
     {
         // One call after another as fast as they come back: far above a client's allowed rate, which is not measured here.
-        using var server = new RoomServer(new RoomServerSettings().WithoutMessageRateLimit());
+        using var server = new RoomServer(new RoomServerSettings { shardCount = shards }.WithoutMessageRateLimit());
         if (!server.Start(IPAddress.Loopback, 0))
             throw new InvalidOperationException("The room server could not bind a port.");
         if (serverOnOwnThread)
@@ -48,10 +52,12 @@ internal static class RoundTripRun
             client.Service();
         }
 
+        var joining = Stopwatch.StartNew();
         client.Connect("127.0.0.1", server.localEndPoint!.Port);
         Wait(() => client.isConnected, Pump);
         client.CreateRoom(null, new RoomOptions(), new LobbyDescription("bench", LobbyKind.Default));
         Wait(() => echo.joined, Pump);
+        double joinMs = joining.Elapsed.TotalMilliseconds;
 
         var samples = new List<double>(calls);
         object?[] args = [1];
@@ -66,7 +72,7 @@ internal static class RoundTripRun
             if (i >= 100)
                 samples.Add(BenchClock.now - start);
         }
-        return LatencyStats.Of(samples);
+        return new Result(LatencyStats.Of(samples), joinMs);
     }
 
     private static void Wait(Func<bool> condition, Action pump)

@@ -110,7 +110,7 @@ public sealed class NetworkSession : IDisposable
             address = EmbeddedAddress();
             if (m_server is null)
             {
-                m_server = EmbeddedServer.TryStart(settings.embeddedPort, settings.gameVersion);
+                m_server = EmbeddedServer.TryStart(settings.embeddedPort, settings.gameVersion, settings.embeddedShards);
                 Log.Info(m_server is not null
                     ? $"Hosting a room server on {address}."
                     : $"Port {settings.embeddedPort} on this machine is served already; connecting to that server.");

@@ -13,6 +13,10 @@ public sealed class NetworkSettings
     /// <summary>The loopback port of the embedded server.</summary>
     public int embeddedPort = 7777;
 
+    /// <summary>Network loops of the embedded server (on <see cref="embeddedPort"/> and the ports after it). One: a
+    /// machine's own few rooms gain nothing from more, and each further loop would cost a join a redirect.</summary>
+    public int embeddedShards = 1;
+
     /// <summary>Clients of different versions never meet: the server refuses the connection.</summary>
     public string gameVersion = "1.0";
 

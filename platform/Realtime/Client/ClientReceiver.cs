@@ -29,7 +29,7 @@ internal sealed class ClientReceiver : INetEventListener
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (m_client.state == ClientState.Disconnected)
+        if (m_client.state == ClientState.Disconnected || peer != m_client.peer)
             return;
         var cause = CauseOf(info);
         m_client.CloseConnection();
@@ -40,6 +40,8 @@ internal sealed class ClientReceiver : INetEventListener
     {
         try
         {
+            if (peer != m_client.peer)
+                return;
             int size = reader.AvailableBytes;
             m_client.traffic.CountReceived(size, channelNumber == Channels.Streams);
             if (size == 0 || size > Limits.MaxMessageSize)
@@ -130,6 +132,7 @@ internal sealed class ClientReceiver : INetEventListener
             case MessageKind.ClockResponse: ClockResponse(ref reader); break;
             case MessageKind.OperationRefused: OperationRefused(ref reader); break;
             case MessageKind.LeftRoom: LeftRoom(ref reader); break;
+            case MessageKind.Redirect: Redirect(ref reader); break;
             default: m_client.Log($"Dropped a message of unknown kind {(byte)kind} from the server."); break;
         }
     }
@@ -137,12 +140,45 @@ internal sealed class ClientReceiver : INetEventListener
     /// <summary>The server has registered this connection: from now on it may speak.</summary>
     private void Welcome(ref WireReader reader)
     {
-        if (!Finish(MessageKind.Welcome, ref reader) || m_client.state != ClientState.Connecting)
+        if (!Finish(MessageKind.Welcome, ref reader))
+            return;
+        if (m_client.redirecting)
+        {
+            // The server a join was sent on to: the join's snapshot follows; for the listeners nothing has changed.
+            m_client.redirecting = false;
+            m_client.AnnounceNickName();
+            // The loops of one server keep one clock, so the samples stay good; an answer awaited from the connection
+            // left behind would never come.
+            m_client.clock.AskNow();
+            return;
+        }
+        if (m_client.state != ClientState.Connecting)
             return;
         m_client.state = ClientState.ConnectedToMaster;
         m_client.AnnounceNickName();
         foreach (var listener in m_client.listeners.connection)
             listener.OnConnectedToMaster();
+    }
+
+    /// <summary>The room of a join lives behind another address: the join goes on there, unseen by the listeners.</summary>
+    private void Redirect(ref WireReader reader)
+    {
+        var operation = (MatchmakingOperation)reader.Choice("operation", 3);
+        string? host = reader.OptionalText("host", Limits.MaxHostNameLength);
+        int port = reader.UShort("port");
+        var ticket = reader.Blob("join ticket", Handshake.JoinTicketLength);
+        if (!Finish(MessageKind.Redirect, ref reader))
+            return;
+        if (m_client.state != ClientState.Joining || m_client.redirecting || port == 0 || ticket.Length != Handshake.JoinTicketLength)
+        {
+            m_client.Log($"Dropped a redirect to port {port}: not joining, or no ticket.");
+            return;
+        }
+        if (!m_client.FollowRedirect(host, port, ticket))
+        {
+            m_client.state = ClientState.ConnectedToMaster;
+            RaiseMatchmakingFailed(operation, ErrorCodes.InvalidOperation, $"The room's server at {host ?? "the same host"}:{port} cannot be reached.");
+        }
     }
 
     private void JoinedRoom(ref WireReader reader)
@@ -223,6 +259,11 @@ internal sealed class ClientReceiver : INetEventListener
             return;
         if (m_client.state == ClientState.Joining)
             m_client.state = ClientState.ConnectedToMaster;
+        RaiseMatchmakingFailed(operation, code, message);
+    }
+
+    private void RaiseMatchmakingFailed(MatchmakingOperation operation, short code, string message)
+    {
         foreach (var listener in m_client.listeners.matchmaking)
         {
             switch (operation)

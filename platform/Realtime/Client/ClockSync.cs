@@ -53,6 +53,9 @@ internal sealed class ClockSync
         m_nextRequest = 0;
     }
 
+    /// <summary>Keeps the samples but asks at once.</summary>
+    public void AskNow() => m_nextRequest = 0;
+
     /// <summary>Whether a request is due now; if so, the next one is scheduled.</summary>
     public bool TakeRequestDue(double now)
     {

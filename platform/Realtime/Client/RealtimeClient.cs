@@ -28,6 +28,8 @@ public sealed class RealtimeClient : IDisposable
     private string m_announcedNickName = "";
     private string m_gameVersion = "1.0";
     private int m_disconnectTimeoutMs = 5000;
+    /// <summary>The host of the connection, where a redirect without a host of its own leads.</summary>
+    private string m_host = "";
 
     public RealtimeClient(string userId)
     {
@@ -118,6 +120,10 @@ public sealed class RealtimeClient : IDisposable
     public Action<string>? log { get; set; } = line => Console.Error.WriteLine(line);
 
     internal ListenerSet listeners => m_listeners;
+    /// <summary>The connection to the server; what arrives from any other (one left for a redirect) is ignored.</summary>
+    internal NetPeer? peer => m_peer;
+    /// <summary>Between a redirect and the welcome of the server it leads to: the join goes on there.</summary>
+    internal bool redirecting { get; set; }
     internal ClockSync clock { get; } = new();
     internal ObjectIdAllocator objectIds { get; } = new();
     internal StreamFilter streamFilter { get; } = new();
@@ -156,6 +162,8 @@ public sealed class RealtimeClient : IDisposable
         }
         m_net = net;
         m_peer = peer;
+        m_host = host;
+        redirecting = false;
         lastDisconnectReason = null;
         clock.Reset();
         state = ClientState.Connecting;
@@ -390,10 +398,40 @@ public sealed class RealtimeClient : IDisposable
 
     internal void Log(string line) => log?.Invoke(line);
 
-    /// <summary>Tells the server the nickname, unless it has it already.</summary>
+    /// <summary>
+    /// Takes a join to where the server sent it: leaves this connection and connects to <paramref name="host"/> (or
+    /// the same host) at <paramref name="port"/> with the join ticket, whose server seats the client at once. The
+    /// listeners see only the join's outcome; false when the new connection cannot even be started.
+    /// </summary>
+    internal bool FollowRedirect(string? host, int port, ReadOnlySpan<byte> ticket)
+    {
+        var net = m_net!;
+        var hello = new NetDataWriter();
+        Handshake.WriteRequest(hello, m_gameVersion, m_nickName, userId, ticket);
+        m_announcedNickName = m_nickName;
+        NetPeer? peer;
+        try
+        {
+            peer = net.Connect(host ?? m_host, port, hello);
+        }
+        catch (Exception exception) when (exception is SocketException or ArgumentException or FormatException)
+        {
+            peer = null;
+        }
+        if (peer is null)
+            return false;
+        net.DisconnectPeer(m_peer!);
+        m_peer = peer;
+        if (host is not null)
+            m_host = host;
+        redirecting = true;
+        return true;
+    }
+
+    /// <summary>Tells the server the nickname, unless it has it already (or there is no server to tell until a redirect is done).</summary>
     internal void AnnounceNickName()
     {
-        if (m_nickName == m_announcedNickName)
+        if (m_nickName == m_announcedNickName || redirecting)
             return;
         ClientMessages.SetNickName(Begin(), m_nickName);
         SendOperation();

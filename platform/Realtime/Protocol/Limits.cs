@@ -39,6 +39,8 @@ public static class Limits
     public const int MaxFilterLength = 2048;
     /// <summary>Characters in a refusal or failure message.</summary>
     public const int MaxMessageTextLength = 512;
+    /// <summary>The longest host name a redirect may name (DNS's limit).</summary>
+    public const int MaxHostNameLength = 255;
     /// <summary>Fewest players a room may be made for.</summary>
     public const int MinPlayersPerRoom = 1;
     /// <summary>Most players a room may be made for.</summary>

@@ -74,4 +74,6 @@ public enum MessageKind : byte
     OperationRefused = 56,
     /// <summary>The client has left its room.</summary>
     LeftRoom = 57,
+    /// <summary>The room asked for lives behind another address: connect there with the join ticket to enter it.</summary>
+    Redirect = 58,
 }

@@ -145,4 +145,14 @@ internal static class ServerMessages
     }
 
     public static void LeftRoom(NetDataWriter writer) => writer.Put((byte)MessageKind.LeftRoom);
+
+    /// <summary>Where to take a matchmaking request's join: <paramref name="host"/> null means the host already spoken to.</summary>
+    public static void Redirect(NetDataWriter writer, MatchmakingOperation operation, string? host, int port, ReadOnlySpan<byte> ticket)
+    {
+        writer.Put((byte)MessageKind.Redirect);
+        writer.Put((byte)operation);
+        writer.PutOptionalText(host);
+        writer.Put((ushort)port);
+        writer.PutBlob(ticket);
+    }
 }

@@ -26,7 +26,7 @@ internal sealed class Matchmaking
             return;
         if (IsInRoom(from, MatchmakingOperation.CreateRoom))
             return;
-        TryCreate(from, name, lobby, options);
+        TryCreate(from, name, lobby, options, MatchmakingOperation.CreateRoom);
     }
 
     public void JoinRoom(PeerSession from, ref WireReader reader)
@@ -36,15 +36,11 @@ internal sealed class Matchmaking
             return;
         if (IsInRoom(from, MatchmakingOperation.JoinRoom))
             return;
-        var room = m_context.rooms.Find(name);
+        var room = m_context.rooms.ReserveByName(name, out short code, out string message);
         if (room is null)
-            Fail(from, MatchmakingOperation.JoinRoom, ErrorCodes.GameDoesNotExist, $"No room is named '{name}'.");
-        else if (!room.isOpen)
-            Fail(from, MatchmakingOperation.JoinRoom, ErrorCodes.GameClosed, $"Room '{name}' is closed.");
-        else if (room.isFull)
-            Fail(from, MatchmakingOperation.JoinRoom, ErrorCodes.GameFull, $"Room '{name}' is full.");
+            Fail(from, MatchmakingOperation.JoinRoom, code, message);
         else
-            Enter(room, from, created: false);
+            Seat(room, from, MatchmakingOperation.JoinRoom, created: false);
     }
 
     public void JoinRandomRoom(PeerSession from, ref WireReader reader)
@@ -66,11 +62,11 @@ internal sealed class Matchmaking
             Fail(from, MatchmakingOperation.JoinRandomRoom, ErrorCodes.InvalidFilter, error);
             return;
         }
-        var room = m_context.rooms.Select(lobby, filter, mode, expectedMaxPlayers);
+        var room = m_context.rooms.ReserveRandom(lobby, filter, mode, expectedMaxPlayers);
         if (room is not null)
-            Enter(room, from, created: false);
+            Seat(room, from, MatchmakingOperation.JoinRandomRoom, created: false);
         else if (options is not null)
-            TryCreate(from, roomName, lobby, options);
+            TryCreate(from, roomName, lobby, options, MatchmakingOperation.JoinRandomRoom);
         else
             Fail(from, MatchmakingOperation.JoinRandomRoom, ErrorCodes.NoRandomMatchFound, "No open room matches.");
     }
@@ -95,23 +91,10 @@ internal sealed class Matchmaking
             Leave(session);
     }
 
-    /// <summary>Removes empty rooms whose time to live has run out.</summary>
-    public void ExpireEmptyRooms()
-    {
-        double now = m_context.clock.now;
-        List<ServerRoom>? expired = null;
-        foreach (var room in m_context.rooms.rooms)
-        {
-            if (room.players.Count == 0 && now - room.emptySince >= room.emptyRoomTimeToLiveMs / 1000.0)
-                (expired ??= new List<ServerRoom>()).Add(room);
-        }
-        if (expired is null)
-            return;
-        foreach (var room in expired)
-            m_context.rooms.Remove(room);
-    }
+    /// <summary>Seats the holder of a join ticket, just connected to this loop, in the ticket's room.</summary>
+    public void Redeemed(PeerSession session, JoinTicket ticket) => Enter(ticket.room, session, ticket.created);
 
-    private void TryCreate(PeerSession from, string? name, LobbyKey lobby, RoomOptions options)
+    private void TryCreate(PeerSession from, string? name, LobbyKey lobby, RoomOptions options, MatchmakingOperation operation)
     {
         if (name is not null && string.IsNullOrWhiteSpace(name))
         {
@@ -119,25 +102,40 @@ internal sealed class Matchmaking
             return;
         }
         name ??= Guid.NewGuid().ToString("N");
-        if (m_context.rooms.Find(name) is not null)
-        {
-            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.GameIdAlreadyExists, $"A room named '{name}' exists already.");
-            return;
-        }
         if (Properties.EncodedSize(options.customRoomProperties, m_scratch) > Limits.MaxPropertyBytes)
         {
             Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation,
                 $"The room properties take more than {Limits.MaxPropertyBytes} bytes.");
             return;
         }
-        // Checked last, so that a creation refused for its name or properties costs none of the allowance.
-        if (!m_context.roomCreations.TryTake(from.address, m_context.clock.now))
-        {
+        double now = m_context.clock.now;
+        var room = m_context.rooms.Create(name, lobby, options, m_context.shard,
+            () => m_context.roomCreations.TryTake(from.address, now), out bool nameTaken);
+        if (room is not null)
+            Seat(room, from, operation, created: true);
+        else if (nameTaken)
+            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.GameIdAlreadyExists, $"A room named '{name}' exists already.");
+        else
             Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation,
                 $"At most {m_context.settings.maxRoomsCreatedPerMinute} rooms a minute may be created from one address; try again later.");
+    }
+
+    /// <summary>
+    /// Brings a client that holds a seat into the room: at once when the room lives on this loop, else by sending it
+    /// to the room's loop with a join ticket for the seat.
+    /// </summary>
+    private void Seat(ServerRoom room, PeerSession from, MatchmakingOperation operation, bool created)
+    {
+        if (room.shard == m_context.shard)
+        {
+            Enter(room, from, created);
             return;
         }
-        Enter(m_context.rooms.Create(name, lobby, options), from, created: true);
+        var shared = m_context.shared;
+        byte[] ticket = shared.tickets.Issue(room, room.shard, from, m_context.shard, created, m_context.clock.now);
+        ServerMessages.Redirect(m_context.Begin(), operation, host: null, shared.ports[room.shard], ticket);
+        m_context.Send(from);
+        from.sentOn = true;
     }
 
     /// <summary>Sends the joiner the snapshot, the buffered events and the completion, in that order, then tells the others.</summary>
@@ -208,15 +206,17 @@ internal sealed class Matchmaking
         ServerMessages.PlayerLeft(m_context.Begin(), actor, newMaster);
         m_context.SendToRoom(room, except: null);
 
-        if (room.players.Count > 0)
-            return;
-        room.emptySince = m_context.clock.now;
-        if (room.emptyRoomTimeToLiveMs == 0)
-            m_context.rooms.Remove(room);
+        m_context.rooms.Release(room, m_context.clock.now);
     }
 
     private bool IsInRoom(PeerSession from, MatchmakingOperation operation)
     {
+        if (from.sentOn)
+        {
+            // Each ticket holds a seat: a client that stayed behind to ask again could fill rooms with empty seats.
+            Fail(from, operation, ErrorCodes.InvalidOperation, "Already sent on to a room's server: connect there.");
+            return true;
+        }
         if (from.room is null)
             return false;
         Fail(from, operation, ErrorCodes.InvalidOperation, $"Already in room '{from.room.name}'.");

@@ -1,15 +1,22 @@
 using Realtime.Client;
+using Realtime.Protocol;
 using Realtime.Server.Filters;
 using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
-/// <summary>All rooms, by name and by lobby, and the choice of a room for a random join.</summary>
+/// <summary>
+/// All rooms of every network loop, by name and by lobby: the one lobby that matchmaking on any loop sees. Seats are
+/// taken here, under one lock, before a joiner reaches its room's loop, so two loops never fill one place twice. What
+/// the lobby sees of a room (its seats, flags and lobby properties) changes only through this class.
+/// </summary>
 internal sealed class RoomDirectory
 {
+    private readonly object m_gate = new();
     private readonly Dictionary<string, ServerRoom> m_byName = new(StringComparer.Ordinal);
     private readonly Dictionary<LobbyKey, List<ServerRoom>> m_lobbies = new();
     private readonly List<ServerRoom> m_candidates = new();
+    private readonly int[] m_roomsPerShard;
     private readonly RoomServerSettings m_settings;
     private readonly BufferBudget m_bufferBudget;
     private long m_nextCreationOrder;
@@ -18,29 +25,146 @@ internal sealed class RoomDirectory
     {
         m_settings = settings;
         m_bufferBudget = bufferBudget;
+        m_roomsPerShard = new int[settings.shardCount];
     }
 
-    public int count => m_byName.Count;
-
-    public IEnumerable<ServerRoom> rooms => m_byName.Values;
-
-    public ServerRoom? Find(string name) => m_byName.GetValueOrDefault(name);
-
-    public ServerRoom Create(string name, LobbyKey lobby, RoomOptions options)
+    public int count
     {
-        var room = new ServerRoom(name, lobby, options, m_nextCreationOrder++, m_settings, m_bufferBudget);
-        m_byName.Add(name, room);
-        if (!m_lobbies.TryGetValue(lobby, out var list))
-            m_lobbies.Add(lobby, list = new List<ServerRoom>());
-        list.Add(room);
-        return room;
+        get
+        {
+            lock (m_gate)
+                return m_byName.Count;
+        }
     }
 
-    /// <summary>Takes the room out, and its buffered bytes out of the server's budget.</summary>
-    public void Remove(ServerRoom room)
+    /// <summary>Takes a seat in the room of that name, or says why not.</summary>
+    public ServerRoom? ReserveByName(string name, out short code, out string message)
+    {
+        lock (m_gate)
+        {
+            var room = m_byName.GetValueOrDefault(name);
+            (code, message) = room switch
+            {
+                null => (ErrorCodes.GameDoesNotExist, $"No room is named '{name}'."),
+                { isOpen: false } => (ErrorCodes.GameClosed, $"Room '{name}' is closed."),
+                { isFull: true } => (ErrorCodes.GameFull, $"Room '{name}' is full."),
+                _ => ((short)0, ""),
+            };
+            if (code != 0)
+                return null;
+            Reserve(room!);
+            return room;
+        }
+    }
+
+    /// <summary>
+    /// Takes a seat in an open, visible, not-full room of the lobby that passes the filter (and has exactly
+    /// <paramref name="expectedMaxPlayers"/> places when that is not 0), chosen by <paramref name="mode"/>; or null.
+    /// </summary>
+    public ServerRoom? ReserveRandom(LobbyKey lobby, RoomFilter? filter, MatchmakingMode mode, int expectedMaxPlayers)
+    {
+        lock (m_gate)
+        {
+            var room = Select(lobby, filter, mode, expectedMaxPlayers);
+            if (room is null)
+                return null;
+            Reserve(room);
+            return room;
+        }
+    }
+
+    /// <summary>
+    /// Makes a room with the creator's seat taken, on the room loop with the fewest rooms (the creator's own among
+    /// equals, which spares it a redirect); null when the name is taken or <paramref name="allowed"/> says no. The
+    /// allowance is asked last, so a creation refused for its name costs none of it. Of several loops the first,
+    /// where clients connect, hosts none: its traffic is connections and matchmaking only.
+    /// </summary>
+    public ServerRoom? Create(string name, LobbyKey lobby, RoomOptions options, int creatorShard, Func<bool> allowed, out bool nameTaken)
+    {
+        lock (m_gate)
+        {
+            nameTaken = m_byName.ContainsKey(name);
+            if (nameTaken || !allowed())
+                return null;
+            int firstRoomShard = m_roomsPerShard.Length > 1 ? 1 : 0;
+            int shard = creatorShard >= firstRoomShard ? creatorShard : firstRoomShard;
+            for (int i = firstRoomShard; i < m_roomsPerShard.Length; i++)
+            {
+                if (m_roomsPerShard[i] < m_roomsPerShard[shard])
+                    shard = i;
+            }
+            var room = new ServerRoom(name, lobby, options, m_nextCreationOrder++, shard, m_settings, m_bufferBudget);
+            m_byName.Add(name, room);
+            if (!m_lobbies.TryGetValue(lobby, out var list))
+                m_lobbies.Add(lobby, list = new List<ServerRoom>());
+            list.Add(room);
+            m_roomsPerShard[shard]++;
+            Reserve(room);
+            return room;
+        }
+    }
+
+    /// <summary>Gives a seat back (its player left, or its ticket expired); an empty room without time to live goes.</summary>
+    public void Release(ServerRoom room, double now)
+    {
+        lock (m_gate)
+        {
+            room.seatsTaken--;
+            if (room.seatsTaken > 0)
+                return;
+            room.emptySince = now;
+            if (room.emptyRoomTimeToLiveMs == 0)
+                Remove(room);
+        }
+    }
+
+    /// <summary>Removes empty rooms whose time to live has run out.</summary>
+    public void ExpireEmptyRooms(double now)
+    {
+        lock (m_gate)
+        {
+            m_candidates.Clear();
+            foreach (var room in m_byName.Values)
+            {
+                if (room.seatsTaken == 0 && now - room.emptySince >= room.emptyRoomTimeToLiveMs / 1000.0)
+                    m_candidates.Add(room);
+            }
+            foreach (var room in m_candidates)
+                Remove(room);
+        }
+    }
+
+    public void SetOpen(ServerRoom room, bool isOpen)
+    {
+        lock (m_gate)
+            room.isOpen = isOpen;
+    }
+
+    public void SetVisible(ServerRoom room, bool isVisible)
+    {
+        lock (m_gate)
+            room.isVisible = isVisible;
+    }
+
+    /// <summary>Applies property changes: the lobby's filters read the listed ones from other loops.</summary>
+    public void ApplyProperties(ServerRoom room, IReadOnlyDictionary<string, object?> changes)
+    {
+        lock (m_gate)
+            room.ApplyProperties(changes);
+    }
+
+    /// <summary>A seat only: the actor number is given when the joiner arrives (<see cref="ServerRoom.Seat"/>).</summary>
+    private static void Reserve(ServerRoom room) => room.seatsTaken++;
+
+    /// <summary>
+    /// Takes the room out, and its buffered bytes out of the server's budget. Only an empty room with no seat held
+    /// goes, so no loop touches its buffer meanwhile.
+    /// </summary>
+    private void Remove(ServerRoom room)
     {
         if (!m_byName.Remove(room.name))
             return;
+        m_roomsPerShard[room.shard]--;
         room.buffer.Clear();
         if (m_lobbies.TryGetValue(room.lobby, out var list))
         {
@@ -50,11 +174,7 @@ internal sealed class RoomDirectory
         }
     }
 
-    /// <summary>
-    /// An open, visible, not-full room of the lobby that passes the filter (and has exactly
-    /// <paramref name="expectedMaxPlayers"/> places when that is not 0), chosen by <paramref name="mode"/>; or null.
-    /// </summary>
-    public ServerRoom? Select(LobbyKey lobby, RoomFilter? filter, MatchmakingMode mode, int expectedMaxPlayers)
+    private ServerRoom? Select(LobbyKey lobby, RoomFilter? filter, MatchmakingMode mode, int expectedMaxPlayers)
     {
         if (!m_lobbies.TryGetValue(lobby, out var list))
             return null;
@@ -81,7 +201,7 @@ internal sealed class RoomDirectory
                 var fullest = m_candidates[0];
                 foreach (var room in m_candidates)
                 {
-                    if (room.players.Count > fullest.players.Count)
+                    if (room.seatsTaken > fullest.seatsTaken)
                         fullest = room;
                 }
                 return fullest;

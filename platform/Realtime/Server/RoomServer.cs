@@ -1,274 +1,143 @@
 using System.Net;
-using System.Net.Sockets;
-using LiteNetLib;
-using Realtime.Protocol;
-using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
 /// <summary>
-/// The room server: accepts clients of its game version and hosts any number of rooms. Everything runs on one thread,
-/// either its own (<see cref="RunOnBackgroundThread"/>) or the caller's (<see cref="PollOnce"/>).
+/// The room server: accepts clients of its game version and hosts any number of rooms, spread over
+/// <see cref="RoomServerSettings.shardCount"/> network loops, each with its own socket and thread
+/// (<see cref="RunOnBackgroundThread"/>), or all polled by the caller (<see cref="PollOnce"/>). Clients connect to the
+/// first loop's port, which of several loops hosts no rooms; matchmaking and the lobby are one over all loops, and a
+/// client whose room lives on another loop is sent to that loop's port with a join ticket, which the client library
+/// follows by itself. A client stays on its room's loop after leaving the room, and matchmakes from there.
 /// </summary>
 public sealed class RoomServer : IDisposable
 {
-    /// <summary>How often empty rooms are checked against their time to live, warnings summarised and idle addresses forgotten.</summary>
+    /// <summary>
+    /// How often unredeemed join tickets and empty rooms are checked against their time to live and idle addresses
+    /// forgotten.
+    /// </summary>
     private const double k_expiryInterval = 0.1;
 
-    private readonly RoomServerSettings m_settings;
-    private readonly ServerContext m_context;
-    private readonly MessageRouter m_router;
-    private readonly NetManager m_net;
-    private readonly AddressCounter m_addresses;
-    private readonly BufferBudget m_bufferBudget;
-    private readonly AddressRateLimiter m_roomCreations;
-    private Thread? m_thread;
-    private volatile bool m_running;
-    private int m_eventsThisPoll;
+    private readonly ServerWide m_shared;
+    private readonly RoomShard[] m_shards;
+    /// <summary>Set by <see cref="Stop"/>; never disposed, since a stopped server may be stopped again.</summary>
+    private readonly ManualResetEventSlim m_stopping = new();
+    private Thread? m_expiryThread;
     private double m_nextExpiry;
-    private int m_roomCount;
 
     public RoomServer(RoomServerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.Check();
-        TransportLog.Quieten();
-        m_settings = settings;
-        m_addresses = new AddressCounter(settings.maxConnectionsPerAddress);
-        m_bufferBudget = new BufferBudget(settings.maxBufferedBytesInAllRooms);
-        m_roomCreations = new AddressRateLimiter(settings.maxRoomsCreatedPerMinute / 60.0, settings.maxRoomsCreatedPerMinute);
-        m_context = new ServerContext(settings, m_bufferBudget, m_roomCreations);
-        m_router = new MessageRouter(m_context);
-        m_net = new NetManager(new Listener(this))
-        {
-            // Events are handled on the server thread only, inside PollEvents.
-            UnsyncedEvents = false,
-            AutoRecycle = false,
-            ChannelsCount = Channels.Count,
-            DisconnectTimeout = settings.disconnectTimeoutMs,
-            ReuseAddress = false,
-        };
+        Protocol.TransportLog.Quieten();
+        m_shared = new ServerWide(settings);
+        m_shards = new RoomShard[settings.shardCount];
+        for (int i = 0; i < m_shards.Length; i++)
+            m_shards[i] = new RoomShard(settings, m_shared, i);
     }
 
-    /// <summary>The bound address and port, once started.</summary>
+    /// <summary>The bound address and port clients connect to, once started.</summary>
     public IPEndPoint? localEndPoint { get; private set; }
 
-    /// <summary>Rooms that exist (with players, or empty within their time to live).</summary>
-    public int roomCount => Volatile.Read(ref m_roomCount);
+    /// <summary>The port of each network loop, once started; the first is <see cref="localEndPoint"/>'s.</summary>
+    public IReadOnlyList<int> shardPorts => m_shared.ports;
 
-    public int connectedPeers => m_net.ConnectedPeersCount;
+    /// <summary>Rooms that exist (with players, or empty within their time to live).</summary>
+    public int roomCount => m_shared.rooms.count;
+
+    public int connectedPeers => m_shards.Sum(shard => shard.connectedPeers);
 
     /// <summary>
     /// Bytes of buffered messages kept by all rooms, with their bookkeeping: what the server's budget for all rooms
     /// counts, at this moment.
     /// </summary>
-    public long bufferedBytes => m_bufferBudget.used;
+    public long bufferedBytes => m_shared.bufferBudget.used;
 
-    /// <summary>Binds the UDP socket; false when the address and port cannot be bound (in use, for one). Port 0 takes any free port.</summary>
+    /// <summary>
+    /// Binds the loops' UDP sockets: the first on <paramref name="port"/>, the next ones on the ports after it, so an
+    /// operator opens one range. Port 0 takes any free port with enough free ones after it. False, with nothing left
+    /// bound, when they cannot be bound.
+    /// </summary>
     public bool Start(IPAddress bindAddress, int port)
     {
         ArgumentNullException.ThrowIfNull(bindAddress);
-        if (m_net.IsRunning)
+        if (m_shards[0].isRunning)
             throw new InvalidOperationException("The server has started already.");
-        bool ipv6 = bindAddress.AddressFamily == AddressFamily.InterNetworkV6;
-        m_net.IPv6Enabled = ipv6;
-        if (!m_net.Start(ipv6 ? IPAddress.Any : bindAddress, ipv6 ? bindAddress : IPAddress.IPv6Any, port))
-            return false;
-        localEndPoint = new IPEndPoint(bindAddress, m_net.LocalPort);
-        return true;
+        // Any free first port may be followed by a taken one: a few tries find a free range.
+        for (int attempt = 0; attempt < (port == 0 ? 20 : 1); attempt++)
+        {
+            if (TryBind(bindAddress, port))
+            {
+                localEndPoint = new IPEndPoint(bindAddress, m_shared.ports[0]);
+                return true;
+            }
+        }
+        return false;
     }
 
-    /// <summary>Runs the server on a thread of its own until <see cref="Stop"/>.</summary>
+    /// <summary>Runs every loop on a thread of its own until <see cref="Stop"/>.</summary>
     public void RunOnBackgroundThread()
     {
-        if (!m_net.IsRunning)
+        if (!m_shards[0].isRunning)
             throw new InvalidOperationException("Start the server first.");
-        if (m_thread is not null)
-            throw new InvalidOperationException("The server runs on its thread already.");
-        m_running = true;
-        m_thread = new Thread(Run) { IsBackground = true, Name = "Room server" };
-        m_thread.Start();
+        if (m_expiryThread is not null)
+            throw new InvalidOperationException("The server runs on its threads already.");
+        m_stopping.Reset();
+        foreach (var shard in m_shards)
+            shard.RunOnBackgroundThread();
+        // The lobby's upkeep is server-wide: on a thread of its own, no loop's traffic waits for it.
+        m_expiryThread = new Thread(RunExpiry) { IsBackground = true, Name = "Room server upkeep" };
+        m_expiryThread.Start();
     }
 
-    /// <summary>Handles whatever has arrived, then flushes the replies at once rather than at LiteNetLib's next update.</summary>
+    /// <summary>Handles whatever has arrived at every loop, then flushes the replies at once.</summary>
     public void PollOnce()
     {
-        if (m_thread is not null && Thread.CurrentThread != m_thread)
-            throw new InvalidOperationException("The server runs on its own thread.");
-        Poll();
+        if (m_expiryThread is not null)
+            throw new InvalidOperationException("The server runs on its own threads.");
+        foreach (var shard in m_shards)
+            shard.Poll();
+        double now = m_shared.clock.now;
+        if (now < m_nextExpiry)
+            return;
+        m_nextExpiry = now + k_expiryInterval;
+        m_shared.Expire();
     }
 
-    /// <summary>Stops the thread, tells every client the server is shutting down and closes the socket.</summary>
+    /// <summary>Stops every loop's thread, tells every client the server is shutting down and closes the sockets.</summary>
     public void Stop()
     {
-        m_running = false;
-        if (m_thread is not null && Thread.CurrentThread != m_thread)
-            m_thread.Join();
-        m_thread = null;
-        if (!m_net.IsRunning)
-            return;
-        m_net.DisconnectAll(Handshake.DisconnectData(DisconnectCode.ServerShutdown, "The server is shutting down."));
-        m_net.Stop();
-        m_context.warnings.Flush(all: true);
+        m_stopping.Set();
+        m_expiryThread?.Join();
+        m_expiryThread = null;
+        foreach (var shard in m_shards)
+            shard.Stop();
     }
 
     public void Dispose() => Stop();
 
-    private void Run() => PollLoop.Run(Poll, () => m_running);
-
-    private int Poll()
+    private bool TryBind(IPAddress bindAddress, int port)
     {
-        m_eventsThisPoll = 0;
-        m_net.PollEvents();
-        double now = m_context.clock.now;
-        if (now >= m_nextExpiry)
+        for (int i = 0; i < m_shards.Length; i++)
         {
-            m_nextExpiry = now + k_expiryInterval;
-            m_router.matchmaking.ExpireEmptyRooms();
-            m_roomCreations.Prune(now);
-            m_context.warnings.Flush();
-        }
-        Volatile.Write(ref m_roomCount, m_context.rooms.count);
-        if (m_eventsThisPoll > 0)
-            m_net.TriggerUpdate();
-        return m_eventsThisPoll;
-    }
-
-    private void OnConnectionRequest(ConnectionRequest request)
-    {
-        if (!Handshake.TryReadRequest(request.Data, out var hello, out string error))
-        {
-            m_context.warnings.Warn($"{request.RemoteEndPoint.Address}: malformed connection requests",
-                () => $"Refused a connection from {request.RemoteEndPoint}: malformed request ({error}).");
-            request.Reject(Handshake.DisconnectData(DisconnectCode.Refused, "The connection request is malformed."));
-            return;
-        }
-        if (hello.protocolVersion != Handshake.ProtocolVersion)
-        {
-            Reject(request, $"The server speaks protocol {Handshake.ProtocolVersion}, the client protocol {hello.protocolVersion}.");
-            return;
-        }
-        if (hello.gameVersion != m_settings.gameVersion)
-        {
-            Reject(request, $"The server runs game version '{m_settings.gameVersion}', the client '{hello.gameVersion}'.");
-            return;
-        }
-        var address = request.RemoteEndPoint.Address;
-        if (!m_addresses.TryAdd(address))
-        {
-            string reason = $"Too many connections from one address (at most {m_addresses.maxPerAddress}).";
-            m_context.warnings.Warn($"{address}: connections refused", () => $"Refused a connection from {request.RemoteEndPoint}: {reason}");
-            request.Reject(Handshake.DisconnectData(DisconnectCode.Refused, reason));
-            return;
-        }
-        var peer = request.Accept();
-        var session = new PeerSession(peer, address, hello.nickName, hello.userId, m_settings);
-        peer.Tag = session;
-        // LiteNetLib sends its accept before it registers the peer: a client that spoke at once could be taken for a
-        // stranger and cut off. The client therefore waits for this welcome, sent once the peer is registered.
-        ServerMessages.Welcome(m_context.Begin());
-        m_context.Send(session);
-    }
-
-    private void Reject(ConnectionRequest request, string reason)
-    {
-        m_context.warnings.Warn($"{request.RemoteEndPoint.Address}: connections of another version refused",
-            () => $"Refused a connection from {request.RemoteEndPoint}: {reason}");
-        request.Reject(Handshake.DisconnectData(DisconnectCode.IncompatibleVersion, reason));
-    }
-
-    private void OnReceive(NetPeer peer, NetPacketReader reader)
-    {
-        try
-        {
-            if (peer.Tag is PeerSession session && Admit(session))
-                m_router.Receive(session, reader);
-        }
-        finally
-        {
-            reader.Recycle();
-        }
-    }
-
-    /// <summary>Whether a message of the session is within its rate; one that keeps above it is disconnected.</summary>
-    private bool Admit(PeerSession session)
-    {
-        if (session.isClosing)
-            return false;
-        switch (session.rate.Admit(m_context.clock.now))
-        {
-            case RateVerdict.Accepted:
-                return true;
-            case RateVerdict.Dropped:
-                m_context.Warn(session, "messages over the rate", () =>
-                    $"Dropped a message from {session}: more than {m_settings.maxMessagesPerSecond} a second (and a burst of {m_settings.messageBurst}).");
-                return false;
-            default:
-                string reason = $"Sent more than {m_settings.maxMessagesPerSecond} messages a second for {m_settings.floodToleranceSeconds} s.";
-                m_context.Log($"Disconnected {session}: {reason} ({session.rate.dropped} messages dropped)");
-                session.isClosing = true;
-                m_net.DisconnectPeer(session.peer, Handshake.DisconnectData(DisconnectCode.Refused, reason));
-                return false;
-        }
-    }
-
-    private void OnDisconnected(NetPeer peer)
-    {
-        if (peer.Tag is not PeerSession session)
-            return;
-        peer.Tag = null;
-        m_addresses.Remove(session.address);
-        try
-        {
-            m_router.matchmaking.Disconnected(session);
-        }
-        catch (Exception exception)
-        {
-            m_context.Log($"Error while {session} left: {exception}");
-        }
-    }
-
-    /// <summary>LiteNetLib's callbacks, kept off the public surface.</summary>
-    private sealed class Listener(RoomServer server) : INetEventListener
-    {
-        public void OnConnectionRequest(ConnectionRequest request)
-        {
-            server.m_eventsThisPoll++;
-            try
+            int wanted = i == 0 ? port : m_shared.ports[0] + i;
+            if (wanted > IPEndPoint.MaxPort || !m_shards[i].Start(bindAddress, wanted))
             {
-                server.OnConnectionRequest(request);
+                foreach (var shard in m_shards)
+                    shard.Stop();
+                return false;
             }
-            catch (Exception exception)
-            {
-                server.m_context.Log($"Error while answering a connection request from {request.RemoteEndPoint}: {exception}");
-            }
+            m_shared.ports[i] = m_shards[i].localPort;
         }
+        return true;
+    }
 
-        public void OnPeerConnected(NetPeer peer) => server.m_eventsThisPoll++;
+    /// <summary>The network loops, for tests that look at their threads.</summary>
+    internal IReadOnlyList<RoomShard> shards => m_shards;
 
-        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
-        {
-            server.m_eventsThisPoll++;
-            server.OnDisconnected(peer);
-        }
-
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
-        {
-            server.m_eventsThisPoll++;
-            server.OnReceive(peer, reader);
-        }
-
-        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-            server.m_context.warnings.Warn($"{endPoint.Address}: network errors", () => $"Network error with {endPoint}: {socketError}");
-
-        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
-
-        public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
-
-        public void OnMessageDelivered(NetPeer peer, object userData) { }
-
-        public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
-
-        public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+    private void RunExpiry()
+    {
+        while (!m_stopping.Wait(TimeSpan.FromSeconds(k_expiryInterval)))
+            m_shared.Expire();
     }
 }

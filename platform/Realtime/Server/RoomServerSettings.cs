@@ -12,8 +12,16 @@ public sealed class RoomServerSettings
     public string gameVersion = "1.0";
     /// <summary>A peer silent for this long is dropped.</summary>
     public int disconnectTimeoutMs = 5000;
-    /// <summary>Where refusals, dropped messages and refused connections are told; called on the server thread.</summary>
+    /// <summary>Where refusals, dropped messages and refused connections are told; called from the network loops' threads, one line at a time.</summary>
     public Action<string>? log;
+    /// <summary>
+    /// How many network loops (each with its own socket, port and thread) the server runs. One does everything and is
+    /// plenty for a few rooms; of several, the first takes new clients and matchmakes and the others host the rooms,
+    /// so a dedicated server under load wants about one per core.
+    /// </summary>
+    public int shardCount = 1;
+    /// <summary>How long a client sent to another loop has to arrive there before its seat is given back.</summary>
+    public int joinTicketLifetimeMs = 10_000;
 
     /// <summary>Buffered instantiations and calls one room keeps for late joiners.</summary>
     public int maxBufferedEventsPerRoom = 50_000;
@@ -74,5 +82,7 @@ public sealed class RoomServerSettings
             throw new ArgumentOutOfRangeException(nameof(floodToleranceSeconds), floodToleranceSeconds, "A positive number of seconds.");
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxRoomsCreatedPerMinute);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxConnectionsPerAddress);
+        ArgumentOutOfRangeException.ThrowIfLessThan(shardCount, 1);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(joinTicketLifetimeMs);
     }
 }

@@ -23,7 +23,7 @@ internal sealed class RoomState
         var room = m_context.RoomAsMaster(from, OperationNames.SetRoomProperties);
         if (room is null || !FitsAfter(room.properties, changes, from, OperationNames.SetRoomProperties))
             return;
-        room.ApplyProperties(changes);
+        m_context.rooms.ApplyProperties(room, changes);
         ServerMessages.RoomPropertiesChanged(m_context.Begin(), changes);
         m_context.SendToRoom(room, except: null);
     }
@@ -37,9 +37,9 @@ internal sealed class RoomState
         if (room is null)
             return;
         if (kind == MessageKind.SetRoomOpen)
-            room.isOpen = value;
+            m_context.rooms.SetOpen(room, value);
         else
-            room.isVisible = value;
+            m_context.rooms.SetVisible(room, value);
         ServerMessages.RoomFlagsChanged(m_context.Begin(), room.isOpen, room.isVisible);
         m_context.SendToRoom(room, except: null);
     }

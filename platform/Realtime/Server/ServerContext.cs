@@ -6,35 +6,35 @@ using Realtime.Server.Guards;
 namespace Realtime.Server;
 
 /// <summary>
-/// What every message handler shares: the settings, the rooms, the clock, the log (with repeated warnings summarised)
-/// and one writer for outgoing messages.
+/// What the message handlers of one network loop share: the server-wide lobby, clock and limits, the loop's index,
+/// the log (with repeated warnings summarised) and one writer for outgoing messages.
 /// </summary>
 internal sealed class ServerContext
 {
-    private readonly Action<string>? m_log;
-
-    /// <summary>The budget and the creation allowances are the server's, shared with every other loop it runs.</summary>
-    public ServerContext(RoomServerSettings settings, BufferBudget bufferBudget, AddressRateLimiter roomCreations)
+    public ServerContext(ServerWide shared, int shard)
     {
-        this.settings = settings;
-        m_log = settings.log;
-        this.roomCreations = roomCreations;
-        rooms = new RoomDirectory(settings, bufferBudget);
+        this.shared = shared;
+        this.shard = shard;
         warnings = new RepeatedWarnings(Log, () => clock.now);
     }
 
-    public RoomServerSettings settings { get; }
-    public RoomDirectory rooms { get; }
-    public ServerClock clock { get; } = new();
-    /// <summary>Rooms created per address, server-wide: reconnecting, or another connection, starts no new count.</summary>
-    public AddressRateLimiter roomCreations { get; }
-    /// <summary>Warnings a peer can cause by the message: the first few of a kind are told, the rest counted.</summary>
+    public ServerWide shared { get; }
+    /// <summary>The network loop these handlers run on.</summary>
+    public int shard { get; }
+    public RoomServerSettings settings => shared.settings;
+    public RoomDirectory rooms => shared.rooms;
+    public ServerClock clock => shared.clock;
+    public AddressRateLimiter roomCreations => shared.roomCreations;
+    /// <summary>
+    /// Warnings a peer can cause by the message: the first few of a kind are told, the rest counted. One per loop,
+    /// used on its thread only; a peer is served by one loop at a time.
+    /// </summary>
     public RepeatedWarnings warnings { get; }
 
-    /// <summary>The writer of the message being built; everything runs on the server thread, so one is enough.</summary>
+    /// <summary>The writer of the message being built; a loop's handlers run on its thread alone, so one is enough.</summary>
     public NetDataWriter writer { get; } = new(true, 256);
 
-    public void Log(string line) => m_log?.Invoke(line);
+    public void Log(string line) => shared.Log(line);
 
     /// <summary>Logs a warning about one peer's message, summarised with the others of its <paramref name="reason"/>.</summary>
     public void Warn(PeerSession about, string reason, Func<string> line) => warnings.Warn($"{about.name}: {reason}", line);

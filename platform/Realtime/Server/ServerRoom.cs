@@ -4,7 +4,11 @@ using Realtime.Server.Guards;
 
 namespace Realtime.Server;
 
-/// <summary>A room as the server keeps it: members, properties, objects and buffered events.</summary>
+/// <summary>
+/// A room as the server keeps it: members, properties, objects and buffered events. It lives on one network loop
+/// (<see cref="shard"/>), whose thread alone touches its members and traffic; what the lobby sees of it is changed
+/// through <see cref="RoomDirectory"/>.
+/// </summary>
 internal sealed class ServerRoom
 {
     private readonly HashSet<string> m_lobbyKeys;
@@ -13,9 +17,10 @@ internal sealed class ServerRoom
     private readonly int m_actorNumberSpace;
     private int m_nextFreshActor = 1;
 
-    public ServerRoom(string name, LobbyKey lobby, RoomOptions options, long creationOrder, RoomServerSettings settings, BufferBudget serverBudget)
+    public ServerRoom(string name, LobbyKey lobby, RoomOptions options, long creationOrder, int shard, RoomServerSettings settings, BufferBudget serverBudget)
     {
         this.name = name;
+        this.shard = shard;
         this.lobby = lobby;
         this.creationOrder = creationOrder;
         maxPlayers = options.maxPlayers;
@@ -41,6 +46,10 @@ internal sealed class ServerRoom
     public bool publishUserId { get; }
     public bool cleanupCacheOnLeave { get; }
     public int emptyRoomTimeToLiveMs { get; }
+    /// <summary>The network loop the room lives on.</summary>
+    public int shard { get; }
+    /// <summary>Members and joiners on their way (holding a seat or a join ticket); guarded by the directory.</summary>
+    public int seatsTaken { get; set; }
 
     /// <summary>Members in actor order.</summary>
     public List<PeerSession> players { get; } = new();
@@ -52,16 +61,17 @@ internal sealed class ServerRoom
     public IReadOnlyDictionary<string, object?> lobbyProperties => m_lobbyProperties;
     public RoomBuffer buffer { get; }
     public Dictionary<int, ServerObject> objects { get; } = new();
-    /// <summary>Server time at which the last player left.</summary>
+    /// <summary>Server time at which the last seat was given back.</summary>
     public double emptySince { get; set; }
 
-    public bool isFull => players.Count >= maxPlayers;
+    public bool isFull => seatsTaken >= maxPlayers;
 
     /// <summary>
     /// Seats a player: gives it an actor number and puts it among the members in actor order. Numbers are fresh while
     /// the object id space lasts; after that (a room played for very long, or a peer joining and leaving on purpose)
     /// the lowest number nobody holds is reused, preferring one with no objects left in its id range, so a room with
-    /// places never turns full.
+    /// places never turns full. A number is given on arrival, on the room's loop: a join ticket holds a seat, not a
+    /// number, so one that expires has nothing to give back but its seat.
     /// </summary>
     public void Seat(PeerSession player)
     {

@@ -65,6 +65,9 @@ public class BoosterPickUpTests
         int platformId = pickUp.Get<COnPlatform>().platformId;
         bot.Get<COnPlatform>() = new COnPlatform { platformId = platformId, landingPositionIndex = 0 };
         match.local.Get<COnPlatform>() = new COnPlatform { platformId = platformId, landingPositionIndex = 1 };
+        // The bot stays there: the room's jumping settings are all zero, a jump would never end, and one that never
+        // ends cannot be sent (its duration is infinite).
+        bot.Get<CBot>().timerJumpPauseTimeLeft = float.PositiveInfinity;
 
         // Sent together, they reach the master in this order, most likely in the same frame.
         synchronization.AskToTake(bot.Get<CPlayer>().id);

@@ -15,19 +15,19 @@ public sealed class PeerGroup : IDisposable
 
     public PeerGroup() => port = FreePort();
 
-    /// <summary>A loopback UDP port nobody uses right now: the embedded server of this group.</summary>
+    /// <summary>A loopback UDP port nobody uses right now, nor the ports after it that the embedded server's further loops take.</summary>
     public int port { get; }
 
     public IReadOnlyList<Peer> peers => m_peers;
 
     public Peer Add(Engine.Preferences? preferences = null, string? server = null)
     {
-        var peer = new Peer(new NetworkSettings { server = server, embeddedPort = port }, preferences);
+        var peer = new Peer(new NetworkSettings { server = server, embeddedPort = port, embeddedShards = Arena.Tests.TestShards.count }, preferences);
         m_peers.Add(peer);
         return peer;
     }
 
-    public static int FreePort() => Arena.Tests.LoopbackPorts.FreeUdp();
+    public static int FreePort() => Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
 
     /// <summary>Runs frames of every peer until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after the deadline.</summary>
     public void StepUntil(Func<bool> condition, string what)

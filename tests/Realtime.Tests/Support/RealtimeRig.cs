@@ -20,7 +20,13 @@ public sealed class RealtimeRig : IDisposable
     /// <param name="configure">Changes to the server's settings (its limits, for one).</param>
     public RealtimeRig(string gameVersion = "1.0", int disconnectTimeoutMs = 5000, Action<RoomServerSettings>? configure = null)
     {
-        settings = new RoomServerSettings { gameVersion = gameVersion, disconnectTimeoutMs = disconnectTimeoutMs, log = serverLog.Enqueue };
+        settings = new RoomServerSettings
+        {
+            gameVersion = gameVersion,
+            disconnectTimeoutMs = disconnectTimeoutMs,
+            log = serverLog.Enqueue,
+            shardCount = Arena.Tests.TestShards.count,
+        };
         configure?.Invoke(settings);
         server = new RoomServer(settings);
         var started = server;

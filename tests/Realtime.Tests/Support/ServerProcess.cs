@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Realtime.Tests.Support;
 
-/// <summary>The room server executable (copied beside the tests) as a process, with everything it prints collected; killed on dispose.</summary>
+/// <summary>The room server executable (copied beside the tests) as a process on the tests' loops, with everything it prints collected; killed on dispose.</summary>
 public sealed class ServerProcess : IDisposable
 {
     private readonly StringBuilder m_output = new();
@@ -33,6 +33,9 @@ public sealed class ServerProcess : IDisposable
         start.ArgumentList.Add(server);
         start.ArgumentList.Add("--port");
         start.ArgumentList.Add(port.ToString());
+        // The tests' port range leaves the ports after this one free for the further loops.
+        start.ArgumentList.Add("--shards");
+        start.ArgumentList.Add(Arena.Tests.TestShards.count.ToString());
         foreach (string argument in arguments)
             start.ArgumentList.Add(argument);
         process = new Process { StartInfo = start };

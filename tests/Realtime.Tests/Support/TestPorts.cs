@@ -24,17 +24,26 @@ public static class TestPorts
         throw new InvalidOperationException($"No free UDP port in {k_first}..{k_last} after 50 tries.");
     }
 
-    /// <summary>A port of the range that was free a moment ago, for a server in another process.</summary>
+    /// <summary>
+    /// A port of the range that was free a moment ago, with the ports after it that the tests' further network loops
+    /// take, for a server in another process.
+    /// </summary>
     public static int Free() => Bind(port =>
     {
+        var probes = new List<UdpClient>(Arena.Tests.TestShards.count);
         try
         {
-            using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
+            for (int next = port; next < port + Arena.Tests.TestShards.count; next++)
+                probes.Add(new UdpClient(new IPEndPoint(IPAddress.Loopback, next)));
             return true;
         }
         catch (SocketException)
         {
             return false;
+        }
+        finally
+        {
+            probes.ForEach(probe => probe.Dispose());
         }
     });
 }
