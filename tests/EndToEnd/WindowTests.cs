@@ -221,7 +221,10 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
     public void The_match_shows_its_status_line_and_magazine_where_the_display_scales_them(int width, int height)
     {
         string display = virtualDisplay.RequireDisplay();
-        var image = Screenshot(display, $"match-{width}x{height}.png", "LevelDefault", 200, ["--window-size", $"{width}x{height}", "--fixed-frame-time"]);
+        // A shooting range: with no armed bots the player is never down when the picture is taken, which would hide
+        // the display (it is hidden while the player is dead), as happened now and then against bots.
+        var image = Screenshot(display, $"match-{width}x{height}.png", "LevelDefault", 200,
+            ["--window-size", $"{width}x{height}", "--fixed-frame-time", "--dummies", "1"]);
 
         Assert.Equal((width, height), (image.Width, image.Height));
         // The display is laid out for 1280 × 720 and scales with the window's area.
