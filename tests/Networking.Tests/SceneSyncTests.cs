@@ -1,5 +1,5 @@
 using System.Numerics;
-using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Networking.Tests;
 

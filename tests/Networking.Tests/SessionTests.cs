@@ -1,6 +1,7 @@
 using System.Net;
 using Engine;
 using Engine.Networking;
+using Realtime.Protocol;
 using Realtime.Server;
 
 namespace Networking.Tests;
@@ -43,7 +44,7 @@ public sealed class SessionTests
         group.StepUntil(() => other.ProbeOf(view.objectId) is not null, "the probe's copy");
 
         for (int i = 0; i < Calls; i++)
-            host.client.SendCall(view.objectId, "SetMode", Realtime.Client.CallTarget.Others, false, [(int)ProbeMode.Firing]);
+            host.client.SendCall(view.objectId, "SetMode", CallTarget.Others, false, [(int)ProbeMode.Firing]);
         group.StepUntil(() => other.ProbeOf(view.objectId)!.modes.Count == Calls, $"all {Calls} calls at the other peer");
 
         Assert.True(host.client.isConnected);

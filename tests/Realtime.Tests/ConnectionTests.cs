@@ -1,4 +1,5 @@
 using Realtime.Client;
+using Realtime.Protocol;
 using Realtime.Tests.Support;
 
 namespace Realtime.Tests;

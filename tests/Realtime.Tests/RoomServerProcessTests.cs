@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Realtime.Client;
+using Realtime.Protocol;
 using Realtime.Tests.Support;
 
 namespace Realtime.Tests;

@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using Ecs;
 using Game;
 using Realtime.Client;
+using Realtime.Protocol;
 using Realtime.Server;
 
 namespace Arena.Benchmarks.Realtime;

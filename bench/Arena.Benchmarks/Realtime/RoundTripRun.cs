@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Numerics;
 using Realtime.Client;
+using Realtime.Protocol;
 using Realtime.Server;
 
 namespace Arena.Benchmarks.Realtime;

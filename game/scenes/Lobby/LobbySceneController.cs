@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Networking;
 using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Game;
 

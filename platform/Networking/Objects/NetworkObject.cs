@@ -1,4 +1,5 @@
 using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Engine.Networking;
 

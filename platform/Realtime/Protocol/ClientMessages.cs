@@ -1,6 +1,5 @@
 using System.Numerics;
 using LiteNetLib.Utils;
-using Realtime.Client;
 
 namespace Realtime.Protocol;
 

@@ -1,4 +1,4 @@
-using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Realtime.Server;
 

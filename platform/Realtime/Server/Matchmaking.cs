@@ -1,5 +1,4 @@
 using LiteNetLib.Utils;
-using Realtime.Client;
 using Realtime.Protocol;
 using Realtime.Server.Filters;
 

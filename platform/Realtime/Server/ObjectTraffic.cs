@@ -1,5 +1,4 @@
 using System.Text;
-using Realtime.Client;
 using Realtime.Protocol;
 
 namespace Realtime.Server;

@@ -1,4 +1,3 @@
-using Realtime.Client;
 using Realtime.Protocol;
 using Realtime.Server.Guards;
 

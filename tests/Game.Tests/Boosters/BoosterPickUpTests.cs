@@ -4,6 +4,7 @@ using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
 using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Game.Tests.Boosters;
 

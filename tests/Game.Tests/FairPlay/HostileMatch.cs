@@ -2,6 +2,7 @@ using System.Numerics;
 using Ecs;
 using Game.Tests.Online;
 using Realtime.Client;
+using Realtime.Protocol;
 using static Game.Tests.Online.PlayerStreamTests;
 
 namespace Game.Tests.FairPlay;

@@ -4,7 +4,7 @@ using Ecs;
 using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
-using Realtime.Client;
+using Realtime.Protocol;
 using static Game.Tests.Online.PlayerStreamTests;
 
 namespace Game.Tests.FairPlay;

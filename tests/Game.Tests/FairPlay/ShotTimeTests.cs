@@ -3,7 +3,7 @@ using Ecs;
 using Game.Tests.Combat;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
-using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Game.Tests.FairPlay;
 

@@ -3,7 +3,7 @@ using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Scenes;
 using Game.Tests.Simulation;
-using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Game.Tests.GameOver;
 

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Networking;
 using Game.Tests.Simulation;
 using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Game.Tests.Online;
 

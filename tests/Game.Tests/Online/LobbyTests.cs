@@ -3,6 +3,7 @@ using Ecs;
 using Engine;
 using Game.Tests.Simulation;
 using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Game.Tests.Online;
 

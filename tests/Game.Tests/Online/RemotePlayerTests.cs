@@ -2,6 +2,7 @@ using System.Numerics;
 using Ecs;
 using Game.Tests.Simulation;
 using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Game.Tests.Online;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Networking;
 using Realtime.Client;
+using Realtime.Protocol;
 
 namespace Networking.Tests;
 

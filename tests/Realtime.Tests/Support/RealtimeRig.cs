@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using Realtime.Client;
+using Realtime.Protocol;
 using Realtime.Server;
 
 namespace Realtime.Tests.Support;
