@@ -23,7 +23,7 @@ public sealed class RoomServerProcessTests
     {
         if (!OperatingSystem.IsLinux())
             Assert.Skip("Sends signals, which needs Linux.");
-        int port = TestPorts.Free();
+        int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
         using var server = new ServerProcess(port, interruptIgnored);
         var clients = new List<TestClient>();
         try
@@ -58,7 +58,7 @@ public sealed class RoomServerProcessTests
     [Fact]
     public void A_client_hears_within_its_timeout_that_the_server_process_died_and_connects_again_when_one_returns_on_the_port()
     {
-        int port = TestPorts.Free();
+        int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
         var test = new TestClient("user", "player");
         test.client.disconnectTimeoutMs = 1000;
         var clients = new List<TestClient> { test };
@@ -93,7 +93,7 @@ public sealed class RoomServerProcessTests
     [Fact]
     public void Help_lists_every_limit_with_its_default_and_a_bad_limit_is_a_usage_error()
     {
-        using (var help = new ServerProcess(TestPorts.Free(), false, "--help"))
+        using (var help = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count), false, "--help"))
         {
             Assert.True(help.WaitForExit(20_000));
             Assert.Equal(0, help.process.ExitCode);
@@ -106,7 +106,7 @@ public sealed class RoomServerProcessTests
             })
                 Assert.Contains(listed, help.output);
         }
-        using var bad = new ServerProcess(TestPorts.Free(), false, "--message-burst", "0");
+        using var bad = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count), false, "--message-burst", "0");
         Assert.True(bad.WaitForExit(20_000));
         Assert.Equal(2, bad.process.ExitCode);
         Assert.Contains("--message-burst takes a whole number, 1..", bad.output);
@@ -115,7 +115,7 @@ public sealed class RoomServerProcessTests
     [Fact]
     public void A_limit_given_on_the_command_line_holds()
     {
-        int port = TestPorts.Free();
+        int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
         using var server = new ServerProcess(port, false, "--max-connections-per-address", "1");
         var clients = new List<TestClient> { new("first", "first"), new("second", "second") };
         try

@@ -41,21 +41,29 @@ public static class LoopbackPorts
         probe.Stop();
     });
 
-    private static int Draw(Action<int> bind)
+    /// <summary>Draws ports until <paramref name="tryBind"/> binds one, e.g. a server started on it at once, which
+    /// leaves no moment for another process to take it; returns that port.</summary>
+    public static int Bind(Func<int, bool> tryBind)
     {
         for (int attempt = 0; attempt < Attempts; attempt++)
         {
             int port = First + Random.Shared.Next(Count);
-            try
-            {
-                bind(port);
+            if (tryBind(port))
                 return port;
-            }
-            catch (SocketException)
-            {
-                // Taken: draw another.
-            }
         }
         throw new InvalidOperationException($"No free loopback port between {First} and {First + Count - 1} after {Attempts} draws.");
     }
+
+    private static int Draw(Action<int> bind) => Bind(port =>
+    {
+        try
+        {
+            bind(port);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    });
 }

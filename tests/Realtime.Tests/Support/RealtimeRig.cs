@@ -31,7 +31,7 @@ public sealed class RealtimeRig : IDisposable
         configure?.Invoke(settings);
         server = new RoomServer(settings);
         var started = server;
-        port = TestPorts.Bind(candidate => started.Start(IPAddress.Loopback, candidate));
+        port = Arena.Tests.LoopbackPorts.Bind(candidate => started.Start(IPAddress.Loopback, candidate));
     }
 
     public RoomServerSettings settings { get; }
