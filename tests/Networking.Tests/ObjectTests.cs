@@ -50,7 +50,7 @@ public sealed class ObjectTests
         group.JoinOneRoom(a, b);
 
         a.session.Instantiate(Probe.LocalOnlyTemplate, Vector3.Zero, Quaternion.Identity);
-        int after = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view.objectId;
+        int after = a.SpawnProbe().view.objectId;
 
         group.StepUntil(() => b.ProbeOf(after) is not null, "the object sent after the unknown one");
         Assert.Contains(log.warnings, line => line.Contains(Probe.LocalOnlyTemplate));
@@ -68,7 +68,7 @@ public sealed class ObjectTests
         Assert.Null(b.session.InstantiateRoomObject(Probe.RoomTemplate, Vector3.Zero, Quaternion.Identity));
         Assert.Contains(log.errors, line => line.Contains("master client"));
 
-        var mine = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!;
+        var mine = a.SpawnProbe();
         int id = mine.view.objectId;
         group.StepUntil(() => b.ProbeOf(id) is not null, "the copy at b");
 
@@ -92,7 +92,7 @@ public sealed class ObjectTests
         var c = group.Add();
         group.JoinOneRoom(a, b, c);
         int roomId = a.session.InstantiateRoomObject(Probe.RoomTemplate, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view.objectId;
-        int ownedId = b.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view.objectId;
+        int ownedId = b.SpawnProbe().view.objectId;
         group.StepUntil(() => group.peers.All(peer => peer.ProbeOf(roomId) is not null && peer.ProbeOf(ownedId) is not null), "both objects everywhere");
         Assert.True(a.ProbeOf(roomId)!.view.isMine);
         Assert.False(c.ProbeOf(roomId)!.view.isMine);

@@ -16,7 +16,7 @@ public sealed class RemoteCallTests
         var owner = group.Add();
         var other = group.Add();
         group.JoinOneRoom(master, owner, other);
-        int id = owner.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view.objectId;
+        int id = owner.SpawnProbe().view.objectId;
         group.StepUntil(() => group.peers.All(peer => peer.ProbeOf(id) is not null), "the object everywhere");
         var cases = new (CallTarget target, Peer[] runners)[]
         {
@@ -67,7 +67,7 @@ public sealed class RemoteCallTests
         var a = group.Add();
         var b = group.Add();
         group.JoinOneRoom(a, b);
-        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        var view = a.SpawnProbe().view;
         group.StepUntil(() => b.ProbeOf(view.objectId) is not null, "the copy at b");
 
         // What a peer may send that no typed call of this client would: the bare client names any method with any values.
@@ -95,7 +95,7 @@ public sealed class RemoteCallTests
         var a = group.Add();
         var b = group.Add();
         group.JoinOneRoom(a, b);
-        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        var view = a.SpawnProbe().view;
         group.StepUntil(() => b.ProbeOf(view.objectId) is not null, "the copy at b");
         var wire = new WireCalls(b.client);
         var cases = new (Action typed, string method, object?[] args)[]
@@ -148,7 +148,7 @@ public sealed class RemoteCallTests
             peer.host.resources.RegisterTemplate("Bare", root => root.AddComponent<NetworkObject>());
         group.JoinOneRoom(a, b);
         var bare = a.session.Instantiate("Bare", Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkObject>()!;
-        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        var view = a.SpawnProbe().view;
         group.StepUntil(() => b.ProbeOf(view.objectId) is not null, "the copies at b");
         var wire = new WireCalls(b.client);
 
@@ -167,7 +167,7 @@ public sealed class RemoteCallTests
         using var group = new PeerGroup();
         var (a, b, c) = (group.Add(), group.Add(), group.Add());
         group.JoinOneRoom(a, b, c);
-        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        var view = a.SpawnProbe().view;
         group.StepUntil(() => b.ProbeOf(view.objectId) is not null && c.ProbeOf(view.objectId) is not null, "the copies at b and c");
 
         for (int i = 0; i < 50; i++)
@@ -196,7 +196,7 @@ public sealed class RemoteCallTests
         var a = group.Add();
         var b = group.Add();
         group.JoinOneRoom(a, b);
-        var probe = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!;
+        var probe = a.SpawnProbe();
         group.StepUntil(() => b.ProbeOf(probe.view.objectId) is not null, "the copy at b");
 
         for (int value = 1; value <= 3; value++)
@@ -220,7 +220,7 @@ public sealed class RemoteCallTests
         var a = group.Add();
         var b = group.Add();
         group.JoinOneRoom(a, b);
-        var view = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        var view = a.SpawnProbe().view;
         view.Call(Probe.hitCall, CallTarget.Others, true, 5, Vector3.One);
         view.Call(Probe.hitCall, CallTarget.Others, false, 6, Vector3.One);
         group.StepUntil(() => b.ProbeOf(view.objectId)?.hits.Count == 2, "both calls at b");

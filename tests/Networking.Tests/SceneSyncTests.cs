@@ -20,7 +20,7 @@ public sealed class SceneSyncTests
         Assert.True(master.session.LoadLevel(Scenes.Match));
         group.StepUntil(() => master.host.scenes.activeScene?.name == Scenes.Match && member.host.scenes.activeScene?.name == Scenes.Match, "both in the match");
         int roomObject = master.session.InstantiateRoomObject(Probe.RoomTemplate, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view.objectId;
-        var owned = master.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        var owned = master.SpawnProbe().view;
         owned.Call(Probe.hitCall, CallTarget.Others, true, 3, Vector3.Zero);
         group.StepUntil(() => member.ProbeOf(owned.objectId)?.hits.Count == 1 && stayer.ProbeOf(owned.objectId) is not null, "the match objects at the others");
         Assert.Equal(Scenes.Lobby, stayer.host.scenes.activeScene?.name);

@@ -40,7 +40,7 @@ public sealed class SessionTests
         var (host, other) = (group.Add(), group.Add());
         group.JoinOneRoom(host, other);
         Assert.True(host.session.isHostingServer);
-        var view = host.session.Instantiate(Probe.Template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!.GetComponent<Probe>()!.view;
+        var view = host.SpawnProbe().view;
         group.StepUntil(() => other.ProbeOf(view.objectId) is not null, "the probe's copy");
 
         for (int i = 0; i < Calls; i++)

@@ -14,7 +14,7 @@ public sealed class StreamTests
         var a = group.Add();
         var b = group.Add();
         group.JoinOneRoom(a, b);
-        var mine = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!;
+        var mine = a.SpawnProbe();
         group.StepUntil(() => b.ProbeOf(mine.view.objectId)?.streamedCounts.Count > 0, "the first update at b");
         var copy = b.ProbeOf(mine.view.objectId)!;
 
@@ -44,7 +44,7 @@ public sealed class StreamTests
         var a = group.Add();
         var b = group.Add();
         group.JoinOneRoom(a, b);
-        var mine = a.session.Instantiate(Probe.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<Probe>()!;
+        var mine = a.SpawnProbe();
         int id = mine.view.objectId;
         group.StepUntil(() => b.ProbeOf(id) is not null, "the copy at b");
         var copy = b.ProbeOf(id)!;

@@ -26,6 +26,10 @@ public sealed class Peer : IDisposable
     public RealtimeClient client => session.client;
     public int actor => client.localPlayer?.actorNumber ?? 0;
 
+    /// <summary>Makes a networked probe of this peer's at the origin, on every device of its room.</summary>
+    public Probe SpawnProbe() =>
+        session.Instantiate(Probe.Template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!.GetComponent<Probe>()!;
+
     /// <summary>The probes of this host's networked objects, by object id.</summary>
     public Probe? ProbeOf(int objectId)
     {
