@@ -115,8 +115,9 @@ internal sealed class CastColliders
     {
         m_grid.Clear();
         int packed = 0;
-        foreach (var collider in m_slots)
+        for (int slot = 0; slot < m_slots.Count; slot++)
         {
+            var collider = m_slots[slot];
             if (collider is null)
                 continue;
             collider.castSlot = packed;
