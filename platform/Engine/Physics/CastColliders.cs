@@ -20,6 +20,7 @@ internal sealed class CastColliders
 
     private readonly BroadPhaseGrid m_grid = new();
     private readonly List<Collider?> m_slots = new();
+    private readonly List<Aabb> m_bounds = new();
     private readonly List<Collider> m_moved = new();
     private readonly List<int> m_near = new();
     private int m_vacant;
@@ -31,7 +32,9 @@ internal sealed class CastColliders
     {
         collider.castSlot = m_slots.Count;
         m_slots.Add(collider);
-        m_grid.Add(collider.worldBounds);
+        var bounds = collider.worldBounds;
+        m_bounds.Add(bounds);
+        m_grid.Add(bounds);
     }
 
     public void Remove(Collider collider)
@@ -58,10 +61,6 @@ internal sealed class CastColliders
     public void Walk<TProbe>(in Ray ray, float radius, float maxDistance, ref TProbe probe) where TProbe : struct, ICastProbe
     {
         TakeMoves();
-        m_grid.BeginWalk(m_near);
-        OfferNear(ref probe);
-        if (!m_grid.TryGetOccupiedBounds(out var occupied))
-            return;
         float farthest = MaxAbs(ray.origin);
         if (!(farthest < FarCoordinate))
         {
@@ -70,17 +69,20 @@ internal sealed class CastColliders
         }
         // A margin for rounding: a point computed on the path may land a hair outside bounds computed apart from it.
         float margin = 0.01f + 1e-5f * farthest;
-        float reach = radius + margin;
-        if (!Enters(ray, Grow(occupied, reach), maxDistance, out float start, out float end))
+        var path = new CastPath(ray, radius + margin, margin);
+        m_grid.BeginWalk(m_near);
+        OfferNear(path, ref probe);
+        if (!m_grid.TryGetOccupiedBounds(out var occupied)
+            || !Enters(ray, Grow(occupied, path.reach), maxDistance, out float start, out float end))
             return;
         double stretches = Math.Max(1.0, Math.Ceiling((end - start) / StretchLength));
-        double cellsPerStretch = Math.Pow((StretchLength + 2f * reach) / BroadPhaseGrid.CellSize + 1.0, 3.0);
+        double cellsPerStretch = Math.Pow((StretchLength + 2f * path.reach) / BroadPhaseGrid.CellSize + 1.0, 3.0);
         if (stretches * cellsPerStretch > CellsPerColliderWorthWalking * (double)m_grid.count + 64.0)
         {
             OfferAll(ref probe);
             return;
         }
-        var ball = new SphereShape(Vector3.Zero, reach);
+        var ball = new SphereShape(Vector3.Zero, path.reach);
         for (int i = 0; i < (int)stretches; i++)
         {
             float from = start + i * StretchLength;
@@ -92,7 +94,7 @@ internal sealed class CastColliders
                 OfferAll(ref probe);
                 return;
             }
-            OfferNear(ref probe);
+            OfferNear(path, ref probe);
         }
     }
 
@@ -103,8 +105,11 @@ internal sealed class CastColliders
         foreach (var collider in m_moved)
         {
             collider.MoveTaken();
-            if (collider.castSlot >= 0)
-                m_grid.Move(collider.castSlot, collider.worldBounds);
+            if (collider.castSlot < 0)
+                continue;
+            var bounds = collider.worldBounds;
+            m_bounds[collider.castSlot] = bounds;
+            m_grid.Move(collider.castSlot, bounds);
         }
         m_moved.Clear();
         if (m_grid.isCluttered || m_vacant > m_slots.Count / 2 + 64)
@@ -120,20 +125,25 @@ internal sealed class CastColliders
             var collider = m_slots[slot];
             if (collider is null)
                 continue;
+            var bounds = collider.worldBounds;
             collider.castSlot = packed;
-            m_slots[packed++] = collider;
-            m_grid.Add(collider.worldBounds);
+            m_slots[packed] = collider;
+            m_bounds[packed++] = bounds;
+            m_grid.Add(bounds);
         }
         m_slots.RemoveRange(packed, m_slots.Count - packed);
+        m_bounds.RemoveRange(packed, m_bounds.Count - packed);
         m_vacant = 0;
     }
 
-    private void OfferNear<TProbe>(ref TProbe probe) where TProbe : struct, ICastProbe
+    /// <summary>Offers the colliders found near the path whose bounds the path meets before the probe's nearest
+    /// hit: a test of the bounds kept here, before the collider itself is looked at.</summary>
+    private void OfferNear<TProbe>(in CastPath path, ref TProbe probe) where TProbe : struct, ICastProbe
     {
         foreach (int slot in m_near)
         {
             var collider = m_slots[slot];
-            if (collider is not null)
+            if (collider is not null && path.Meets(m_bounds[slot], probe.nearest))
                 probe.Offer(collider, slot);
         }
     }
@@ -145,6 +155,23 @@ internal sealed class CastColliders
             var collider = m_slots[slot];
             if (collider is not null)
                 probe.Offer(collider, slot);
+        }
+    }
+
+    /// <summary>The path of a cast: its ray, and how far beside the ray a collider's bounds must come to be met (the
+    /// ball's radius and the margin for rounding).</summary>
+    private readonly record struct CastPath(Ray ray, float reach, float margin)
+    {
+        /// <summary>Whether the path comes within reach of <paramref name="bounds"/> before <paramref name="distance"/>
+        /// metres (and the margin). Bounds that are not finite are always met: the collider itself then decides.</summary>
+        public bool Meets(in Aabb bounds, float distance)
+        {
+            var grown = Grow(bounds, reach);
+            var center = (grown.min + grown.max) * 0.5f;
+            var half = (grown.max - grown.min) * 0.5f;
+            if (!float.IsFinite(half.X + half.Y + half.Z + center.X + center.Y + center.Z))
+                return true;
+            return RayEntry.Slabs(ray.origin - center, ray.direction, half, out float enter, out _, out _) && enter <= distance + margin;
         }
     }
 
