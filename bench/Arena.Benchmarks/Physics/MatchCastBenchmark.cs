@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Arena.Benchmarks.Simulation;
 using Arena.TestRigs;
@@ -76,7 +77,7 @@ public class MatchCastBenchmark
             if (bullets.Get(bullet).projectileController is { } projectile)
                 m_projectiles.Add(projectile.transform);
         }
-        Console.WriteLine($"// {m_eyes.Count} eyes, {m_projectiles.Count} projectiles in flight");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// {m_eyes.Count} eyes, {m_projectiles.Count} projectiles in flight"));
     }
 
     [GlobalCleanup]

@@ -19,14 +19,12 @@ internal sealed class CastColliders
     private const int CellsPerColliderWorthWalking = 4;
 
     private readonly BroadPhaseGrid m_grid = new();
+    // The colliders by slot; null where one has left since the slots were last packed.
     private readonly List<Collider?> m_slots = new();
     private readonly List<Aabb> m_bounds = new();
     private readonly List<Collider> m_moved = new();
     private readonly List<int> m_near = new();
     private int m_vacant;
-
-    /// <summary>The colliders by slot; null where one has left since the slots were last packed.</summary>
-    public List<Collider?> slots => m_slots;
 
     public void Add(Collider collider)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -39,7 +40,7 @@ public class CastBroadPhaseTests
                 var position = Point(30f);
                 for (int w = 0; w < 2; w++)
                 {
-                    var group = m_hosts[w].CreateObject($"group {i}");
+                    var group = m_hosts[w].CreateObject(string.Create(CultureInfo.InvariantCulture, $"group {i}"));
                     group.transform.position = position;
                     m_groups[w].Add(group);
                 }
@@ -57,7 +58,7 @@ public class CastBroadPhaseTests
             var position = Point(35f);
             var rotation = Quaternion.CreateFromYawPitchRoll(m_random.NextSingle() * 6f, m_random.NextSingle() * 6f, 0f);
             int layer = m_random.Next(3);
-            string name = $"item {m_made++}";
+            string name = string.Create(CultureInfo.InvariantCulture, $"item {m_made++}");
             for (int w = 0; w < 2; w++)
             {
                 var item = m_hosts[w].CreateObject(name, group < 0 ? null : m_groups[w][group].transform);
@@ -194,7 +195,7 @@ public class CastBroadPhaseTests
                     hits++;
             }
         }
-        Assert.True(hits >= 300, $"The casts should mostly hit: {hits} of 1000.");
+        Assert.True(hits >= 300, string.Create(CultureInfo.InvariantCulture, $"The casts should mostly hit: {hits} of 1000."));
     }
 
     private static SceneObject Box(EngineHost host, string name, Vector3 position, Vector3 size, Transform? parent = null)
