@@ -22,10 +22,15 @@ public class WorldCastBenchmarks
 
     private EngineHost m_host = null!;
 
+    /// <summary>Off, every cast tests every collider, as before the grid: the two side by side in one run.</summary>
+    [Params(false, true)]
+    public bool broadPhase { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         m_host = new EngineHost();
+        m_host.physics.useBroadPhase = broadPhase;
         var level = m_host.CreateObject("Level");
         var platforms = Container(level, "Platforms");
         var players = Container(level, "Players");

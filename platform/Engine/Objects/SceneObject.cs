@@ -157,6 +157,16 @@ public sealed class SceneObject
             PropagateActivation(isActive);
     }
 
+    /// <summary>This object's transform or one above it changed: its colliders' world bounds may have.</summary>
+    internal void TellCollidersMoved()
+    {
+        for (int i = 0; i < m_components.Count; i++)
+        {
+            if (m_components[i] is Collider collider)
+                collider.ShapeMoved();
+        }
+    }
+
     internal void MoveToScene(Scene? newScene)
     {
         scene = newScene;

@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>
 /// Where a scene object is: its place in the hierarchy and its local position, rotation and scale.
 /// World values are derived from the parent chain on demand, so setting them never leaves a stale cache.
+/// A change that moves the world tells the colliders on and below this object, so the physics world's
+/// cast grid follows them without looking at every collider before every cast.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -13,6 +15,8 @@ public sealed class Transform : Component
     private Vector3 m_localPosition;
     private Quaternion m_localRotation = Quaternion.Identity;
     private Vector3 m_localScale = Vector3.One;
+    // Colliders on this object and its descendants: a move walks down only into the branches that hold some.
+    private int m_collidersBelow;
 
     public Transform? parent => m_parent;
     public int childCount => m_children.Count;
@@ -20,9 +24,35 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> children => m_children;
     public Transform root => m_parent is null ? this : m_parent.root;
 
-    public Vector3 localPosition { get => m_localPosition; set => m_localPosition = value; }
-    public Quaternion localRotation { get => m_localRotation; set => m_localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => m_localScale; set => m_localScale = value; }
+    public Vector3 localPosition
+    {
+        get => m_localPosition;
+        set
+        {
+            m_localPosition = value;
+            Moved();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => m_localRotation;
+        set
+        {
+            m_localRotation = Quaternion.Normalize(value);
+            Moved();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => m_localScale;
+        set
+        {
+            m_localScale = value;
+            Moved();
+        }
+    }
 
     public Vector3 localEulerAngles
     {
@@ -39,7 +69,7 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => m_parent is null ? m_localPosition : m_parent.TransformPoint(m_localPosition);
-        set => m_localPosition = m_parent is null ? value : m_parent.InverseTransformPoint(value);
+        set => localPosition = m_parent is null ? value : m_parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
@@ -109,7 +139,10 @@ public sealed class Transform : Component
         if (m_parent is null)
             sceneObject.scene?.RemoveRoot(sceneObject);
         else
+        {
             m_parent.m_children.Remove(this);
+            m_parent.CountColliders(-m_collidersBelow);
+        }
 
         m_parent = newParent;
         if (newParent is null)
@@ -117,6 +150,7 @@ public sealed class Transform : Component
         else
         {
             newParent.m_children.Add(this);
+            newParent.CountColliders(m_collidersBelow);
             sceneObject.MoveToScene(newParent.sceneObject.scene);
         }
 
@@ -127,6 +161,8 @@ public sealed class Transform : Component
             var parentScale = newParent?.lossyScale ?? Vector3.One;
             m_localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
         }
+        // Kept world values still come back rounded, and kept local ones put the object elsewhere.
+        Moved();
         sceneObject.OnHierarchyActivationMayHaveChanged(wasActive);
     }
 
@@ -159,8 +195,38 @@ public sealed class Transform : Component
 
     internal void DetachForDestruction()
     {
-        m_parent?.m_children.Remove(this);
+        if (m_parent is not null)
+        {
+            m_parent.m_children.Remove(this);
+            m_parent.CountColliders(-m_collidersBelow);
+        }
         m_parent = null;
+    }
+
+    /// <summary>A collider joined (+1) or left (-1) this object, or a branch holding that many came or went.</summary>
+    internal void CountColliders(int change)
+    {
+        if (change == 0)
+            return;
+        for (var current = this; current is not null; current = current.m_parent)
+            current.m_collidersBelow += change;
+    }
+
+    private void Moved()
+    {
+        if (m_collidersBelow != 0)
+            TellCollidersMoved();
+    }
+
+    private void TellCollidersMoved()
+    {
+        sceneObject.TellCollidersMoved();
+        for (int i = 0; i < m_children.Count; i++)
+        {
+            var child = m_children[i];
+            if (child.m_collidersBelow != 0)
+                child.TellCollidersMoved();
+        }
     }
 
     private static float Divide(float value, float by) => MathF.Abs(by) < 1e-12f ? value : value / by;

@@ -8,7 +8,8 @@ namespace Engine;
 /// only narrows the choice: the answer may hold colliders whose bounds miss the box (the caller tests the bounds
 /// exactly), never leaves out one whose bounds meet it, and comes in ascending index order, the order the colliders
 /// would be looked at one by one. Its storage grows to the largest scene seen and is reused, so steady steps do not
-/// allocate.
+/// allocate. A cast asks in parts instead (<see cref="BeginWalk"/>, then <see cref="Walk"/> for each stretch of its
+/// path), so it can stop at its first hit.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -34,6 +35,12 @@ internal sealed class BroadPhaseGrid
     private int[] m_itemColliders = new int[256];
     private int[] m_itemNext = new int[256];
     private int m_itemCount;
+    // Items and oversized entries that stand for a collider's present cells, as against those left behind by moves.
+    private double m_liveItems;
+    private int m_liveOversized;
+    // The cells that hold any item, both corners included; min above max while there are none.
+    private Cell m_occupiedMin;
+    private Cell m_occupiedMax;
 
     private readonly List<int> m_oversized = new();
     private readonly List<CellRange> m_ranges = new();
@@ -50,6 +57,31 @@ internal sealed class BroadPhaseGrid
         m_oversized.Clear();
         m_ranges.Clear();
         m_colliderCount = 0;
+        m_liveItems = 0;
+        m_liveOversized = 0;
+        m_occupiedMin = new Cell(int.MaxValue, int.MaxValue, int.MaxValue);
+        m_occupiedMax = new Cell(int.MinValue, int.MinValue, int.MinValue);
+    }
+
+    public BroadPhaseGrid() => Clear();
+
+    /// <summary>How many colliders were added since the last <see cref="Clear"/>.</summary>
+    public int count => m_colliderCount;
+
+    /// <summary>Whether what moves and removals left behind outweighs what stands for the colliders' present places,
+    /// so a query wades through more stale entries than live ones: time to build the grid afresh.</summary>
+    public bool isCluttered => m_itemCount + m_oversized.Count > 2 * (m_liveItems + m_liveOversized) + 1024;
+
+    /// <summary>The box of every cell that holds a collider which is not oversized; false when none does.</summary>
+    public bool TryGetOccupiedBounds(out Aabb bounds)
+    {
+        bounds = default;
+        if (m_occupiedMin.x > m_occupiedMax.x)
+            return false;
+        bounds = new Aabb(
+            new Vector3(m_occupiedMin.x, m_occupiedMin.y, m_occupiedMin.z) * CellSize,
+            new Vector3(m_occupiedMax.x + 1, m_occupiedMax.y + 1, m_occupiedMax.z + 1) * CellSize);
+        return true;
     }
 
     /// <summary>Takes in the collider with the next index, <see cref="Clear"/>ed ones first, and its bounds.</summary>
@@ -63,6 +95,37 @@ internal sealed class BroadPhaseGrid
     /// it until the next <see cref="Clear"/>: offering it there too costs a bounds test, while finding and unlinking
     /// it would cost more on every move.</summary>
     public void Move(int index, in Aabb bounds) => Place(index, bounds);
+
+    /// <summary>The collider of <paramref name="index"/> is gone; queries may still name it until the next
+    /// <see cref="Clear"/>, as they name a moved one where it was.</summary>
+    public void Remove(int index)
+    {
+        Forget(m_ranges[index]);
+        m_ranges[index] = CellRange.Empty;
+    }
+
+    /// <summary>Starts a query answered in parts: fills <paramref name="result"/> with the oversized colliders, which
+    /// may meet anything; each <see cref="Walk"/> after it adds those near one more box, none of them twice.</summary>
+    public void BeginWalk(List<int> result)
+    {
+        result.Clear();
+        NextQueryStamp();
+        foreach (int index in m_oversized)
+            Offer(index, result);
+    }
+
+    /// <summary>Fills <paramref name="result"/> with the colliders whose bounds may meet <paramref name="bounds"/> and
+    /// that this walk has not offered yet, in no particular order. False, with nothing added, when the box spans too
+    /// many cells to walk: then the caller looks at every collider.</summary>
+    public bool Walk(in Aabb bounds, List<int> result)
+    {
+        result.Clear();
+        var range = CellRange.Of(bounds);
+        if (range.isOversized || range.cellCount > MaxCellsPerQuery)
+            return false;
+        OfferCells(range, result);
+        return true;
+    }
 
     /// <summary>Fills <paramref name="result"/> with the indices, ascending and each once, of the colliders whose
     /// bounds may meet <paramref name="bounds"/>.</summary>
@@ -79,6 +142,12 @@ internal sealed class BroadPhaseGrid
         NextQueryStamp();
         foreach (int index in m_oversized)
             Offer(index, result);
+        OfferCells(range, result);
+        result.Sort();
+    }
+
+    private void OfferCells(in CellRange range, List<int> result)
+    {
         for (int x = range.min.x; x <= range.max.x; x++)
         {
             for (int y = range.min.y; y <= range.max.y; y++)
@@ -93,7 +162,6 @@ internal sealed class BroadPhaseGrid
                 }
             }
         }
-        result.Sort();
     }
 
     private void Place(int index, in Aabb bounds)
@@ -103,12 +171,15 @@ internal sealed class BroadPhaseGrid
         if (range == previous)
             return;
         m_ranges[index] = range;
-        if (range.isOversized || range.cellCount > MaxCellsPerCollider)
+        Forget(previous);
+        if (IsOversized(range))
         {
-            if (!previous.isOversized && previous.cellCount <= MaxCellsPerCollider)
+            m_liveOversized++;
+            if (!IsOversized(previous))
                 m_oversized.Add(index);
             return;
         }
+        m_liveItems += range.cellCount;
         for (int x = range.min.x; x <= range.max.x; x++)
         {
             for (int y = range.min.y; y <= range.max.y; y++)
@@ -116,11 +187,22 @@ internal sealed class BroadPhaseGrid
                 for (int z = range.min.z; z <= range.max.z; z++)
                 {
                     if (!previous.Contains(x, y, z))
-                        Link(index, Key(x, y, z));
+                        Link(index, new Cell(x, y, z));
                 }
             }
         }
     }
+
+    /// <summary>The entries of <paramref name="range"/> no longer stand for a collider's present place.</summary>
+    private void Forget(in CellRange range)
+    {
+        if (IsOversized(range))
+            m_liveOversized--;
+        else
+            m_liveItems -= range.cellCount;
+    }
+
+    private static bool IsOversized(in CellRange range) => range.isOversized || range.cellCount > MaxCellsPerCollider;
 
     private void Offer(int index, List<int> result)
     {
@@ -141,8 +223,11 @@ internal sealed class BroadPhaseGrid
         }
     }
 
-    private void Link(int index, long key)
+    private void Link(int index, Cell cell)
     {
+        long key = Key(cell.x, cell.y, cell.z);
+        m_occupiedMin = new Cell(Math.Min(m_occupiedMin.x, cell.x), Math.Min(m_occupiedMin.y, cell.y), Math.Min(m_occupiedMin.z, cell.z));
+        m_occupiedMax = new Cell(Math.Max(m_occupiedMax.x, cell.x), Math.Max(m_occupiedMax.y, cell.y), Math.Max(m_occupiedMax.z, cell.z));
         if ((m_usedSlots + 1) * 2 > m_slotKeys.Length)
             GrowTable();
         if (m_itemCount == m_itemColliders.Length)

@@ -9,11 +9,22 @@ namespace Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    private Vector3 m_center;
+    private bool m_isMoveReported;
+
     /// <summary>Disabled colliders are neither hit by casts nor touched by bodies.</summary>
     public bool enabled { get; set; } = true;
 
     /// <summary>The shape's centre in the object's local space.</summary>
-    public Vector3 center { get; set; }
+    public Vector3 center
+    {
+        get => m_center;
+        set
+        {
+            m_center = value;
+            ShapeMoved();
+        }
+    }
 
     /// <summary>The object this collider acts for. Colliders that act for the same object never touch, so a
     /// projectile given its shooter as owner passes through the shooter and through the shooter's other projectiles.
@@ -52,14 +63,49 @@ public abstract class Collider : Component
 
     private protected Vector3 worldCenter => transform.TransformPoint(center);
 
-    internal override void OnAttached() => host.physics.Register(this);
-    internal override void OnDetached() => host.physics.Unregister(this);
+    /// <summary>Where this collider stands in the physics world's cast grid; -1 while it is in none.</summary>
+    internal int castSlot { get; set; } = -1;
+
+    /// <summary>The shape or a transform it hangs from changed: the cast grid looks at its bounds again before the
+    /// next cast. Reported once until then, however often it moves.</summary>
+    internal void ShapeMoved()
+    {
+        if (m_isMoveReported || castSlot < 0)
+            return;
+        m_isMoveReported = true;
+        host.physics.ColliderMoved(this);
+    }
+
+    /// <summary>The cast grid has taken in the bounds this collider has now.</summary>
+    internal void MoveTaken() => m_isMoveReported = false;
+
+    internal override void OnAttached()
+    {
+        transform.CountColliders(1);
+        host.physics.Register(this);
+    }
+
+    internal override void OnDetached()
+    {
+        transform.CountColliders(-1);
+        host.physics.Unregister(this);
+    }
 }
 
 /// <summary>A ball of <see cref="radius"/> around the centre, scaled by the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius { get; set; } = 0.5f;
+    private float m_radius = 0.5f;
+
+    public float radius
+    {
+        get => m_radius;
+        set
+        {
+            m_radius = value;
+            ShapeMoved();
+        }
+    }
 
     internal SphereShape worldShape => new(worldCenter, radius * uniformScale);
 
@@ -73,7 +119,17 @@ public sealed class SphereCollider : Collider
 /// <summary>A box of <see cref="size"/> around the centre, turned and scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size { get; set; } = Vector3.One;
+    private Vector3 m_size = Vector3.One;
+
+    public Vector3 size
+    {
+        get => m_size;
+        set
+        {
+            m_size = value;
+            ShapeMoved();
+        }
+    }
 
     internal BoxShape worldShape => new(worldCenter, transform.rotation, size * 0.5f * Vector3.Abs(transform.lossyScale));
 
@@ -94,11 +150,40 @@ public sealed class BoxCollider : Collider
 /// <summary>A capsule along a local axis: <see cref="height"/> end to end, including the two half-spheres.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius { get; set; } = 0.5f;
-    public float height { get; set; } = 2f;
+    private float m_radius = 0.5f;
+    private float m_height = 2f;
+    private int m_direction = 1;
+
+    public float radius
+    {
+        get => m_radius;
+        set
+        {
+            m_radius = value;
+            ShapeMoved();
+        }
+    }
+
+    public float height
+    {
+        get => m_height;
+        set
+        {
+            m_height = value;
+            ShapeMoved();
+        }
+    }
 
     /// <summary>The local axis the capsule lies along: 0 = X, 1 = Y, 2 = Z.</summary>
-    public int direction { get; set; } = 1;
+    public int direction
+    {
+        get => m_direction;
+        set
+        {
+            m_direction = value;
+            ShapeMoved();
+        }
+    }
 
     internal CapsuleShape worldShape
     {

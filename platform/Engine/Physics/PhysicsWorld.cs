@@ -20,15 +20,22 @@ public sealed partial class PhysicsWorld
     private readonly List<Behaviour> m_receivers = new();
     private readonly uint[] m_ignoredLayers = new uint[LayerMask.LayerCount];
     private readonly StepColliders m_stepColliders = new();
+    private readonly CastColliders m_castColliders = new();
+    private bool m_useBroadPhase = true;
     private const float RestingSweepLength = 1e-6f;
     private const float SeparationSkin = 1e-3f;
 
-    /// <summary>Whether sweeps look only at the colliders a grid finds near their path, or at every collider.
-    /// Both give the same contacts in the same order; the choice is kept to measure one against the other.</summary>
+    /// <summary>Whether sweeps and casts look only at the colliders a grid finds near their path, or at every
+    /// collider. Both give the same contacts and hits in the same order; the choice is kept to measure one against
+    /// the other.</summary>
     internal bool useBroadPhase
     {
-        get => m_stepColliders.useGrid;
-        set => m_stepColliders.useGrid = value;
+        get => m_useBroadPhase;
+        set
+        {
+            m_useBroadPhase = value;
+            m_stepColliders.useGrid = value;
+        }
     }
 
     /// <summary>Added to the velocity of bodies that use gravity, every step.</summary>
@@ -57,24 +64,10 @@ public sealed partial class PhysicsWorld
     /// <paramref name="maxDistance"/>. Colliders the ray starts inside are not hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1)
     {
-        var ray = new Ray(origin, direction);
-        hit = default;
-        bool found = false;
-        float nearest = maxDistance;
-        var layers = new LayerMask(layerMask);
-        foreach (var collider in m_colliders)
-        {
-            // The layer first: it is one read, while being active is asked of every ancestor.
-            if (!layers.Contains(collider.sceneObject.layer) || !collider.isActive)
-                continue;
-            if (collider.RayCast(ray, nearest, out var shapeHit) && (!found || shapeHit.distance < nearest))
-            {
-                found = true;
-                nearest = shapeHit.distance;
-                hit = new RaycastHit(collider, shapeHit.distance, shapeHit.point, shapeHit.normal);
-            }
-        }
-        return found;
+        var probe = new RayProbe(new Ray(origin, direction), maxDistance, new LayerMask(layerMask));
+        Cast(ref probe, 0f);
+        hit = probe.nearestHit.hit;
+        return probe.hasHit;
     }
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1) =>
@@ -85,30 +78,44 @@ public sealed partial class PhysicsWorld
     /// overlaps where it starts are not hit.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1)
     {
-        var ray = new Ray(origin, direction);
-        var start = new SphereShape(origin, radius);
-        hit = default;
-        bool found = false;
-        float nearest = maxDistance;
-        var layers = new LayerMask(layerMask);
-        foreach (var collider in m_colliders)
-        {
-            if (!layers.Contains(collider.sceneObject.layer) || !collider.isActive || collider.Overlaps(start))
-                continue;
-            if (collider.SphereCast(ray, radius, nearest, out var shapeHit) && (!found || shapeHit.distance < nearest))
-            {
-                found = true;
-                nearest = shapeHit.distance;
-                hit = new RaycastHit(collider, shapeHit.distance, shapeHit.point, shapeHit.normal);
-            }
-        }
-        return found;
+        var probe = new SphereProbe(new Ray(origin, direction), radius, maxDistance, new LayerMask(layerMask));
+        Cast(ref probe, radius);
+        hit = probe.nearestHit.hit;
+        return probe.hasHit;
     }
 
-    internal void Register(Collider collider) => m_colliders.Add(collider);
-    internal void Unregister(Collider collider) => m_colliders.Remove(collider);
+    internal void Register(Collider collider)
+    {
+        m_colliders.Add(collider);
+        m_castColliders.Add(collider);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        m_colliders.Remove(collider);
+        m_castColliders.Remove(collider);
+    }
+
     internal void Register(RigidBody body) => m_bodies.Add(body);
     internal void Unregister(RigidBody body) => m_bodies.Remove(body);
+
+    /// <summary>The collider's shape or a transform above it changed since the last cast.</summary>
+    internal void ColliderMoved(Collider collider) => m_castColliders.Moved(collider);
+
+    /// <summary>Offers the probe the colliders its cast may meet: those the grid finds along the path, or every one
+    /// in order where the grid is off or the cast has no path to walk (it then hits nothing anyway).</summary>
+    private void Cast<TProbe>(ref TProbe probe, float radius) where TProbe : struct, ICastProbe
+    {
+        var ray = probe.ray;
+        float maxDistance = probe.nearest;
+        if (m_useBroadPhase && ray.direction != Vector3.Zero && maxDistance > 0f && radius >= 0f)
+        {
+            m_castColliders.Walk(ray, radius, maxDistance, ref probe);
+            return;
+        }
+        for (int i = 0; i < m_colliders.Count; i++)
+            probe.Offer(m_colliders[i], i);
+    }
 
     /// <summary>One physics step: move every body, then begin the contacts met on the way.</summary>
     internal void Step(float deltaTime)
@@ -218,6 +225,61 @@ public sealed partial class PhysicsWorld
     {
         if ((uint)layer >= LayerMask.LayerCount)
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+    }
+
+    /// <summary>The nearest hit a cast has found so far. Ties go to the collider registered first, so the answer
+    /// does not depend on the order colliders are offered in.</summary>
+    private struct NearestHit(float maxDistance)
+    {
+        private int m_order;
+
+        public bool found { get; private set; }
+        public float distance { get; private set; } = maxDistance;
+        public RaycastHit hit { get; private set; }
+
+        public void Consider(Collider collider, int order, in ShapeHit shapeHit)
+        {
+            if (found && !(shapeHit.distance < distance) && !(shapeHit.distance == distance && order < m_order))
+                return;
+            found = true;
+            distance = shapeHit.distance;
+            m_order = order;
+            hit = new RaycastHit(collider, shapeHit.distance, shapeHit.point, shapeHit.normal);
+        }
+    }
+
+    private struct RayProbe(Ray cast, float maxDistance, LayerMask layers) : ICastProbe
+    {
+        public NearestHit nearestHit = new(maxDistance);
+        public readonly Ray ray => cast;
+        public readonly bool hasHit => nearestHit.found;
+        public readonly float nearest => nearestHit.distance;
+
+        public void Offer(Collider collider, int order)
+        {
+            // The layer first: it is one read, while being active is asked of every ancestor.
+            if (!layers.Contains(collider.sceneObject.layer) || !collider.isActive)
+                return;
+            if (collider.RayCast(cast, nearestHit.distance, out var shapeHit))
+                nearestHit.Consider(collider, order, shapeHit);
+        }
+    }
+
+    private struct SphereProbe(Ray cast, float radius, float maxDistance, LayerMask layers) : ICastProbe
+    {
+        private readonly SphereShape m_start = new(cast.origin, radius);
+        public NearestHit nearestHit = new(maxDistance);
+        public readonly Ray ray => cast;
+        public readonly bool hasHit => nearestHit.found;
+        public readonly float nearest => nearestHit.distance;
+
+        public void Offer(Collider collider, int order)
+        {
+            if (!layers.Contains(collider.sceneObject.layer) || !collider.isActive || collider.Overlaps(m_start))
+                return;
+            if (collider.SphereCast(cast, radius, nearestHit.distance, out var shapeHit))
+                nearestHit.Consider(collider, order, shapeHit);
+        }
     }
 
     private readonly record struct PendingContact(Collider moving, Collider other, ShapeHit hit);
