@@ -124,8 +124,12 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         if (this.TryGetEcsEntity(out _))
             ReceiveJump(from, to, middle, duration, time, session.client.serverTime);
         else
-            WhenInMatch(() => ReceiveJump(from, to, middle, duration, time, session.client.serverTime));
+            ReceiveJumpInMatch(from, to, middle, duration, time, session);
     }
+
+    // Apart from the call above, so that a jump received in a match does not make the closure that waits for one.
+    private void ReceiveJumpInMatch(Vector3 from, Vector3 to, Vector3 middle, float duration, double time, NetworkSession session) =>
+        WhenInMatch(() => ReceiveJump(from, to, middle, duration, time, session.client.serverTime));
 
     /// <summary>Gives the player's entity the received arc, <paramref name="sentTime"/> and <paramref name="serverTimeNow"/>
     /// being server times; a duration that is not a positive number is dropped.</summary>
@@ -285,19 +289,29 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         if (m_simulation is not { } simulation)
             return;
         var sender = info.sender;
-        simulation.WhenWorldExists(() =>
-        {
-            if (VictimOf(simulation.GetWorld(), enemyPlayerId) is not { } victim
-                || victim.Get<CPlayer>().playerController.sceneObject.GetComponent<NetworkObject>()?.controllerActorNumber != sender.actorNumber
-                || victim.Get<CPlayer>().playerController.sceneObject.GetComponent<PlayerSynchronization>() is not { } victimSynchronization)
-            {
-                PeerRefusals.Refuse(sender, KillClaims.NotFromVictimsDevice,
-                    () => $"Kill notice for player {enemyPlayerId} from player {sender.actorNumber} dropped: that device is not in charge of it.");
-                return;
-            }
-            victimSynchronization.m_killClaims.Claim(victim, sender, () => ReceiveKill(enemyPlayerId), matchTime);
-        });
+        if (simulation.worldExists)
+            JudgeKillNotice(simulation.GetWorld(), enemyPlayerId, sender);
+        else
+            simulation.WhenWorldExists(() => JudgeKillNotice(simulation.GetWorld(), enemyPlayerId, sender));
     }
+
+    // Apart from the call above, so that a notice in a running match makes no closure.
+    private void JudgeKillNotice(EcsWorld world, int enemyPlayerId, Player sender)
+    {
+        if (VictimOf(world, enemyPlayerId) is not { } victim
+            || victim.Get<CPlayer>().playerController.sceneObject.GetComponent<NetworkObject>()?.controllerActorNumber != sender.actorNumber
+            || victim.Get<CPlayer>().playerController.sceneObject.GetComponent<PlayerSynchronization>() is not { } victimSynchronization)
+        {
+            RefuseKillNotice(enemyPlayerId, sender);
+            return;
+        }
+        victimSynchronization.m_killClaims.Claim(victim, sender, this, enemyPlayerId, matchTime);
+    }
+
+    // Apart, so that the closure of the log line is made only for a refused notice.
+    private static void RefuseKillNotice(int enemyPlayerId, Player sender) =>
+        PeerRefusals.Refuse(sender, KillClaims.NotFromVictimsDevice,
+            () => $"Kill notice for player {enemyPlayerId} from player {sender.actorNumber} dropped: that device is not in charge of it.");
 
     private static Entity? VictimOf(EcsWorld world, int playerId)
     {
@@ -309,7 +323,7 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         return null;
     }
 
-    private void ReceiveKill(int enemyPlayerId) => QueueOnEntity(new OnKilledOtherPlayer { otherPlayerId = enemyPlayerId });
+    internal void ReceiveKill(int enemyPlayerId) => QueueOnEntity(new OnKilledOtherPlayer { otherPlayerId = enemyPlayerId });
 
     /// <summary>On the master client: tells every client, through the server, that this player was granted a booster
     /// of <paramref name="type"/>. Offline it is only activated here.</summary>
@@ -334,8 +348,11 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         if (this.TryGetEcsEntity(out _))
             ReceiveBooster(type);
         else
-            WhenInMatch(() => ReceiveBooster(type));
+            ReceiveBoosterInMatch(type);
     }
+
+    // Apart from the call above, so that a grant received in a match does not make the closure that waits for one.
+    private void ReceiveBoosterInMatch(BoosterType type) => WhenInMatch(() => ReceiveBooster(type));
 
     // One activation per frame: a second grant in the same frame replaces the first. It is heard here, where every
     // device learns of it, because the boosters' system takes the activation before the match's sounds run.
@@ -425,8 +442,11 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
         if (this.TryGetEcsEntity(out var entity))
             entity.AddEventToQueue(record);
         else
-            WhenInMatch(() => QueueOnEntity(record));
+            QueueInMatch(record);
     }
+
+    // Apart from the method above, so that a record queued in a match does not make the closure that waits for one.
+    private void QueueInMatch<T>(T record) where T : struct => WhenInMatch(() => QueueOnEntity(record));
 
     /// <summary>Runs <paramref name="action"/> once the match's world exists, where this player's entity is made
     /// before anything that arrived after its object; nothing when the object is gone by then or outside a match.
@@ -447,11 +467,14 @@ public sealed class PlayerSynchronization : Behaviour, INetworkInstantiated, ISt
     {
         if (info.sentByController)
             return true;
-        var sender = info.sender;
-        PeerRefusals.Refuse(sender, NotFromController,
-            () => $"Remote call '{call.name}' on '{sceneObject.name}' from player {sender.actorNumber} dropped: only its controller, player {m_view?.controllerActorNumber}, sends it.");
+        RefuseNotFromController(info.sender, call);
         return false;
     }
+
+    // Apart, so that the closure of the log line is made only for a refused call.
+    private void RefuseNotFromController(Player sender, RemoteCall call) =>
+        PeerRefusals.Refuse(sender, NotFromController,
+            () => $"Remote call '{call.name}' on '{sceneObject.name}' from player {sender.actorNumber} dropped: only its controller, player {m_view?.controllerActorNumber}, sends it.");
 
     private NetworkObject? onlineView => m_view is { objectId: not 0 } && Services.Get<NetworkSession>() is not null ? m_view : null;
 

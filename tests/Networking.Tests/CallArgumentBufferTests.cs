@@ -31,4 +31,30 @@ public sealed class CallArgumentBufferTests
         CallArgumentBuffer.Put(list, 0, "text");
         Assert.Equal("text", list[0]);
     }
+
+    [Fact]
+    public void Each_call_keeps_its_own_list_so_calls_with_as_many_arguments_taking_turns_box_nothing_anew()
+    {
+        var buffer = new CallArgumentBuffer();
+        var heal = buffer.Take(Probe.healCall, 1);
+        CallArgumentBuffer.Put(heal, 0, 2.5);
+        var box = heal[0];
+        buffer.Release(heal);
+
+        var mode = buffer.Take(Probe.setModeCall, 1);
+        CallArgumentBuffer.Put(mode, 0, ProbeMode.Firing);
+        // A call made from inside a call gets a list of its own, which is not kept.
+        var inner = buffer.Take(Probe.healCall, 1);
+        Assert.NotSame(heal, inner);
+        buffer.Release(inner);
+        buffer.Release(mode);
+
+        var again = buffer.Take(Probe.healCall, 1);
+        CallArgumentBuffer.Put(again, 0, 4.0);
+        Assert.Same(heal, again);
+        Assert.Same(box, again[0]);
+        Assert.Equal(4.0, again[0]);
+        buffer.Release(again);
+        Assert.Same(mode, buffer.Take(Probe.setModeCall, 1));
+    }
 }

@@ -104,8 +104,10 @@ public sealed class SShootingBots : IRunSystem
     private IReadOnlyList<Entity> Candidates(IReadOnlyList<Entity> others, Entity holder, bool spareOtherBots)
     {
         m_candidates.Clear();
-        foreach (var other in others)
+        // By index: a foreach over the interface would box its enumerator on every retarget.
+        for (int i = 0; i < others.Count; i++)
         {
+            var other = others[i];
             if (other != holder && !(spareOtherBots && other.Has<CBot>()))
                 m_candidates.Add(other);
         }
@@ -116,8 +118,9 @@ public sealed class SShootingBots : IRunSystem
     private static Entity Leader(IReadOnlyList<Entity> others)
     {
         var leader = others[0];
-        foreach (var other in others)
+        for (int i = 1; i < others.Count; i++)
         {
+            var other = others[i];
             if (other.Get<CPlayer>().score > leader.Get<CPlayer>().score)
                 leader = other;
         }

@@ -20,9 +20,9 @@ internal sealed class KillClaims
     private Pending? m_pending;
     private bool m_deathCredited;
 
-    /// <summary>A notice from <paramref name="sender"/> says the victim was just killed; <paramref name="credit"/>
-    /// rewards the killer once this device agrees.</summary>
-    public void Claim(Entity victim, Player sender, Action credit, double now)
+    /// <summary>A notice from <paramref name="sender"/> says the victim, the player <paramref name="victimId"/>, was just
+    /// killed by <paramref name="killer"/>, who is rewarded once this device agrees.</summary>
+    public void Claim(Entity victim, Player sender, PlayerSynchronization killer, int victimId, double now)
     {
         if (m_pending is not null)
         {
@@ -30,7 +30,7 @@ internal sealed class KillClaims
             Refuse(sender, victim);
             return;
         }
-        m_pending = new Pending(sender, credit, now);
+        m_pending = new Pending(sender, killer, victimId, now);
         Update(victim, now);
     }
 
@@ -47,7 +47,7 @@ internal sealed class KillClaims
         {
             m_pending = null;
             m_deathCredited = true;
-            pending.credit();
+            pending.killer.ReceiveKill(pending.victimId);
         }
         else if (now - pending.since > DeathNewsSeconds || !victim.IsAlive())
         {
@@ -63,5 +63,5 @@ internal sealed class KillClaims
             () => $"Kill notice for player {victimId} from player {sender.actorNumber} dropped: it died no fresh death here.");
     }
 
-    private readonly record struct Pending(Player sender, Action credit, double since);
+    private readonly record struct Pending(Player sender, PlayerSynchronization killer, int victimId, double since);
 }

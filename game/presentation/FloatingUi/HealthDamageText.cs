@@ -18,6 +18,11 @@ public sealed class HealthDamageText : Behaviour, IAnimationEventReceiver
     /// <summary>The event that ends the number's animation.</summary>
     public const string OnAnimationEndedEvent = nameof(OnAnimationEnded);
 
+    // Hits and heals of more than this are rare enough to format each time.
+    private const int CachedAmounts = 1000;
+    private static readonly NumberTexts s_damageTexts = new(size => string.Format("-{0}", size), CachedAmounts);
+    private static readonly NumberTexts s_healTexts = new(size => string.Format("+{0}", size), CachedAmounts);
+
     private TextLabel m_text = null!;
     private TextLabel? m_shadow;
     private float m_batchDuration = DefaultBatchDuration;
@@ -36,10 +41,10 @@ public sealed class HealthDamageText : Behaviour, IAnimationEventReceiver
     public FloatingNumberTemplate? pool { get; set; }
 
     /// <summary>Shows the value as damage: a minus sign and its size.</summary>
-    public int damageText { set => Show(string.Format("-{0}", Math.Abs((long)value))); }
+    public int damageText { set => Show(s_damageTexts[Math.Abs((long)value)]); }
 
     /// <summary>Shows the value as healing: a plus sign and its size.</summary>
-    public int healText { set => Show(string.Format("+{0}", Math.Abs((long)value))); }
+    public int healText { set => Show(s_healTexts[Math.Abs((long)value)]); }
 
     /// <summary>The animation is over: the number goes.</summary>
     public void OnAnimationEnded()

@@ -10,6 +10,9 @@ public sealed class RespawnCountdownUi : Behaviour
     /// <summary>The text, with the whole seconds left.</summary>
     public const string Format = "Back in {0}…";
 
+    // A respawn takes seconds, not minutes; a longer wait formats its texts each time.
+    private static readonly NumberTexts s_texts = new(seconds => string.Format(CultureInfo.InvariantCulture, Format, seconds), 60);
+
     private SceneObject m_panel = null!;
     private TextLabel m_text = null!;
     private int m_secondsShown = -1;
@@ -31,7 +34,7 @@ public sealed class RespawnCountdownUi : Behaviour
         if (seconds != m_secondsShown)
         {
             m_secondsShown = seconds;
-            m_text.text = string.Format(CultureInfo.InvariantCulture, Format, seconds);
+            m_text.text = s_texts[seconds];
         }
         if (!m_panel.activeSelf)
             m_panel.SetActive(true);

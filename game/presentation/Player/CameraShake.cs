@@ -73,9 +73,12 @@ public sealed class CameraShake : Behaviour
             var shaker = m_shakers[index];
             shaker.Advance(deltaTime);
             if (shaker.finished)
+            {
                 m_shakers.RemoveAt(index);
-            else
-                power += Math.Pow(10, shaker.amplitude / 10.0);
+                continue;
+            }
+            m_shakers[index] = shaker;
+            power += Math.Pow(10, shaker.amplitude / 10.0);
         }
         // With every shake just ended the sum is 0 and its level is not a number.
         float amplitude = (float)(10 * Math.Log10(power));
@@ -84,8 +87,8 @@ public sealed class CameraShake : Behaviour
 
     private float Draw(float amplitude) => m_noise.NextRange(-amplitude, amplitude);
 
-    /// <summary>One running shake.</summary>
-    public sealed class Shaker
+    /// <summary>One running shake; a value, so that a hit's shake allocates nothing.</summary>
+    private struct Shaker
     {
         private readonly CameraShakeSettings m_settings;
         private float m_durationSecondsLeft;
@@ -98,10 +101,10 @@ public sealed class CameraShake : Behaviour
         }
 
         /// <summary>The shake has no time left.</summary>
-        public bool finished => m_durationSecondsLeft <= 0f;
+        public readonly bool finished => m_durationSecondsLeft <= 0f;
 
         /// <summary>This shake's own strength now: flat without a curve, otherwise shaped by it over the duration.</summary>
-        public float amplitude
+        public readonly float amplitude
         {
             get
             {

@@ -3,24 +3,26 @@ using System.Runtime.CompilerServices;
 namespace Engine.Networking;
 
 /// <summary>
-/// The argument lists of one networked object's calls made with typed values, kept for the next call: a slot keeps
-/// the box of its last value and takes a value of the same type into that box, so a steady stream of calls boxes
-/// nothing. A list is only read while its call is sent and run here; a receiver that takes a value as an object gets
+/// The argument lists of one networked object's calls made with typed values, one list per call, kept for its next
+/// time: a slot keeps the box of its last value and takes a value of the same type into that box, so a steady stream
+/// of calls boxes nothing, also when two calls with as many arguments of other types take turns. A list is only read while its call is sent and run here; a receiver that takes a value as an object gets
 /// its own copy (see <see cref="ArgumentMatch"/>). A call made while the kept list is out (from inside a call) gathers
 /// a list of its own.
 /// </summary>
 internal sealed class CallArgumentBuffer
 {
-    private readonly object?[]?[] m_lists = new object?[]?[NetworkObject.MaxTypedCallArguments + 1];
-    private bool m_taken;
+    // An object has a handful of calls, so a list searched in order finds one at least as fast as a dictionary.
+    private readonly List<(RemoteCall call, object?[] list)> m_lists = [];
+    private object?[]? m_taken;
 
-    /// <summary>A list of <paramref name="count"/> slots: the kept one, or a new one while that is out.</summary>
-    public object?[] Take(int count)
+    /// <summary>A list of <paramref name="count"/> slots for <paramref name="call"/>: the kept one, or a new one while
+    /// a list is out.</summary>
+    public object?[] Take(RemoteCall call, int count)
     {
-        if (m_taken)
+        if (m_taken is not null)
             return new object?[count];
-        m_taken = true;
-        return m_lists[count] ??= new object?[count];
+        m_taken = Kept(call, count);
+        return m_taken;
     }
 
     /// <summary>Puts <paramref name="value"/> into slot <paramref name="index"/>: a value into the box already there when it
@@ -40,7 +42,19 @@ internal sealed class CallArgumentBuffer
     /// <summary>Gives back a list from <see cref="Take"/> once its call is done.</summary>
     public void Release(object?[] list)
     {
-        if (m_lists[list.Length] == list)
-            m_taken = false;
+        if (m_taken == list)
+            m_taken = null;
+    }
+
+    private object?[] Kept(RemoteCall call, int count)
+    {
+        foreach (var (kept, list) in m_lists)
+        {
+            if (kept == call)
+                return list;
+        }
+        var made = new object?[count];
+        m_lists.Add((call, made));
+        return made;
     }
 }

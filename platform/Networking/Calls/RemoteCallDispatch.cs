@@ -1,3 +1,5 @@
+using Realtime.Client;
+
 namespace Engine.Networking;
 
 /// <summary>Runs a remote call on the behaviours of a networked object's root. A call comes from a peer, so one
@@ -32,9 +34,13 @@ internal static class RemoteCallDispatch
                 }
             }
         }
-        if (named && ran)
-            return;
-        var sender = info.sender;
+        if (!named || !ran)
+            Drop(networkObject, method, args, info.sender, named);
+    }
+
+    // Apart from the run, so that the closure of the log line is made only for a dropped call.
+    private static void Drop(NetworkObject networkObject, string method, object?[] args, Player sender, bool named)
+    {
         string line = named
             ? $"Remote call '{method}' from player {sender.actorNumber} dropped: its arguments ({Describe(args)}) fit no {method} of '{networkObject.sceneObject.name}'."
             : $"Remote call '{method}' from player {sender.actorNumber} dropped: '{networkObject.sceneObject.name}' has no remote call of that name.";

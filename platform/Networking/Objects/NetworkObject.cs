@@ -70,7 +70,7 @@ public sealed class NetworkObject : Behaviour
     public void Call<TBehaviour, T1>(RemoteCall<TBehaviour, T1> call, CallTarget target, bool buffered, T1 arg1)
         where TBehaviour : Behaviour
     {
-        var args = TakeArguments(1);
+        var args = TakeArguments(call, 1);
         CallArgumentBuffer.Put(args, 0, arg1);
         CallWithKept(call, target, buffered, args);
     }
@@ -79,7 +79,7 @@ public sealed class NetworkObject : Behaviour
     public void Call<TBehaviour, T1, T2>(RemoteCall<TBehaviour, T1, T2> call, CallTarget target, bool buffered, T1 arg1, T2 arg2)
         where TBehaviour : Behaviour
     {
-        var args = TakeArguments(2);
+        var args = TakeArguments(call, 2);
         CallArgumentBuffer.Put(args, 0, arg1);
         CallArgumentBuffer.Put(args, 1, arg2);
         CallWithKept(call, target, buffered, args);
@@ -89,7 +89,7 @@ public sealed class NetworkObject : Behaviour
     public void Call<TBehaviour, T1, T2, T3>(RemoteCall<TBehaviour, T1, T2, T3> call, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3)
         where TBehaviour : Behaviour
     {
-        var args = TakeArguments(3);
+        var args = TakeArguments(call, 3);
         CallArgumentBuffer.Put(args, 0, arg1);
         CallArgumentBuffer.Put(args, 1, arg2);
         CallArgumentBuffer.Put(args, 2, arg3);
@@ -100,7 +100,7 @@ public sealed class NetworkObject : Behaviour
     public void Call<TBehaviour, T1, T2, T3, T4>(RemoteCall<TBehaviour, T1, T2, T3, T4> call, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
         where TBehaviour : Behaviour
     {
-        var args = TakeArguments(4);
+        var args = TakeArguments(call, 4);
         CallArgumentBuffer.Put(args, 0, arg1);
         CallArgumentBuffer.Put(args, 1, arg2);
         CallArgumentBuffer.Put(args, 2, arg3);
@@ -112,7 +112,7 @@ public sealed class NetworkObject : Behaviour
     public void Call<TBehaviour, T1, T2, T3, T4, T5>(RemoteCall<TBehaviour, T1, T2, T3, T4, T5> call, CallTarget target, bool buffered, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
         where TBehaviour : Behaviour
     {
-        var args = TakeArguments(5);
+        var args = TakeArguments(call, 5);
         CallArgumentBuffer.Put(args, 0, arg1);
         CallArgumentBuffer.Put(args, 1, arg2);
         CallArgumentBuffer.Put(args, 2, arg3);
@@ -121,7 +121,7 @@ public sealed class NetworkObject : Behaviour
         CallWithKept(call, target, buffered, args);
     }
 
-    private object?[] TakeArguments(int count) => (m_arguments ??= new CallArgumentBuffer()).Take(count);
+    private object?[] TakeArguments(RemoteCall call, int count) => (m_arguments ??= new CallArgumentBuffer()).Take(call, count);
 
     private void CallWithKept(RemoteCall call, CallTarget target, bool buffered, object?[] args)
     {

@@ -1,39 +1,33 @@
 namespace Realtime.Client;
 
 /// <summary>
-/// The registered listeners by interface. Each list is replaced, not changed, on add and remove, so a callback may
-/// add or remove listeners while the lists are being walked.
+/// The registered listeners by interface. A callback may add or remove listeners while the lists are being walked
+/// (see <see cref="ListenerList{T}"/>).
 /// </summary>
 internal sealed class ListenerSet
 {
-    public IConnectionListener[] connection { get; private set; } = [];
-    public IMatchmakingListener[] matchmaking { get; private set; } = [];
-    public IRoomListener[] room { get; private set; } = [];
-    public IRefusalListener[] refusal { get; private set; } = [];
+    public ListenerList<IConnectionListener> connection { get; } = new();
+    public ListenerList<IMatchmakingListener> matchmaking { get; } = new();
+    public ListenerList<IRoomListener> room { get; } = new();
+    public ListenerList<IRefusalListener> refusal { get; } = new();
 
     public void Add(object listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         bool any = false;
-        if (listener is IConnectionListener c) { connection = With(connection, c); any = true; }
-        if (listener is IMatchmakingListener m) { matchmaking = With(matchmaking, m); any = true; }
-        if (listener is IRoomListener r) { room = With(room, r); any = true; }
-        if (listener is IRefusalListener f) { refusal = With(refusal, f); any = true; }
+        if (listener is IConnectionListener c) { connection.Add(c); any = true; }
+        if (listener is IMatchmakingListener m) { matchmaking.Add(m); any = true; }
+        if (listener is IRoomListener r) { room.Add(r); any = true; }
+        if (listener is IRefusalListener f) { refusal.Add(f); any = true; }
         if (!any)
             throw new ArgumentException($"{listener.GetType().Name} implements none of the listener interfaces.", nameof(listener));
     }
 
     public void Remove(object listener)
     {
-        if (listener is IConnectionListener c) connection = Without(connection, c);
-        if (listener is IMatchmakingListener m) matchmaking = Without(matchmaking, m);
-        if (listener is IRoomListener r) room = Without(room, r);
-        if (listener is IRefusalListener f) refusal = Without(refusal, f);
+        if (listener is IConnectionListener c) connection.Remove(c);
+        if (listener is IMatchmakingListener m) matchmaking.Remove(m);
+        if (listener is IRoomListener r) room.Remove(r);
+        if (listener is IRefusalListener f) refusal.Remove(f);
     }
-
-    private static T[] With<T>(T[] list, T item) where T : class =>
-        Array.IndexOf(list, item) >= 0 ? list : [.. list, item];
-
-    private static T[] Without<T>(T[] list, T item) where T : class =>
-        Array.IndexOf(list, item) < 0 ? list : Array.FindAll(list, x => x != item);
 }

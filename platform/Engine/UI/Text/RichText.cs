@@ -23,6 +23,13 @@ public static class RichText
     {
         ArgumentNullException.ThrowIfNull(text);
         runs.Clear();
+        // Text without a tag is one run of itself: a changing number parses without building a string.
+        if (!text.Contains('<'))
+        {
+            if (text.Length > 0)
+                runs.Add(new TextRun(text, null));
+            return;
+        }
         var colors = new List<Color>();
         var pending = new StringBuilder();
         int index = 0;
