@@ -194,11 +194,14 @@ internal sealed class RoomDirectory
         }
     }
 
-    /// <summary>What the lobby sees of every room now.</summary>
-    public List<RoomSummary> DescribeAll()
+    /// <summary>What the lobby sees of every room now, and the version that is as of.</summary>
+    public List<RoomSummary> DescribeAll(out long version)
     {
         lock (m_gate)
+        {
+            version = m_version;
             return m_byName.Values.Select(Summarise).ToList();
+        }
     }
 
     private static RoomSummary Summarise(ServerRoom room) => new(room.name, room.lobby, room.shard, room.maxPlayers,

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Realtime.Client;
+
+namespace Realtime.Tests.Support;
+
+/// <summary>
+/// A cluster of room server processes on loopback, with the Redis server that keeps its membership, started here on
+/// a free port (never the default) and killed on dispose with every node, even after a failed start.
+/// </summary>
+public sealed class TestCluster : IDisposable
+{
+    private readonly Process m_redis;
+    private readonly List<ServerProcess> m_nodes = new();
+
+    public TestCluster(int nodeCount, params string[] nodeArguments)
+    {
+        redisPort = Arena.Tests.LoopbackPorts.FreeTcp();
+        var start = new ProcessStartInfo("redis-server");
+        foreach (string argument in new[] { "--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--loglevel", "warning" })
+            start.ArgumentList.Add(argument);
+        m_redis = Process.Start(start)!;
+        try
+        {
+            WaitForRedis();
+            for (int i = 0; i < nodeCount; i++)
+            {
+                int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
+                int siloPort = Arena.Tests.LoopbackPorts.FreeTcp();
+                ports.Add(port);
+                m_nodes.Add(new ServerProcess(port, false, [
+                    "--cluster", "--cluster-redis", $"127.0.0.1:{redisPort}", "--cluster-id", "test", "--silo-port", siloPort.ToString(),
+                    // Dozens of test clients share one address and make a room each in a burst.
+                    "--max-connections-per-address", "500", "--max-rooms-per-minute", "500",
+                    .. nodeArguments]));
+            }
+            foreach (var node in m_nodes)
+                node.WaitForListening();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    private void WaitForRedis()
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                using var probe = new System.Net.Sockets.TcpClient();
+                probe.Connect(System.Net.IPAddress.Loopback, redisPort);
+                return;
+            }
+            catch (System.Net.Sockets.SocketException) when (clock.Elapsed < TimeSpan.FromSeconds(10) && !m_redis.HasExited)
+            {
+                Thread.Sleep(20);
+            }
+        }
+    }
+
+    /// <summary>Whether redis-server is installed, which these tests need.</summary>
+    public static bool redisInstalled => Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(dir => File.Exists(Path.Combine(dir, "redis-server")));
+
+    public int redisPort { get; }
+    /// <summary>Each node's first port, where clients connect.</summary>
+    public List<int> ports { get; } = new();
+    public IReadOnlyList<ServerProcess> nodes => m_nodes;
+
+    /// <summary>The node whose loops the client's connection is on, or -1.</summary>
+    public int NodeOf(RealtimeClient client)
+    {
+        int port = client.peer?.Port ?? 0;
+        return ports.FindIndex(first => port >= first && port < first + Arena.Tests.TestShards.count);
+    }
+
+    public void StopRedis()
+    {
+        if (!m_redis.HasExited)
+            m_redis.Kill();
+        m_redis.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        foreach (var node in m_nodes)
+            node.Dispose();
+        StopRedis();
+        m_redis.Dispose();
+    }
+}
