@@ -129,4 +129,41 @@ public sealed class ClusterFailureTests
             clients.ForEach(c => c.Dispose());
         }
     }
+
+    [Fact]
+    public void Without_its_membership_store_the_cluster_keeps_its_rooms_and_refuses_matchmaking_with_the_reason_until_it_is_back()
+    {
+        SkipWithoutRedis();
+        using var cluster = new TestCluster(2);
+        var clients = new List<TestClient>();
+        try
+        {
+            var host = Join(clients, cluster, 0, "host", c => c.CreateRoom("kept-room", s_fourPlayers, s_lobby));
+            var guest = Join(clients, cluster, 1, "guest", c => c.JoinRoom("kept-room"));
+            var late = Connect(clients, cluster, 1, "late");
+
+            cluster.StopRedis();
+            Assert.True(late.client.JoinRoom("kept-room"));
+            Pump(clients, () => late.recorder.failures.Count == 1, "the join to be refused", cluster);
+            Assert.Contains("membership store", late.recorder.failures[0].message);
+            host.client.SetRoomProperties(new Dictionary<string, object?> { ["still"] = true });
+            Pump(clients, () => guest.recorder.Has("room props:still"), "the room to go on", cluster);
+
+            cluster.RestartRedis();
+            var clock = Stopwatch.StartNew();
+            while (!late.recorder.Has("joined"))
+            {
+                Assert.True(clock.Elapsed < RealtimeRig.Deadline, $"Matchmaking did not resume: {late.recorder.failures.Last().message}");
+                int failures = late.recorder.failures.Count;
+                Assert.True(late.client.JoinRoom("kept-room"));
+                Pump(clients, () => late.recorder.Has("joined") || late.recorder.failures.Count > failures, "an answer", cluster);
+                Thread.Sleep(200);
+            }
+            Assert.Equal("kept-room", late.client.currentRoom!.name);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
 }

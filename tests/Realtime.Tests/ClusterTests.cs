@@ -77,7 +77,7 @@ public sealed class ClusterTests
         customRoomPropertiesForLobby = ["C0"],
     };
 
-    private static TestClient Connect(List<TestClient> clients, TestCluster cluster, int node, string name)
+    internal static TestClient Connect(List<TestClient> clients, TestCluster cluster, int node, string name)
     {
         var test = new TestClient(name, name);
         clients.Add(test);
@@ -86,7 +86,7 @@ public sealed class ClusterTests
         return test;
     }
 
-    private static TestClient Join(List<TestClient> clients, TestCluster cluster, int node, string name, Func<RealtimeClient, bool> join)
+    internal static TestClient Join(List<TestClient> clients, TestCluster cluster, int node, string name, Func<RealtimeClient, bool> join)
     {
         var test = Connect(clients, cluster, node, name);
         Assert.True(join(test.client));

@@ -9,19 +9,15 @@ namespace Realtime.Tests.Support;
 /// </summary>
 public sealed class TestCluster : IDisposable
 {
-    private readonly Process m_redis;
+    private Process m_redis;
     private readonly List<ServerProcess> m_nodes = new();
 
     public TestCluster(int nodeCount, params string[] nodeArguments)
     {
         redisPort = Arena.Tests.LoopbackPorts.FreeTcp();
-        var start = new ProcessStartInfo("redis-server");
-        foreach (string argument in new[] { "--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--loglevel", "warning" })
-            start.ArgumentList.Add(argument);
-        m_redis = Process.Start(start)!;
+        m_redis = StartRedis();
         try
         {
-            WaitForRedis();
             for (int i = 0; i < nodeCount; i++)
             {
                 int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
@@ -43,7 +39,25 @@ public sealed class TestCluster : IDisposable
         }
     }
 
-    private void WaitForRedis()
+    /// <summary>Starts Redis (again) on its port, with nothing kept on disk, and waits until it takes connections.</summary>
+    public void RestartRedis()
+    {
+        StopRedis();
+        m_redis.Dispose();
+        m_redis = StartRedis();
+    }
+
+    private Process StartRedis()
+    {
+        var start = new ProcessStartInfo("redis-server");
+        foreach (string argument in new[] { "--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--loglevel", "warning" })
+            start.ArgumentList.Add(argument);
+        var redis = Process.Start(start)!;
+        WaitForRedis(redis);
+        return redis;
+    }
+
+    private void WaitForRedis(Process redis)
     {
         var clock = Stopwatch.StartNew();
         while (true)
@@ -54,7 +68,7 @@ public sealed class TestCluster : IDisposable
                 probe.Connect(System.Net.IPAddress.Loopback, redisPort);
                 return;
             }
-            catch (System.Net.Sockets.SocketException) when (clock.Elapsed < TimeSpan.FromSeconds(10) && !m_redis.HasExited)
+            catch (System.Net.Sockets.SocketException) when (clock.Elapsed < TimeSpan.FromSeconds(10) && !redis.HasExited)
             {
                 Thread.Sleep(20);
             }
