@@ -143,14 +143,20 @@ public sealed class ClusterFailureTests
             var late = Connect(clients, cluster, 1, "late");
 
             cluster.StopRedis();
-            Assert.True(late.client.JoinRoom("kept-room"));
-            Pump(clients, () => late.recorder.failures.Count == 1, "the join to be refused", cluster);
-            Assert.Contains("membership store", late.recorder.failures[0].message);
+            // The node notices in a moment: until then a join by a name nobody has is refused for that.
+            var clock = Stopwatch.StartNew();
+            while (late.recorder.failures.LastOrDefault()?.message.Contains("membership store", StringComparison.Ordinal) != true)
+            {
+                Assert.True(clock.Elapsed < RealtimeRig.Deadline, "Matchmaking went on without Redis.");
+                int failures = late.recorder.failures.Count;
+                Assert.True(late.client.JoinRoom("no-such-room"));
+                Pump(clients, () => late.recorder.failures.Count > failures, "the join to be refused", cluster);
+            }
             host.client.SetRoomProperties(new Dictionary<string, object?> { ["still"] = true });
             Pump(clients, () => guest.recorder.Has("room props:still"), "the room to go on", cluster);
 
             cluster.RestartRedis();
-            var clock = Stopwatch.StartNew();
+            clock.Restart();
             while (!late.recorder.Has("joined"))
             {
                 Assert.True(clock.Elapsed < RealtimeRig.Deadline, $"Matchmaking did not resume: {late.recorder.failures.Last().message}");
