@@ -70,6 +70,22 @@ public sealed class ClusterTests
         }
     }
 
+    [Fact]
+    public void Only_a_node_of_a_cluster_loads_the_cluster_engine()
+    {
+        if (!OperatingSystem.IsLinux())
+            Assert.Skip("Reads the process's mapped files, which needs Linux.");
+        SkipWithoutRedis();
+        using var single = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count));
+        single.WaitForListening();
+        using var cluster = new TestCluster(1);
+        Assert.DoesNotContain("Orleans", MappedFiles(single.process));
+        Assert.DoesNotContain("Realtime.Cluster", MappedFiles(single.process));
+        Assert.Contains("Orleans", MappedFiles(cluster.nodes[0].process));
+    }
+
+    private static string MappedFiles(Process process) => File.ReadAllText($"/proc/{process.Id}/maps");
+
     private static RoomOptions Tagged(string tag) => new()
     {
         maxPlayers = 4,
