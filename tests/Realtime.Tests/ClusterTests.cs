@@ -63,6 +63,22 @@ public sealed class ClusterTests
             Pump(clients, () => copier.recorder.failures.Count == 1 && lone.recorder.failures.Count == 2, "the refusals", cluster);
             Assert.Equal(ErrorCodes.GameIdAlreadyExists, copier.recorder.failures[0].code);
             Assert.Equal(ErrorCodes.GameDoesNotExist, lone.recorder.failures[1].code);
+
+            // The ticket another node issued is good for its owner only, and once.
+            int hostNode = cluster.NodeOf(host.client);
+            using var owner = new RawPeer(cluster.ports[(hostNode + 1) % 3], userId: "owner", followRedirects: false);
+            Pump(clients, () => { owner.Service(); return owner.connected && owner.received.Count > 0; }, "the owner to connect", cluster);
+            owner.Send(RawPeer.Build(w => ClientMessages.JoinRoom(w, "named-room")));
+            Pump(clients, () => { owner.Service(); return owner.lastRedirect is not null; }, "the redirect", cluster);
+            var (port, ticket) = owner.lastRedirect!.Value;
+            Assert.InRange(port, cluster.ports[hostNode], cluster.ports[hostNode] + Arena.Tests.TestShards.count - 1);
+            using var thief = new RawPeer(port, userId: "thief", joinTicket: ticket);
+            Pump(clients, () => { thief.Service(); return thief.disconnect is not null; }, "the thief's refusal", cluster);
+            Assert.DoesNotContain(thief.received, m => m[0] == (byte)MessageKind.JoinedRoom);
+            using var rightful = new RawPeer(port, userId: "owner", joinTicket: ticket);
+            Pump(clients, () => { rightful.Service(); return rightful.received.Any(m => m[0] == (byte)MessageKind.JoinCompleted); }, "the owner's use", cluster);
+            using var replay = new RawPeer(port, userId: "owner", joinTicket: ticket);
+            Pump(clients, () => { replay.Service(); return replay.disconnect is not null; }, "the replay's refusal", cluster);
         }
         finally
         {
