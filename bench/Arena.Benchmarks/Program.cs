@@ -2,10 +2,12 @@ using Arena.Benchmarks.Realtime;
 using Arena.Benchmarks.Window;
 using BenchmarkDotNet.Running;
 
-// "relay" and "window" are bounded console runs of their own (live sockets and threads, or a window, do not fit
+// "relay", "cluster" and "window" are bounded console runs of their own (live sockets and threads, or a window, do not fit
 // BenchmarkDotNet's model); "window-look" is the child process "window" starts for each look.
 if (args.Length > 0 && args[0] == "relay")
     return RealtimeBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "cluster")
+    return ClusterBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "window")
     return WindowBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "window-look")

@@ -50,7 +50,7 @@ public sealed class TestCluster : IDisposable
     private Process StartRedis()
     {
         var start = new ProcessStartInfo("redis-server");
-        foreach (string argument in new[] { "--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--loglevel", "warning" })
+        foreach (string argument in new[] { "--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--loglevel", "warning", "--logfile", "/dev/null" })
             start.ArgumentList.Add(argument);
         var redis = Process.Start(start)!;
         WaitForRedis(redis);
