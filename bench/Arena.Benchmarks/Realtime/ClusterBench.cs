@@ -11,7 +11,7 @@ namespace Arena.Benchmarks.Realtime;
 /// starts, for 1 node and for 3. Prints matchmaking throughput (joins a second until every client is in a full room,
 /// clients on random nodes, fill mode) and relay throughput of the same rooms, each room's clients on its own node.
 /// "--quick" makes it a short smoke run; "--clients N" the matchmaking clients (default 400), 
-/// rooms (default 1500, past what one node relays).
+/// rooms (default 800, about what one node relays on one room loop).
 /// </summary>
 internal static class ClusterBench
 {
@@ -19,7 +19,7 @@ internal static class ClusterBench
     {
         bool quick = args.Contains("--quick");
         int clients = Value(args, "--clients") ?? (quick ? 48 : 400);
-        int rooms = Value(args, "--rooms") ?? (quick ? 30 : 1500);
+        int rooms = Value(args, "--rooms") ?? (quick ? 30 : 800);
         var relay = (quick ? new RelayRun.Settings(warmUpSeconds: 0.5, measureSeconds: 2) : new RelayRun.Settings()) with { rooms = rooms };
         string? server = typeof(ClusterBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(static attribute => attribute.Key == "RoomServerApp")?.Value;
