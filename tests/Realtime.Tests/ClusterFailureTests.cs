@@ -7,6 +7,7 @@ using static Realtime.Tests.ClusterTests;
 namespace Realtime.Tests;
 
 /// <summary>A cluster that loses a node, or its membership store, while its rooms are in play.</summary>
+[Collection(ClusterCollection.Name)]
 public sealed class ClusterFailureTests
 {
     private static readonly LobbyDescription s_lobby = new("failures", LobbyKind.SqlFilter);

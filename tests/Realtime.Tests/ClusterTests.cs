@@ -6,6 +6,7 @@ using Realtime.Tests.Support;
 namespace Realtime.Tests;
 
 /// <summary>Three room server processes in one cluster on loopback, against a Redis server the tests start.</summary>
+[Collection(ClusterCollection.Name)]
 public sealed class ClusterTests
 {
     private static readonly RoomOptions s_fourPlayers = new() { maxPlayers = 4 };

@@ -4,6 +4,16 @@ using Realtime.Client;
 namespace Realtime.Tests.Support;
 
 /// <summary>
+/// The tests that start clusters of processes run by themselves: beside the others, their processes' start-up would
+/// weigh on the timing of the in-process tests.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ClusterCollection
+{
+    public const string Name = "Cluster processes";
+}
+
+/// <summary>
 /// A cluster of room server processes on loopback, with the Redis server that keeps its membership, started here on
 /// a free port (never the default) and killed on dispose with every node, even after a failed start.
 /// </summary>
