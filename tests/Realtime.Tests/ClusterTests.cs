@@ -88,6 +88,24 @@ public sealed class ClusterTests
     }
 
     [Fact]
+    public void Nodes_on_development_clustering_share_one_lobby_without_redis()
+    {
+        using var cluster = new TestCluster(2, withRedis: false);
+        var clients = new List<TestClient>();
+        try
+        {
+            var host = Join(clients, cluster, 0, "host", c => c.CreateRoom("dev-room", s_fourPlayers, new LobbyDescription("dev", LobbyKind.SqlFilter)));
+            var guest = Join(clients, cluster, 1, "guest", c => c.JoinRoom("dev-room"));
+            Assert.Equal(cluster.NodeOf(host.client), cluster.NodeOf(guest.client));
+            Pump(clients, () => host.recorder.Has($"entered:{guest.actor}"), "the host to see the guest", cluster);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [Fact]
     public void Only_a_node_of_a_cluster_loads_the_cluster_engine()
     {
         if (!OperatingSystem.IsLinux())

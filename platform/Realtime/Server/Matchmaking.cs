@@ -74,12 +74,12 @@ internal sealed class Matchmaking
         }
         if (m_context.shared.cluster is not null)
         {
-            // A room is made only within the address's allowance; given back when the lobby finds one to join.
-            if (options is not null && (!CheckCreation(from, roomName, options, MatchmakingOperation.JoinRandomRoom)
-                || !m_context.roomCreations.TryTake(from.address, m_context.clock.now)))
-            {
+            if (options is not null && !CheckCreation(from, roomName, options, MatchmakingOperation.CreateRoom))
+                return;
+            // A room is made only within the address's allowance (given back when the lobby finds one to join); past
+            // it, the request may still join one.
+            if (options is not null && !m_context.roomCreations.TryTake(from.address, m_context.clock.now))
                 options = null;
-            }
             AskCluster(from, new LobbyRequest(MatchmakingOperation.JoinRandomRoom, from.userId, from.address, lobby, roomName,
                 string.IsNullOrWhiteSpace(filterText) ? null : filterText, mode, expectedMaxPlayers, options));
             return;

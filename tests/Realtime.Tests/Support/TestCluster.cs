@@ -19,25 +19,34 @@ public sealed class ClusterCollection
 /// </summary>
 public sealed class TestCluster : IDisposable
 {
-    private Process m_redis;
+    private Process? m_redis;
     private readonly List<ServerProcess> m_nodes = new();
 
-    public TestCluster(int nodeCount, params string[] nodeArguments)
+    /// <param name="withRedis">False: Orleans' development clustering, every node pointed at the first one's silo.</param>
+    public TestCluster(int nodeCount, bool withRedis = true)
     {
         redisPort = Arena.Tests.LoopbackPorts.FreeTcp();
-        m_redis = StartRedis();
+        m_redis = withRedis ? StartRedis() : null;
         try
         {
+            int firstSilo = 0;
             for (int i = 0; i < nodeCount; i++)
             {
                 int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
                 int siloPort = Arena.Tests.LoopbackPorts.FreeTcp();
+                if (i == 0)
+                    firstSilo = siloPort;
                 ports.Add(port);
+                string[] membership = withRedis
+                    ? ["--cluster-redis", $"127.0.0.1:{redisPort}"]
+                    : i == 0 ? [] : ["--cluster-primary", $"127.0.0.1:{firstSilo}"];
                 m_nodes.Add(new ServerProcess(port, false, [
-                    "--cluster", "--cluster-redis", $"127.0.0.1:{redisPort}", "--cluster-id", "test", "--silo-port", siloPort.ToString(),
+                    "--cluster", .. membership, "--cluster-id", "test", "--silo-port", siloPort.ToString(),
                     // Dozens of test clients share one address and make a room each in a burst.
-                    "--max-connections-per-address", "500", "--max-rooms-per-minute", "500",
-                    .. nodeArguments]));
+                    "--max-connections-per-address", "500", "--max-rooms-per-minute", "500"]));
+                // The first node of development clustering must be up before the others look for it.
+                if (!withRedis && i == 0)
+                    m_nodes[0].WaitForListening();
             }
             foreach (var node in m_nodes)
                 node.WaitForListening();
@@ -53,7 +62,6 @@ public sealed class TestCluster : IDisposable
     public void RestartRedis()
     {
         StopRedis();
-        m_redis.Dispose();
         m_redis = StartRedis();
     }
 
@@ -102,9 +110,13 @@ public sealed class TestCluster : IDisposable
 
     public void StopRedis()
     {
+        if (m_redis is null)
+            return;
         if (!m_redis.HasExited)
             m_redis.Kill();
         m_redis.WaitForExit();
+        m_redis.Dispose();
+        m_redis = null;
     }
 
     public void Dispose()
@@ -112,6 +124,5 @@ public sealed class TestCluster : IDisposable
         foreach (var node in m_nodes)
             node.Dispose();
         StopRedis();
-        m_redis.Dispose();
     }
 }
