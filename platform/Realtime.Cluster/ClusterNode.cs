@@ -52,8 +52,19 @@ public sealed class ClusterNode : IDisposable
         }
         m_server = server;
         int advertisedPort = m_options.advertisePort != 0 ? m_options.advertisePort : server.localEndPoint!.Port;
-        m_silo = BuildSilo(m_options.siloAddress ?? bindAddress);
-        await m_silo.StartAsync(cancellation);
+        var silo = BuildSilo(m_options.siloAddress ?? bindAddress);
+        try
+        {
+            await silo.StartAsync(cancellation);
+        }
+        catch
+        {
+            // A silo that never ran cannot be stopped, only let go of; the room server goes with it.
+            silo.Dispose();
+            await StopAsync();
+            throw;
+        }
+        m_silo = silo;
         m_agent.Attach(server.shared, m_silo.Services.GetRequiredService<IGrainFactory>(), advertisedPort);
         server.RunOnBackgroundThread();
         log($"Node {nodeId} joined cluster '{m_options.clusterId}' ({(m_options.redis is null ? "development clustering" : $"Redis at {m_options.redis}")}); clients are sent to {host}:{advertisedPort}.");
@@ -97,6 +108,7 @@ public sealed class ClusterNode : IDisposable
     public async Task StopAsync()
     {
         m_agent?.Dispose();
+        m_agent = null;
         if (m_silo is not null)
         {
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));

@@ -106,6 +106,17 @@ public sealed class ClusterTests
     }
 
     [Fact]
+    public void A_node_whose_redis_cannot_be_reached_says_so_and_ends_with_exit_code_3()
+    {
+        int nowhere = Arena.Tests.LoopbackPorts.FreeTcp();
+        using var node = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count), false,
+            "--cluster", "--cluster-redis", $"127.0.0.1:{nowhere}", "--silo-port", Arena.Tests.LoopbackPorts.FreeTcp().ToString());
+        Assert.True(node.WaitForExit(30_000));
+        Assert.Equal(3, node.process.ExitCode);
+        Assert.StartsWith("Cannot join the cluster: ", node.output);
+    }
+
+    [Fact]
     public void Only_a_node_of_a_cluster_loads_the_cluster_engine()
     {
         if (!OperatingSystem.IsLinux())
