@@ -88,6 +88,29 @@ public sealed class ClusterTests
     }
 
     [Fact]
+    public void The_room_creation_allowance_of_an_address_holds_for_rooms_made_on_other_nodes()
+    {
+        SkipWithoutRedis();
+        using var cluster = new TestCluster(2, roomsPerMinute: 1);
+        var clients = new List<TestClient>();
+        try
+        {
+            var single = new RoomOptions { maxPlayers = 1 };
+            var lobby = new LobbyDescription("allowance", LobbyKind.SqlFilter);
+            Join(clients, cluster, 0, "first", c => c.JoinRandomOrCreateRoom(lobby, null, MatchmakingMode.FillRoom, 0, null, single));
+            var second = Connect(clients, cluster, 0, "second");
+            Assert.True(second.client.JoinRandomOrCreateRoom(lobby, null, MatchmakingMode.FillRoom, 0, null, single));
+            Pump(clients, () => second.recorder.failures.Count == 1, "the second creation to be refused", cluster);
+            Assert.Contains("rooms a minute may be created from one address", second.recorder.failures[0].message);
+            Assert.False(second.client.inRoom);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [Fact]
     public void Nodes_on_development_clustering_share_one_lobby_without_redis()
     {
         using var cluster = new TestCluster(2, withRedis: false);

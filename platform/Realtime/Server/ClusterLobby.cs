@@ -3,7 +3,10 @@ using Realtime.Protocol;
 
 namespace Realtime.Server;
 
-/// <summary>What a client asked of matchmaking, as a lobby over several servers is asked it.</summary>
+/// <summary>
+/// What a client asked of matchmaking, as a lobby over several servers is asked it. <paramref name="creationRefused"/>:
+/// it asked to create a room if none matched, which its address's allowance did not leave it.
+/// </summary>
 internal sealed record LobbyRequest(
     MatchmakingOperation operation,
     string userId,
@@ -13,7 +16,8 @@ internal sealed record LobbyRequest(
     string? filter,
     MatchmakingMode mode,
     int expectedMaxPlayers,
-    RoomOptions? createOptions);
+    RoomOptions? createOptions,
+    bool creationRefused = false);
 
 /// <summary>
 /// Where a client of a <see cref="LobbyRequest"/> goes: refused (<see cref="failureCode"/> not 0), or to the room whose

@@ -78,10 +78,9 @@ internal sealed class Matchmaking
                 return;
             // A room is made only within the address's allowance (given back when the lobby finds one to join); past
             // it, the request may still join one.
-            if (options is not null && !m_context.roomCreations.TryTake(from.address, m_context.clock.now))
-                options = null;
+            bool creationRefused = options is not null && !m_context.roomCreations.TryTake(from.address, m_context.clock.now);
             AskCluster(from, new LobbyRequest(MatchmakingOperation.JoinRandomRoom, from.userId, from.address, lobby, roomName,
-                string.IsNullOrWhiteSpace(filterText) ? null : filterText, mode, expectedMaxPlayers, options));
+                string.IsNullOrWhiteSpace(filterText) ? null : filterText, mode, expectedMaxPlayers, creationRefused ? null : options, creationRefused));
             return;
         }
         var room = m_context.rooms.ReserveRandom(lobby, filter, mode, expectedMaxPlayers);
@@ -123,12 +122,14 @@ internal sealed class Matchmaking
         while (m_context.shared.TryTakeAnswer(m_context.shard, out var asker, out var answer))
         {
             count++;
-            var operation = asker.lobbyRequest!.operation;
-            // The allowance taken for a room that may be made goes back when none was.
-            bool mayHaveCreated = operation == MatchmakingOperation.CreateRoom || asker.lobbyRequest.createOptions is not null;
+            var request = asker.lobbyRequest!;
+            var operation = request.operation;
             asker.lobbyRequest = null;
-            if (mayHaveCreated && !answer.created)
+            // The allowance taken for a room that may be made goes back when none was.
+            if ((operation == MatchmakingOperation.CreateRoom || request.createOptions is not null) && !answer.created)
                 m_context.roomCreations.GiveBack(asker.address);
+            if (request.creationRefused && answer.failureCode == ErrorCodes.NoRandomMatchFound)
+                answer = LobbyAnswer.Failed(ErrorCodes.InvalidOperation, CreationsExceeded());
             if (answer.failureCode != 0)
             {
                 if (!asker.isClosing && asker.peer.Tag == asker)
@@ -189,10 +190,12 @@ internal sealed class Matchmaking
     {
         if (m_context.roomCreations.TryTake(from.address, m_context.clock.now))
             return true;
-        Fail(from, operation, ErrorCodes.InvalidOperation,
-            $"At most {m_context.settings.maxRoomsCreatedPerMinute} rooms a minute may be created from one address; try again later.");
+        Fail(from, operation, ErrorCodes.InvalidOperation, CreationsExceeded());
         return false;
     }
+
+    private string CreationsExceeded() =>
+        $"At most {m_context.settings.maxRoomsCreatedPerMinute} rooms a minute may be created from one address; try again later.";
 
     private void TryCreate(PeerSession from, string? name, LobbyKey lobby, RoomOptions options, MatchmakingOperation operation)
     {
@@ -207,8 +210,7 @@ internal sealed class Matchmaking
         else if (nameTaken)
             Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.GameIdAlreadyExists, $"A room named '{name}' exists already.");
         else
-            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation,
-                $"At most {m_context.settings.maxRoomsCreatedPerMinute} rooms a minute may be created from one address; try again later.");
+            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation, CreationsExceeded());
     }
 
     /// <summary>

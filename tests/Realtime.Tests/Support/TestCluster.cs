@@ -23,7 +23,8 @@ public sealed class TestCluster : IDisposable
     private readonly List<ServerProcess> m_nodes = new();
 
     /// <param name="withRedis">False: Orleans' development clustering, every node pointed at the first one's silo.</param>
-    public TestCluster(int nodeCount, bool withRedis = true)
+    /// <param name="roomsPerMinute">Rooms one address may create a minute on each node; by default more than a test makes.</param>
+    public TestCluster(int nodeCount, bool withRedis = true, int roomsPerMinute = 500)
     {
         redisPort = Arena.Tests.LoopbackPorts.FreeTcp();
         m_redis = withRedis ? StartRedis() : null;
@@ -43,7 +44,7 @@ public sealed class TestCluster : IDisposable
                 m_nodes.Add(new ServerProcess(port, false, [
                     "--cluster", .. membership, "--cluster-id", "test", "--silo-port", siloPort.ToString(),
                     // Dozens of test clients share one address and make a room each in a burst.
-                    "--max-connections-per-address", "500", "--max-rooms-per-minute", "500"]));
+                    "--max-connections-per-address", "500", "--max-rooms-per-minute", roomsPerMinute.ToString()]));
                 // The first node of development clustering must be up before the others look for it.
                 if (!withRedis && i == 0)
                     m_nodes[0].WaitForListening();
