@@ -82,6 +82,47 @@ internal static class CommandLine
     private static readonly Option<int> s_maxConnectionsPerAddress = Whole("--max-connections-per-address", "N",
         "Connections from one address (a machine, or a network behind one router).", s_defaults.maxConnectionsPerAddress);
 
+    // Running as one node of a cluster of room servers.
+    private static readonly Option<bool> s_cluster = new("--cluster")
+    {
+        Description = "Run as one node of a cluster of room servers with one lobby (an Orleans silo); without --cluster-redis, "
+            + "on Orleans' development clustering of one machine.",
+    };
+    private static readonly Option<string?> s_clusterRedis = Endpoint("--cluster-redis",
+        "Redis server (HOST:PORT) that keeps the cluster's membership; every node names the same.");
+    private static readonly Option<string> s_clusterId = new("--cluster-id")
+    {
+        Description = "Name of the cluster; nodes of one cluster share it.",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => "arena",
+    };
+    private static readonly Option<string?> s_advertise = Endpoint("--advertise",
+        "Address clients are sent to for this node's rooms (its further loops on the ports after it). Default: --bind and --port.");
+    private static readonly Option<int> s_siloPort = Whole("--silo-port", "PORT", "TCP port the other nodes reach this node's silo on.", 11111, max: 65535);
+    private static readonly Option<int> s_gatewayPort = Whole("--gateway-port", "PORT",
+        "TCP port for outside cluster clients; 0 opens none (room servers need none).", 0, min: 0, max: 65535);
+    private static readonly Option<string?> s_clusterPrimary = Endpoint("--cluster-primary",
+        "Without --cluster-redis: silo address (HOST:PORT) of the node started first; leave out on that node.");
+    private static readonly Option<int> s_clusterLease = Whole("--cluster-lease", "SECONDS",
+        "How long a silent node's rooms stay in the lobby; a dead node's rooms leave it within this.", 10, max: 3600);
+
+    /// <summary>An optional HOST:PORT.</summary>
+    private static Option<string?> Endpoint(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "HOST:PORT",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            int colon = text.LastIndexOf(':');
+            if (colon > 0 && int.TryParse(text.AsSpan(colon + 1), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out int port) && port is >= 1 and <= 65535)
+                return text;
+            result.AddError($"{name} takes HOST:PORT, not '{text}'.");
+            return null;
+        },
+    };
+
     /// <summary>A whole number within [<paramref name="min"/>, <paramref name="max"/>], shown in the help with its default.</summary>
     private static Option<int> Whole(string name, string helpName, string description, int defaultValue, int min = 1, int max = int.MaxValue) => new(name)
     {
@@ -105,6 +146,7 @@ internal static class CommandLine
         {
             s_port, s_bind, s_shards, s_gameVersion, s_maxBufferedEvents, s_maxBufferedBytes, s_maxBufferedBytesInAllRooms, s_maxTimeToLive, s_maxMessagesPerSecond,
             s_messageBurst, s_floodTolerance, s_maxRoomsPerMinute, s_maxConnectionsPerAddress,
+            s_cluster, s_clusterRedis, s_clusterId, s_advertise, s_siloPort, s_gatewayPort, s_clusterPrimary, s_clusterLease,
         };
         root.SetAction(parsed => run(new ServerOptions(parsed.GetValue(s_bind)!, parsed.GetValue(s_port), new RoomServerSettings
         {
@@ -119,7 +161,10 @@ internal static class CommandLine
             floodToleranceSeconds = parsed.GetValue(s_floodTolerance),
             maxRoomsCreatedPerMinute = parsed.GetValue(s_maxRoomsPerMinute),
             maxConnectionsPerAddress = parsed.GetValue(s_maxConnectionsPerAddress),
-        })));
+        }, parsed.GetValue(s_cluster)
+            ? new ClusterFlags(parsed.GetValue(s_clusterRedis), parsed.GetValue(s_clusterId)!, parsed.GetValue(s_advertise),
+                parsed.GetValue(s_siloPort), parsed.GetValue(s_gatewayPort), parsed.GetValue(s_clusterPrimary), parsed.GetValue(s_clusterLease))
+            : null)));
 
         var parseResult = root.Parse(args);
         if (parseResult.Errors.Count > 0)

@@ -11,7 +11,9 @@ internal static class ServerHost
     public static int Run(ServerOptions options)
     {
         var settings = options.settings;
-        settings.log = line => Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+        settings.log = line => Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {line}"));
+        if (options.cluster is not null)
+            return ClusterHost.Run(options, options.cluster);
         using var server = new Realtime.Server.RoomServer(settings);
         if (!server.Start(options.bindAddress, options.port))
         {

@@ -3,11 +3,13 @@ using Arena.Benchmarks.Simulation;
 using Arena.Benchmarks.Window;
 using BenchmarkDotNet.Running;
 
-// "relay", "window" and "allocations" are bounded console runs of their own (live sockets and threads, a window, or a
-// runtime trace do not fit BenchmarkDotNet's model); "window-look" and "allocations-child" are the child processes
-// "window" starts for each look and "allocations" for its traced match.
+// "relay", "cluster", "window" and "allocations" are bounded console runs of their own (live sockets and threads, a
+// window, or a runtime trace do not fit BenchmarkDotNet's model); "window-look" and "allocations-child" are the child
+// processes "window" starts for each look and "allocations" for its traced match.
 if (args.Length > 0 && args[0] == "relay")
     return RealtimeBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "cluster")
+    return ClusterBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "window")
     return WindowBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "window-look")

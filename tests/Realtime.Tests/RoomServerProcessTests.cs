@@ -103,6 +103,8 @@ public sealed class RoomServerProcessTests
                 "--max-buffered-bytes-in-all-rooms <BYTES>", "[default: 268435456]",
                 "--max-time-to-live <SECONDS>", "[default: 300]", "--max-messages-per-second <N>", "--message-burst <N>",
                 "--flood-tolerance <SECONDS>", "--max-rooms-per-minute <N>", "--max-connections-per-address <N>", "[default: 32]",
+                "--cluster", "--cluster-redis <HOST:PORT>", "--cluster-id <NAME>", "--advertise <HOST:PORT>", "--silo-port <PORT>",
+                "--gateway-port <PORT>", "--cluster-primary <HOST:PORT>", "--cluster-lease <SECONDS>",
             })
                 Assert.Contains(listed, help.output);
         }

@@ -220,8 +220,8 @@ public sealed class ShardTests
         var (port, ticket) = hoarder.lastRedirect!.Value;
 
         using var arrived = new RawPeer(port, userId: "hoarder", joinTicket: ticket);
-        rig.Until(() => { arrived.Service(); hoarder.Service(); return hoarder.disconnect is not null; }, "the connection left behind to be closed");
-        Assert.True(arrived.connected);
+        // The two connections' packets may arrive in either order: the one left behind can close before the accept is in.
+        rig.Until(() => { arrived.Service(); hoarder.Service(); return hoarder.disconnect is not null && arrived.connected; }, "the connection left behind to be closed");
         Assert.Contains(arrived.received, m => m[0] == (byte)MessageKind.JoinCompleted);
         Assert.Equal(1, rig.server!.connectedPeers);
 

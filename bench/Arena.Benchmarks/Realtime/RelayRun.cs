@@ -30,13 +30,22 @@ internal static class RelayRun
         disconnectTimeoutMs = 30_000, shardCount = shards, maxConnectionsPerAddress = int.MaxValue, maxRoomsCreatedPerMinute = int.MaxValue,
     };
 
-    public static Result Measure(RelayTarget target, Settings settings)
+    /// <param name="nodes">
+    /// The first ports of room servers already running (the nodes of a cluster): room r's clients all connect to node
+    /// r mod their count, so its traffic stays there. Null starts a server in this process.
+    /// </param>
+    public static Result Measure(RelayTarget target, Settings settings, IReadOnlyList<IPEndPoint>? nodes = null)
     {
         RoomServer? server = null;
         BareRelay? relay = null;
         IPEndPoint endPoint;
         string threadName;
-        if (target == RelayTarget.RoomServer)
+        if (nodes is not null)
+        {
+            endPoint = nodes[0];
+            threadName = "Room server";
+        }
+        else if (target == RelayTarget.RoomServer)
         {
             server = new RoomServer(ServerSettings(settings.shards));
             if (!server.Start(IPAddress.Loopback, 0))
@@ -60,7 +69,7 @@ internal static class RelayRun
             BenchClient? creator = null;
             for (int seat = 0; seat < settings.playersPerRoom; seat++)
             {
-                var client = new BenchClient(target, endPoint, room, seat);
+                var client = new BenchClient(target, nodes is null ? endPoint : nodes[room % nodes.Count], room, seat);
                 creator ??= client;
                 drivers[next++ % drivers.Count].Add(client, creator, random);
             }

@@ -423,7 +423,11 @@ public sealed class RealtimeClient : IDisposable
         net.DisconnectPeer(m_peer!);
         m_peer = peer;
         if (host is not null)
+        {
+            // Another host may be another server of a cluster, with a clock of its own.
             m_host = host;
+            clock.Reset();
+        }
         redirecting = true;
         return true;
     }

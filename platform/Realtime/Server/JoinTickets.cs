@@ -9,9 +9,10 @@ namespace Realtime.Server;
 /// <summary>
 /// A seat in a room held for a client sent on to the room's network loop: only that user, from the address it asked
 /// from, at that loop, and only once before it expires. The connection it asked from (<paramref name="origin"/>, on
-/// loop <paramref name="originShard"/>) hands its place in the per-address count to the one that redeems it.
+/// loop <paramref name="originShard"/>) hands its place in the per-address count to the one that redeems it; a client
+/// sent here by another server of a cluster has no such connection here.
 /// </summary>
-internal sealed record JoinTicket(ServerRoom room, int shard, PeerSession origin, int originShard, bool created, double expiresAt);
+internal sealed record JoinTicket(ServerRoom room, int shard, string userId, IPAddress address, PeerSession? origin, int originShard, bool created, double expiresAt);
 
 /// <summary>
 /// The join tickets handed out with redirects, shared by every network loop. A ticket is known by random bytes that
@@ -31,7 +32,27 @@ internal sealed class JoinTickets
     }
 
     /// <summary>Holds the seat for the client; returns the token it presents.</summary>
-    public byte[] Issue(ServerRoom room, int shard, PeerSession origin, int originShard, bool created, double now)
+    public byte[] Issue(ServerRoom room, int shard, PeerSession origin, int originShard, bool created, double now) =>
+        Issue(room, shard, origin.userId, origin.address, origin, originShard, created, now);
+
+    /// <summary>Holds the seat for a client that asked another server of the cluster; returns the token it presents.</summary>
+    public byte[] IssueForElsewhere(ServerRoom room, string userId, IPAddress address, bool created, double now) =>
+        Issue(room, room.shard, userId, address, null, -1, created, now);
+
+    /// <summary>
+    /// Takes back a ticket this server issued to one of its own clients, whose room turned out to live here after all:
+    /// the seat it holds goes to the client at once. Null when it has expired meanwhile.
+    /// </summary>
+    public JoinTicket? Withdraw(ReadOnlySpan<byte> token)
+    {
+        if (token.Length != Handshake.JoinTicketLength)
+            return null;
+        var key = BinaryPrimitives.ReadUInt128LittleEndian(token);
+        lock (m_gate)
+            return m_byToken.Remove(key, out var ticket) ? ticket : null;
+    }
+
+    private byte[] Issue(ServerRoom room, int shard, string userId, IPAddress address, PeerSession? origin, int originShard, bool created, double now)
     {
         var token = new byte[Handshake.JoinTicketLength];
         lock (m_gate)
@@ -44,7 +65,7 @@ internal sealed class JoinTickets
             }
             while (m_byToken.ContainsKey(key));
             double expiresAt = now + m_lifetime;
-            m_byToken.Add(key, new JoinTicket(room, shard, origin, originShard, created, expiresAt));
+            m_byToken.Add(key, new JoinTicket(room, shard, userId, address, origin, originShard, created, expiresAt));
             m_expiry.Enqueue((key, expiresAt));
         }
         return token;
@@ -70,7 +91,7 @@ internal sealed class JoinTickets
                 reason = "The join ticket is unknown or has expired.";
                 return null;
             }
-            if (ticket.origin.userId != userId || !Normal(ticket.origin.address).Equals(Normal(address)) || ticket.shard != shard)
+            if (ticket.userId != userId || !Normal(ticket.address).Equals(Normal(address)) || ticket.shard != shard)
             {
                 reason = "The join ticket was issued to another client or for another address.";
                 return null;

@@ -25,7 +25,13 @@ internal sealed class Matchmaking
             return;
         if (IsInRoom(from, MatchmakingOperation.CreateRoom))
             return;
-        TryCreate(from, name, lobby, options, MatchmakingOperation.CreateRoom);
+        if (m_context.shared.cluster is null)
+        {
+            TryCreate(from, name, lobby, options, MatchmakingOperation.CreateRoom);
+            return;
+        }
+        if (CheckCreation(from, name, options, MatchmakingOperation.CreateRoom) && TakeCreation(from, MatchmakingOperation.CreateRoom))
+            AskCluster(from, new LobbyRequest(MatchmakingOperation.CreateRoom, from.userId, from.address, lobby, name, null, default, 0, options));
     }
 
     public void JoinRoom(PeerSession from, ref WireReader reader)
@@ -35,6 +41,11 @@ internal sealed class Matchmaking
             return;
         if (IsInRoom(from, MatchmakingOperation.JoinRoom))
             return;
+        if (m_context.shared.cluster is not null)
+        {
+            AskCluster(from, new LobbyRequest(MatchmakingOperation.JoinRoom, from.userId, from.address, default, name, null, default, 0, null));
+            return;
+        }
         var room = m_context.rooms.ReserveByName(name, out short code, out string message);
         if (room is null)
             Fail(from, MatchmakingOperation.JoinRoom, code, message);
@@ -59,6 +70,17 @@ internal sealed class Matchmaking
         if (!string.IsNullOrWhiteSpace(filterText) && !RoomFilter.TryParse(filterText, out filter, out string error))
         {
             Fail(from, MatchmakingOperation.JoinRandomRoom, ErrorCodes.InvalidFilter, error);
+            return;
+        }
+        if (m_context.shared.cluster is not null)
+        {
+            if (options is not null && !CheckCreation(from, roomName, options, MatchmakingOperation.CreateRoom))
+                return;
+            // A room is made only within the address's allowance (given back when the lobby finds one to join); past
+            // it, the request may still join one.
+            bool creationRefused = options is not null && !m_context.roomCreations.TryTake(from.address, m_context.clock.now);
+            AskCluster(from, new LobbyRequest(MatchmakingOperation.JoinRandomRoom, from.userId, from.address, lobby, roomName,
+                string.IsNullOrWhiteSpace(filterText) ? null : filterText, mode, expectedMaxPlayers, creationRefused ? null : options, creationRefused));
             return;
         }
         var room = m_context.rooms.ReserveRandom(lobby, filter, mode, expectedMaxPlayers);
@@ -90,23 +112,96 @@ internal sealed class Matchmaking
             Leave(session);
     }
 
+    /// <summary>
+    /// Carries out the cluster lobby's answers for this loop's clients: a refusal, a seat in a room of this server, or
+    /// a redirect to the server that holds the seat. Returns how many there were.
+    /// </summary>
+    public int CarryOutLobbyAnswers()
+    {
+        int count = 0;
+        while (m_context.shared.TryTakeAnswer(m_context.shard, out var asker, out var answer))
+        {
+            count++;
+            var request = asker.lobbyRequest!;
+            var operation = request.operation;
+            asker.lobbyRequest = null;
+            // The allowance taken for a room that may be made goes back when none was.
+            if ((operation == MatchmakingOperation.CreateRoom || request.createOptions is not null) && !answer.created)
+                m_context.roomCreations.GiveBack(asker.address);
+            if (request.creationRefused && answer.failureCode == ErrorCodes.NoRandomMatchFound)
+                answer = LobbyAnswer.Failed(ErrorCodes.InvalidOperation, CreationsExceeded());
+            if (answer.failureCode != 0)
+            {
+                if (!asker.isClosing && asker.peer.Tag == asker)
+                    Fail(asker, operation, answer.failureCode, answer.message);
+                continue;
+            }
+            if (answer.local)
+            {
+                // The seat was held here for a client of this server: it takes it at once, or from its room's loop.
+                var ticket = m_context.shared.tickets.Withdraw(answer.ticket);
+                if (ticket is null)
+                    continue;
+                if (asker.isClosing || asker.peer.Tag != asker)
+                    m_context.rooms.Release(ticket.room, m_context.clock.now);
+                else
+                    Seat(ticket.room, asker, operation, ticket.created);
+                continue;
+            }
+            // A ticket of another server that is not used expires there, and its seat with it.
+            if (asker.isClosing || asker.peer.Tag != asker)
+                continue;
+            ServerMessages.Redirect(m_context.Begin(), operation, answer.host, answer.port, answer.ticket);
+            m_context.Send(asker);
+            asker.sentOn = true;
+        }
+        return count;
+    }
+
     /// <summary>Seats the holder of a join ticket, just connected to this loop, in the ticket's room.</summary>
     public void Redeemed(PeerSession session, JoinTicket ticket) => Enter(ticket.room, session, ticket.created);
 
-    private void TryCreate(PeerSession from, string? name, LobbyKey lobby, RoomOptions options, MatchmakingOperation operation)
+    /// <summary>Asks the cluster's lobby; one question at a time per client, each answer carried out on this loop.</summary>
+    private void AskCluster(PeerSession from, LobbyRequest request)
+    {
+        from.lobbyRequest = request;
+        int shard = m_context.shard;
+        var shared = m_context.shared;
+        shared.cluster!.Ask(request, answer => shared.Answer(shard, from, answer));
+    }
+
+    /// <summary>Whether a room could be made with that name and those options; refuses if not.</summary>
+    private bool CheckCreation(PeerSession from, string? name, RoomOptions options, MatchmakingOperation operation)
     {
         if (name is not null && string.IsNullOrWhiteSpace(name))
         {
-            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation, "A room name cannot be blank.");
-            return;
+            Fail(from, operation, ErrorCodes.InvalidOperation, "A room name cannot be blank.");
+            return false;
         }
-        name ??= Guid.NewGuid().ToString("N");
         if (Properties.EncodedSize(options.customRoomProperties, m_scratch) > Limits.MaxPropertyBytes)
         {
-            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation,
-                $"The room properties take more than {Limits.MaxPropertyBytes} bytes.");
-            return;
+            Fail(from, operation, ErrorCodes.InvalidOperation, $"The room properties take more than {Limits.MaxPropertyBytes} bytes.");
+            return false;
         }
+        return true;
+    }
+
+    private bool TakeCreation(PeerSession from, MatchmakingOperation operation)
+    {
+        if (m_context.roomCreations.TryTake(from.address, m_context.clock.now))
+            return true;
+        Fail(from, operation, ErrorCodes.InvalidOperation, CreationsExceeded());
+        return false;
+    }
+
+    private string CreationsExceeded() =>
+        $"At most {m_context.settings.maxRoomsCreatedPerMinute} rooms a minute may be created from one address; try again later.";
+
+    private void TryCreate(PeerSession from, string? name, LobbyKey lobby, RoomOptions options, MatchmakingOperation operation)
+    {
+        if (!CheckCreation(from, name, options, MatchmakingOperation.CreateRoom))
+            return;
+        name ??= Guid.NewGuid().ToString("N");
         double now = m_context.clock.now;
         var room = m_context.rooms.Create(name, lobby, options, m_context.shard,
             () => m_context.roomCreations.TryTake(from.address, now), out bool nameTaken);
@@ -115,8 +210,7 @@ internal sealed class Matchmaking
         else if (nameTaken)
             Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.GameIdAlreadyExists, $"A room named '{name}' exists already.");
         else
-            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation,
-                $"At most {m_context.settings.maxRoomsCreatedPerMinute} rooms a minute may be created from one address; try again later.");
+            Fail(from, MatchmakingOperation.CreateRoom, ErrorCodes.InvalidOperation, CreationsExceeded());
     }
 
     /// <summary>
@@ -210,6 +304,11 @@ internal sealed class Matchmaking
 
     private bool IsInRoom(PeerSession from, MatchmakingOperation operation)
     {
+        if (from.lobbyRequest is not null)
+        {
+            Fail(from, operation, ErrorCodes.InvalidOperation, "A matchmaking request is under way already.");
+            return true;
+        }
         if (from.sentOn)
         {
             // Each ticket holds a seat: a client that stayed behind to ask again could fill rooms with empty seats.

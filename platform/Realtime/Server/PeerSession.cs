@@ -43,6 +43,9 @@ internal sealed class PeerSession
     /// </summary>
     public bool GiveUpAddressPlace() => Interlocked.Exchange(ref m_holdsAddressPlace, 0) == 1;
 
+    /// <summary>What it asked the cluster's lobby, until the answer is carried out; one question at a time.</summary>
+    public LobbyRequest? lobbyRequest { get; set; }
+
     /// <summary>The room it is in, or null.</summary>
     public ServerRoom? room { get; set; }
 

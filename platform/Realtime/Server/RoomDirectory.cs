@@ -19,6 +19,8 @@ internal sealed class RoomDirectory
     private readonly RoomServerSettings m_settings;
     private readonly BufferBudget m_bufferBudget;
     private long m_nextCreationOrder;
+    /// <summary>Counts every change the lobby can see, over all rooms: a later summary has a higher version.</summary>
+    private long m_version;
 
     public RoomDirectory(RoomServerSettings settings, BufferBudget bufferBudget)
     {
@@ -26,6 +28,12 @@ internal sealed class RoomDirectory
         m_bufferBudget = bufferBudget;
         m_roomsPerShard = new int[settings.shardCount];
     }
+
+    /// <summary>
+    /// Told the name of each room whose lobby-visible state changed (or that went), under the directory's lock: it
+    /// only takes note. A cluster node reports those rooms to the lobby over all servers.
+    /// </summary>
+    public Action<string>? changed { get; set; }
 
     public int count
     {
@@ -109,6 +117,7 @@ internal sealed class RoomDirectory
         lock (m_gate)
         {
             room.seatsTaken--;
+            Changed(room);
             if (room.seatsTaken > 0)
                 return;
             room.emptySince = now;
@@ -136,24 +145,67 @@ internal sealed class RoomDirectory
     public void SetOpen(ServerRoom room, bool isOpen)
     {
         lock (m_gate)
+        {
             room.isOpen = isOpen;
+            Changed(room);
+        }
     }
 
     public void SetVisible(ServerRoom room, bool isVisible)
     {
         lock (m_gate)
+        {
             room.isVisible = isVisible;
+            Changed(room);
+        }
     }
 
     /// <summary>Applies property changes: the lobby's filters read the listed ones from other loops.</summary>
     public void ApplyProperties(ServerRoom room, IReadOnlyDictionary<string, object?> changes)
     {
         lock (m_gate)
+        {
             room.ApplyProperties(changes);
+            Changed(room);
+        }
     }
 
     /// <summary>A seat only: the actor number is given when the joiner arrives (<see cref="ServerRoom.Seat"/>).</summary>
-    private static void Reserve(ServerRoom room) => room.seatsTaken++;
+    private void Reserve(ServerRoom room)
+    {
+        room.seatsTaken++;
+        Changed(room);
+    }
+
+    private void Changed(ServerRoom room)
+    {
+        room.lobbyVersion = ++m_version;
+        changed?.Invoke(room.name);
+    }
+
+    /// <summary>What the lobby sees of the room of that name now; a summary that says it went when there is none.</summary>
+    public RoomSummary Describe(string name)
+    {
+        lock (m_gate)
+        {
+            return m_byName.TryGetValue(name, out var room)
+                ? Summarise(room)
+                : new RoomSummary(name, default, 0, 0, 0, false, false, new Dictionary<string, object?>(), m_version, removed: true);
+        }
+    }
+
+    /// <summary>What the lobby sees of every room now, and the version that is as of.</summary>
+    public List<RoomSummary> DescribeAll(out long version)
+    {
+        lock (m_gate)
+        {
+            version = m_version;
+            return m_byName.Values.Select(Summarise).ToList();
+        }
+    }
+
+    private static RoomSummary Summarise(ServerRoom room) => new(room.name, room.lobby, room.shard, room.maxPlayers,
+        room.seatsTaken, room.isOpen, room.isVisible, new Dictionary<string, object?>(room.lobbyProperties), room.lobbyVersion, removed: false);
 
     /// <summary>
     /// Takes the room out, and its buffered bytes out of the server's budget. Only an empty room with no seat held
@@ -163,6 +215,8 @@ internal sealed class RoomDirectory
     {
         if (!m_byName.Remove(room.name))
             return;
+        m_version++;
+        changed?.Invoke(room.name);
         m_roomsPerShard[room.shard]--;
         room.buffer.Clear();
         if (m_lobbies.TryGetValue(room.lobby, out var list))

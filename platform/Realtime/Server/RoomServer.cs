@@ -26,11 +26,17 @@ public sealed class RoomServer : IDisposable
     private double m_nextExpiry;
 
     public RoomServer(RoomServerSettings settings)
+        : this(settings, cluster: null)
+    {
+    }
+
+    /// <summary>A server that is one node of a cluster: matchmaking asks <paramref name="cluster"/>, the lobby over all nodes.</summary>
+    internal RoomServer(RoomServerSettings settings, IClusterLobby? cluster)
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.Check();
         Protocol.TransportLog.Quieten();
-        m_shared = new ServerWide(settings);
+        m_shared = new ServerWide(settings, cluster);
         m_shards = new RoomShard[settings.shardCount];
         for (int i = 0; i < m_shards.Length; i++)
             m_shards[i] = new RoomShard(settings, m_shared, i);
@@ -131,6 +137,9 @@ public sealed class RoomServer : IDisposable
         }
         return true;
     }
+
+    /// <summary>What the cluster node reaches of this server: the lobby's view of its rooms and seats held for others.</summary>
+    internal ServerWide shared => m_shared;
 
     /// <summary>The network loops, for tests that look at their threads.</summary>
     internal IReadOnlyList<RoomShard> shards => m_shards;

@@ -95,6 +95,7 @@ internal sealed class RoomShard : IDisposable
         m_eventsThisPoll = 0;
         m_net.PollEvents();
         CloseHandedOver();
+        m_eventsThisPoll += m_router.matchmaking.CarryOutLobbyAnswers();
         if (m_context.clock.now >= m_nextFlush)
         {
             m_nextFlush = m_context.clock.now + k_flushInterval;
@@ -157,7 +158,7 @@ internal sealed class RoomShard : IDisposable
         }
         // A redirected client arrives before the connection it leaves behind is gone: this one takes over its place
         // in the count, so a full LAN party still gets through its redirects.
-        bool tookOver = ticket is not null && ticket.origin.GiveUpAddressPlace();
+        bool tookOver = ticket?.origin is { } origin && origin.GiveUpAddressPlace();
         if (!tookOver && !shared.addresses.TryAdd(address))
         {
             if (ticket is not null)
@@ -177,7 +178,7 @@ internal sealed class RoomShard : IDisposable
         if (ticket is null)
             return;
         if (tookOver)
-            shared.HandOver(ticket.originShard, ticket.origin);
+            shared.HandOver(ticket.originShard, ticket.origin!);
         m_router.matchmaking.Redeemed(session, ticket);
     }
 

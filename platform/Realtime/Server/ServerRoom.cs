@@ -63,6 +63,9 @@ internal sealed class ServerRoom
     /// <summary>Server time at which the last seat was given back.</summary>
     public double emptySince { get; set; }
 
+    /// <summary>The directory's version at the last change the lobby can see; guarded by the directory.</summary>
+    public long lobbyVersion { get; set; }
+
     public bool isFull => seatsTaken >= maxPlayers;
 
     /// <summary>

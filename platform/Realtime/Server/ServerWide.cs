@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Realtime.Protocol;
 using Realtime.Server.Guards;
 
 namespace Realtime.Server;
@@ -12,10 +13,12 @@ internal sealed class ServerWide
     private readonly Action<string>? m_log;
     private readonly object m_logGate = new();
     private readonly ConcurrentQueue<PeerSession>[] m_handedOver;
+    private readonly ConcurrentQueue<(PeerSession asker, LobbyAnswer answer)>[] m_lobbyAnswers;
 
-    public ServerWide(RoomServerSettings settings)
+    public ServerWide(RoomServerSettings settings, IClusterLobby? cluster)
     {
         this.settings = settings;
+        this.cluster = cluster;
         m_log = settings.log;
         bufferBudget = new BufferBudget(settings.maxBufferedBytesInAllRooms);
         rooms = new RoomDirectory(settings, bufferBudget);
@@ -24,9 +27,16 @@ internal sealed class ServerWide
         roomCreations = new AddressRateLimiter(settings.maxRoomsCreatedPerMinute / 60.0, settings.maxRoomsCreatedPerMinute);
         ports = new int[settings.shardCount];
         m_handedOver = new ConcurrentQueue<PeerSession>[settings.shardCount];
+        m_lobbyAnswers = new ConcurrentQueue<(PeerSession, LobbyAnswer)>[settings.shardCount];
         for (int i = 0; i < m_handedOver.Length; i++)
+        {
             m_handedOver[i] = new ConcurrentQueue<PeerSession>();
+            m_lobbyAnswers[i] = new ConcurrentQueue<(PeerSession, LobbyAnswer)>();
+        }
     }
+
+    /// <summary>The lobby over every server of the cluster this one is part of; null for a server on its own.</summary>
+    public IClusterLobby? cluster { get; }
 
     public RoomServerSettings settings { get; }
     public RoomDirectory rooms { get; }
@@ -58,6 +68,45 @@ internal sealed class ServerWide
 
     /// <summary>The connections of loop <paramref name="shard"/> whose clients have moved on; called on that loop's thread.</summary>
     public bool TryTakeHandedOver(int shard, out PeerSession origin) => m_handedOver[shard].TryDequeue(out origin!);
+
+    /// <summary>Hands the cluster lobby's answer to the loop of the client that asked; any thread.</summary>
+    public void Answer(int shard, PeerSession asker, LobbyAnswer answer) => m_lobbyAnswers[shard].Enqueue((asker, answer));
+
+    /// <summary>The cluster lobby's next answer for a client of loop <paramref name="shard"/>; called on that loop's thread.</summary>
+    public bool TryTakeAnswer(int shard, out PeerSession asker, out LobbyAnswer answer)
+    {
+        bool taken = m_lobbyAnswers[shard].TryDequeue(out var next);
+        (asker, answer) = next;
+        return taken;
+    }
+
+    /// <summary>
+    /// Holds a seat in the room of that name for a client of another server, with a ticket only that user, from that
+    /// address, redeems at the room's loop; or says why not.
+    /// </summary>
+    public SeatHold HoldSeat(string roomName, string userId, System.Net.IPAddress address)
+    {
+        var room = rooms.ReserveByName(roomName, out short code, out string message);
+        return room is null
+            ? new SeatHold(code, message, 0, null, null)
+            : Hold(room, userId, address, created: false);
+    }
+
+    /// <summary>Makes a room here for a client of any server of the cluster, with its creator's seat held by a ticket.</summary>
+    public SeatHold CreateAndHold(string roomName, LobbyKey lobby, RoomOptions options, string userId, System.Net.IPAddress address)
+    {
+        // The creator's allowance was counted by the server it asked.
+        var room = rooms.Create(roomName, lobby, options, creatorShard: 0, () => true, out _);
+        return room is null
+            ? new SeatHold(ErrorCodes.GameIdAlreadyExists, $"A room named '{roomName}' exists already.", 0, null, null)
+            : Hold(room, userId, address, created: true);
+    }
+
+    private SeatHold Hold(ServerRoom room, string userId, System.Net.IPAddress address, bool created)
+    {
+        byte[] ticket = tickets.IssueForElsewhere(room, userId, address, created, clock.now);
+        return new SeatHold(0, "", room.shard, ticket, rooms.Describe(room.name));
+    }
 
     /// <summary>
     /// Gives back the seats of tickets never redeemed, removes empty rooms whose time to live is over and forgets the

@@ -43,6 +43,17 @@ internal sealed class AddressRateLimiter
         }
     }
 
+    /// <summary>Returns one of <paramref name="address"/>'s allowance, taken for an action that did not happen.</summary>
+    public void GiveBack(IPAddress address)
+    {
+        address = RemoteAddress.Normal(address);
+        lock (m_buckets)
+        {
+            if (m_buckets.TryGetValue(address, out var bucket))
+                bucket.GiveBack();
+        }
+    }
+
     /// <summary>Forgets the addresses whose allowance has refilled: a fresh bucket would allow them as much.</summary>
     public void Prune(double now)
     {

@@ -30,6 +30,9 @@ internal sealed class TokenBucket
         return true;
     }
 
+    /// <summary>Returns a token taken for an action that turned out not to need it.</summary>
+    public void GiveBack() => m_tokens = Math.Min(m_burst, m_tokens + 1);
+
     /// <summary>Whether the whole burst is there again at <paramref name="now"/>: the bucket is as good as new.</summary>
     public bool IsFull(double now)
     {

@@ -1,0 +1,34 @@
+namespace Realtime.Client;
+
+/// <summary>
+/// The addresses of a service of several room servers (the nodes of a cluster), any of which takes a client in: a
+/// client that lost its server connects to the next one, so one node that went down keeps nobody out.
+/// </summary>
+public sealed class ServerAddresses
+{
+    private readonly (string host, int port)[] m_addresses;
+    private int m_next;
+
+    public ServerAddresses(IEnumerable<(string host, int port)> addresses)
+    {
+        ArgumentNullException.ThrowIfNull(addresses);
+        m_addresses = addresses.ToArray();
+        if (m_addresses.Length == 0)
+            throw new ArgumentException("At least one address.", nameof(addresses));
+    }
+
+    /// <summary>The address the last <see cref="ConnectNext"/> tried.</summary>
+    public (string host, int port) current { get; private set; }
+
+    /// <summary>
+    /// Connects the client to the address after the one tried last, in turn; false, as <see cref="RealtimeClient.Connect"/>
+    /// says, when it is connected already or the address cannot even be tried (the next call goes on with the next one).
+    /// </summary>
+    public bool ConnectNext(RealtimeClient client)
+    {
+        ArgumentNullException.ThrowIfNull(client);
+        current = m_addresses[m_next];
+        m_next = (m_next + 1) % m_addresses.Length;
+        return client.Connect(current.host, current.port);
+    }
+}
