@@ -2,8 +2,6 @@ using System.Diagnostics;
 using Arena.TestRigs;
 using BenchmarkDotNet.Attributes;
 using Ecs;
-using Engine;
-using Engine.Networking;
 using Game;
 
 namespace Arena.Benchmarks.Simulation;
@@ -18,7 +16,7 @@ namespace Arena.Benchmarks.Simulation;
 /// that allocated at all: in a warmed-up match only the rare builds (a booster appearing) do.
 /// </summary>
 [MemoryDiagnoser]
-public class SoloMatchFrameBenchmark
+public class SoloMatchFrameBenchmark : IDisposable
 {
     private const int LiveProjectiles = 200;
     private const float FrameSeconds = 1f / 60f;
@@ -61,7 +59,15 @@ public class SoloMatchFrameBenchmark
         if (m_clientFrames > 0)
             Console.WriteLine($"// client thread: {m_clientBytes / (double)m_clientFrames:F2} B per frame over {m_clientFrames} frames; "
                 + $"{m_allocatingFrames} of them allocated, {m_largestFrameBytes} B at most");
-        m_game.Dispose();
+        Dispose();
+    }
+
+    /// <summary>Ends the game; a second call finds nothing left to end.</summary>
+    public void Dispose()
+    {
+        m_game?.Dispose();
+        m_game = null!;
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Description = "one frame of a solo match, local player, default bots, boosters, 200 live projectiles")]

@@ -45,7 +45,7 @@ public sealed class SShootingBots : IRunSystem
     }
 
     // Every player but the one with myPlayerId, respawning ones included, in filter order, in the reused buffer.
-    private IReadOnlyList<Entity> FillOtherPlayersBuffer(int myPlayerId)
+    private List<Entity> FillOtherPlayersBuffer(int myPlayerId)
     {
         m_otherPlayers.Clear();
         foreach (int entity in m_players)
@@ -86,7 +86,7 @@ public sealed class SShootingBots : IRunSystem
     // Whoever else carries a crown; with several crowns the last one counts. The null entity when nobody else does.
     private Entity CrownOwnerOtherThan(Entity self)
     {
-        var taken = Entity.Null;
+        var taken = Entity.none;
         foreach (int crown in m_crowns)
         {
             var owner = m_crown.GetUnchecked(crown).owner;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Game;
@@ -36,10 +37,10 @@ public sealed class HealthDamageText : Behaviour, IAnimationEventReceiver
     public FloatingNumberTemplate? pool { get; set; }
 
     /// <summary>Shows the value as damage: a minus sign and its size.</summary>
-    public int damageText { set => Show(string.Format("-{0}", Math.Abs((long)value))); }
+    public int damageText { set => Show(string.Format(CultureInfo.InvariantCulture, "-{0}", Math.Abs((long)value))); }
 
     /// <summary>Shows the value as healing: a plus sign and its size.</summary>
-    public int healText { set => Show(string.Format("+{0}", Math.Abs((long)value))); }
+    public int healText { set => Show(string.Format(CultureInfo.InvariantCulture, "+{0}", Math.Abs((long)value))); }
 
     /// <summary>The animation is over: the number goes.</summary>
     public void OnAnimationEnded()

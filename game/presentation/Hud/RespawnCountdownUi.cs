@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine;
 
 namespace Game;
@@ -9,6 +10,8 @@ public sealed class RespawnCountdownUi : Behaviour
 {
     /// <summary>The text, with the whole seconds left.</summary>
     public const string Format = "Back in {0}…";
+
+    private static readonly CompositeFormat s_format = CompositeFormat.Parse(Format);
 
     private SceneObject m_panel = null!;
     private TextLabel m_text = null!;
@@ -31,7 +34,7 @@ public sealed class RespawnCountdownUi : Behaviour
         if (seconds != m_secondsShown)
         {
             m_secondsShown = seconds;
-            m_text.text = string.Format(CultureInfo.InvariantCulture, Format, seconds);
+            m_text.text = string.Format(CultureInfo.InvariantCulture, s_format, seconds);
         }
         if (!m_panel.activeSelf)
             m_panel.SetActive(true);

@@ -55,7 +55,7 @@ internal sealed class BroadPhaseGrid
     /// <summary>Takes in the collider with the next index, <see cref="Clear"/>ed ones first, and its bounds.</summary>
     public void Add(in Aabb bounds)
     {
-        m_ranges.Add(CellRange.Empty);
+        m_ranges.Add(CellRange.empty);
         Place(m_colliderCount++, bounds);
     }
 
@@ -208,7 +208,7 @@ internal sealed class BroadPhaseGrid
     private readonly record struct CellRange(Cell min, Cell max, bool isOversized)
     {
         /// <summary>Covers no cell at all: what a collider has before it is placed.</summary>
-        public static readonly CellRange Empty = new(new Cell(0, 0, 0), new Cell(-1, -1, -1), false);
+        public static readonly CellRange empty = new(new Cell(0, 0, 0), new Cell(-1, -1, -1), false);
 
         // In floating point: across the whole coordinate range the count would overflow a long.
         public double cellCount => isOversized ? double.PositiveInfinity
