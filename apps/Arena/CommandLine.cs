@@ -280,7 +280,7 @@ internal static class CommandLine
             parsed.GetValue(s_autoAim),
             parsed.GetValue(s_fixedFrameTime),
             parsed.GetValue(s_autoplay),
-            parsed.GetValue(s_windowSize) ?? WindowSize.Default,
+            parsed.GetValue(s_windowSize) ?? WindowSize.standard,
             parsed.GetValue(s_room),
             parsed.GetValue(s_name),
             parsed.GetValue(s_autoplayPlayers) ?? 1,

@@ -40,5 +40,5 @@ internal readonly record struct WindowSize(int width, int height)
     public const int Smallest = 240;
     public const int Largest = 7680;
 
-    public static WindowSize Default => new(1280, 720);
+    public static WindowSize standard => new(1280, 720);
 }

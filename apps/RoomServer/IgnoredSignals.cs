@@ -9,14 +9,14 @@ namespace RoomServer;
 /// </summary>
 internal static partial class IgnoredSignals
 {
-    private const int k_sigint = 2;
-    private const nint k_defaultHandler = 0;
+    private const int SigInt = 2;
+    private const nint DefaultHandler = 0;
 
     /// <summary>Gives SIGINT its default disposition again; call before registering for it. Does nothing off Unix.</summary>
     public static void RestoreInterrupt()
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
-            signal(k_sigint, k_defaultHandler);
+            signal(SigInt, DefaultHandler);
     }
 
     [LibraryImport("libc")]

@@ -1,4 +1,3 @@
-using Ecs;
 using Engine;
 using Engine.Networking;
 using Realtime.Client;

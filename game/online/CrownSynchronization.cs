@@ -97,7 +97,7 @@ public sealed class CrownSynchronization : NetworkCallbacks, INetworkInstantiate
         var world = simulation.GetWorld();
         var crown = world.Pack(world.NewEntity());
         crown.Add<CSceneObject>().gameObject = sceneObject;
-        crown.Add<CCrown>().owner = Entity.Null;
+        crown.Add<CCrown>().owner = Entity.none;
         // Master already when the crown arrives (its creator left meanwhile): the switch was heard before the entity existed.
         if (m_view is { isMine: true })
             crown.Add<CBelongsToMe>();

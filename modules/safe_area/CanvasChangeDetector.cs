@@ -23,7 +23,9 @@ public sealed class CanvasChangeDetector : Behaviour
     private float m_previousScaleFactor;
 
     /// <summary>Raised from the detector's update when the canvas changed.</summary>
+#pragma warning disable IDE1006 // the detector's documented name
     public event Action? OnChanged;
+#pragma warning restore IDE1006
 
     /// <summary>The detector on the canvas's object, made there when it has none: one per root canvas.</summary>
     public static CanvasChangeDetector GetDetector(Canvas canvas) =>

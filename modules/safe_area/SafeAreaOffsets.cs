@@ -19,6 +19,8 @@ public readonly struct SafeAreaOffsets(float left, float right, float bottom, fl
 
     public bool Equals(SafeAreaOffsets other) => Equals(this, other);
     public override bool Equals(object? obj) => obj is SafeAreaOffsets other && Equals(this, other);
+    public static bool operator ==(SafeAreaOffsets left, SafeAreaOffsets right) => left.Equals(right);
+    public static bool operator !=(SafeAreaOffsets left, SafeAreaOffsets right) => !left.Equals(right);
     public override int GetHashCode() => HashCode.Combine(left, right, bottom, top);
 
     /// <summary>Usable as insets: none is not-a-number and none is infinite (a zero scale must not push a side away for ever).</summary>

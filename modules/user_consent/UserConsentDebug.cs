@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Tolvar.UserConsent;
 
 /// <summary>The module's logger: every line carries the module's coloured tag.</summary>

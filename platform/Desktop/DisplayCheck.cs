@@ -59,7 +59,7 @@ public static partial class DisplayCheck
         {
             if (m_connection == 0)
                 return;
-            XCloseDisplay(m_connection);
+            _ = XCloseDisplay(m_connection);
             m_connection = 0;
         }
     }

@@ -28,7 +28,7 @@ public interface IComponentPool
 /// </summary>
 public sealed class ComponentPool<T> : IComponentPool where T : struct
 {
-    private const int k_initialCapacity = 64;
+    private const int InitialCapacity = 64;
 
     private delegate void AutoResetHandler(ref T component);
 
@@ -40,10 +40,10 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
     private readonly EcsWorld m_world;
     private readonly int m_typeId;
     // Slot 0 holds no component, so the entity-to-slot map can say "absent" with 0 and need no shift on access.
-    private T[] m_components = new T[k_initialCapacity];
-    private int[] m_entities = new int[k_initialCapacity];
+    private T[] m_components = new T[InitialCapacity];
+    private int[] m_entities = new int[InitialCapacity];
     // The slot of each entity index; 0 means absent.
-    private int[] m_slotByEntity = new int[k_initialCapacity];
+    private int[] m_slotByEntity = new int[InitialCapacity];
     private int m_count;
 
     internal ComponentPool(EcsWorld world, int typeId)

@@ -8,20 +8,20 @@ namespace Ecs;
 /// </summary>
 public sealed class EcsWorld
 {
-    private const int k_initialCapacity = 64;
+    private const int InitialCapacity = 64;
 
     private static readonly MethodInfo s_getPoolDefinition = typeof(EcsWorld).GetMethods()
         .Single(method => method.Name == nameof(GetPool) && method.IsGenericMethodDefinition);
 
-    private EntityRecord[] m_entities = new EntityRecord[k_initialCapacity];
+    private EntityRecord[] m_entities = new EntityRecord[InitialCapacity];
     private int m_usedIndices;
-    private int[] m_recycled = new int[k_initialCapacity];
+    private int[] m_recycled = new int[InitialCapacity];
     private int m_recycledCount;
 
     // Indexed by component type id.
-    private IComponentPool?[] m_poolsById = new IComponentPool?[k_initialCapacity];
-    private List<EntityFilter>?[] m_filtersIncluding = new List<EntityFilter>?[k_initialCapacity];
-    private List<EntityFilter>?[] m_filtersExcluding = new List<EntityFilter>?[k_initialCapacity];
+    private IComponentPool?[] m_poolsById = new IComponentPool?[InitialCapacity];
+    private List<EntityFilter>?[] m_filtersIncluding = new List<EntityFilter>?[InitialCapacity];
+    private List<EntityFilter>?[] m_filtersExcluding = new List<EntityFilter>?[InitialCapacity];
     private readonly List<IComponentPool> m_pools = new();
     private readonly Dictionary<Type, int> m_typeIds = new();
     private readonly Dictionary<FilterKey, EntityFilter> m_filters = new();

@@ -6,7 +6,7 @@ namespace Ecs;
 /// </summary>
 public readonly struct Entity : IEquatable<Entity>
 {
-    /// <summary>The world the entity lives in; null for <see cref="Null"/>.</summary>
+    /// <summary>The world the entity lives in; null for <see cref="none"/>.</summary>
     public readonly EcsWorld? world;
 
     /// <summary>The entity's index in its world.</summary>
@@ -23,7 +23,7 @@ public readonly struct Entity : IEquatable<Entity>
     }
 
     /// <summary>The empty handle; never alive.</summary>
-    public static Entity Null => default;
+    public static Entity none => default;
 
     /// <summary>True while the world is alive and the entity this handle was made for still exists.</summary>
     public bool IsAlive() => world != null && world.IsHandleAlive(index, generation);

@@ -7,18 +7,18 @@ namespace Ecs;
 /// </summary>
 public sealed class EntityFilter
 {
-    private const int k_initialCapacity = 64;
-    private const int k_tombstone = -1;
+    private const int InitialCapacity = 64;
+    private const int Tombstone = -1;
 
     private readonly IComponentPool[] m_include;
     private readonly IComponentPool[] m_exclude;
     // Members in entry order; removed members leave tombstones until the next compaction.
-    private int[] m_entities = new int[k_initialCapacity];
+    private int[] m_entities = new int[InitialCapacity];
     // Arrays outgrown while iterations walked them; they still get the tombstones of their slots until the
     // iterations end, so every iteration walks one array from start to end.
     private readonly List<int[]> m_walkedOutgrown = new();
     // Slot + 1 for each entity index; 0 means not a member.
-    private int[] m_slotByEntity = new int[k_initialCapacity];
+    private int[] m_slotByEntity = new int[InitialCapacity];
     private int m_length;
     private int m_tombstones;
     private int m_iterations;
@@ -96,12 +96,12 @@ public sealed class EntityFilter
             return;
         }
         int slot = m_slotByEntity[entity] - 1;
-        m_entities[slot] = k_tombstone;
+        m_entities[slot] = Tombstone;
         foreach (int[] outgrown in m_walkedOutgrown)
         {
             if (slot < outgrown.Length)
             {
-                outgrown[slot] = k_tombstone;
+                outgrown[slot] = Tombstone;
             }
         }
         m_slotByEntity[entity] = 0;
@@ -122,7 +122,7 @@ public sealed class EntityFilter
         for (int read = 0; read < m_length; read++)
         {
             int entity = m_entities[read];
-            if (entity != k_tombstone)
+            if (entity != Tombstone)
             {
                 m_entities[write] = entity;
                 m_slotByEntity[entity] = ++write;
@@ -148,14 +148,16 @@ public sealed class EntityFilter
         }
 
         /// <summary>The current entity.</summary>
+#pragma warning disable IDE1006 // foreach finds an enumerator's Current by name
         public readonly int Current => m_entities[m_slot];
+#pragma warning restore IDE1006
 
         /// <summary>Moves to the next member still in the filter.</summary>
         public bool MoveNext()
         {
             while (++m_slot < m_entities.Length)
             {
-                if (m_entities[m_slot] != k_tombstone)
+                if (m_entities[m_slot] != Tombstone)
                 {
                     return true;
                 }

@@ -11,13 +11,13 @@ namespace Ecs;
 /// </summary>
 internal static class SystemBinder
 {
-    private const BindingFlags k_fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private const BindingFlags FieldFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     internal static void Bind(ISystem system, EcsWorld world, Dictionary<Type, object> shared)
     {
         for (Type? type = system.GetType(); type != null && type != typeof(object); type = type.BaseType)
         {
-            foreach (FieldInfo field in type.GetFields(k_fields))
+            foreach (FieldInfo field in type.GetFields(FieldFlags))
             {
                 object? value = ValueFor(system, field, world, shared);
                 if (value != null)

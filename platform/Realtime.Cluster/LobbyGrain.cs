@@ -12,7 +12,7 @@ namespace Realtime.Cluster;
 internal sealed class LobbyGrain : Grain, ILobbyGrain
 {
     /// <summary>Rooms tried for one random join before it gives up or creates one: each try is a call to a node.</summary>
-    private const int k_triesPerJoin = 4;
+    private const int TriesPerJoin = 4;
 
     private readonly Dictionary<string, Room> m_rooms = new(StringComparer.Ordinal);
     private long m_nextOrder;
@@ -46,7 +46,7 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
 
     public async Task<MatchAnswer> Match(MatchQuestion question)
     {
-        var nodes = (await Directory.LiveNodes()).ToDictionary(node => node.nodeId, StringComparer.Ordinal);
+        var nodes = (await directory.LiveNodes()).ToDictionary(node => node.nodeId, StringComparer.Ordinal);
         // A node whose lease ran out has gone with its rooms.
         foreach (var (name, room) in m_rooms.ToList())
         {
@@ -61,12 +61,12 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
         };
     }
 
-    private IRoomDirectoryGrain Directory => GrainFactory.GetGrain<IRoomDirectoryGrain>(0);
+    private IRoomDirectoryGrain directory => GrainFactory.GetGrain<IRoomDirectoryGrain>(0);
 
     private async Task<MatchAnswer> JoinByName(MatchQuestion question, Dictionary<string, NodeCard> nodes)
     {
         string name = question.roomName!;
-        string? nodeId = m_rooms.TryGetValue(name, out var room) ? room.nodeId : (await Directory.Find(name))?.nodeId;
+        string? nodeId = m_rooms.TryGetValue(name, out var room) ? room.nodeId : (await directory.Find(name))?.nodeId;
         if (nodeId is null || !nodes.TryGetValue(nodeId, out var node))
             return MatchAnswer.Failed(ErrorCodes.GameDoesNotExist, $"No room is named '{name}'.");
         return await Hold(question, node, name) ?? MatchAnswer.Failed(ErrorCodes.GameDoesNotExist, $"No room is named '{name}'.");
@@ -90,7 +90,7 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
             // The fullest first; among equals the oldest.
             _ => candidates.OrderByDescending(room => room.entry.seatsTaken).ThenBy(room => room.order).ToList(),
         };
-        foreach (var room in ordered.Take(k_triesPerJoin))
+        foreach (var room in ordered.Take(TriesPerJoin))
         {
             if (nodes.TryGetValue(room.nodeId, out var node) && await Hold(question, node, room.entry.name) is { failureCode: 0 } answer)
                 return answer;
@@ -106,7 +106,7 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
         var node = LeastLoaded(nodes, question.askingNodeId);
         if (node is null)
             return MatchAnswer.Failed(ErrorCodes.InvalidOperation, "No room server of the cluster is up.");
-        if (!await Directory.Claim(new RoomPlace(name, m_lobbyName, m_lobbyKind, node.nodeId)))
+        if (!await directory.Claim(new RoomPlace(name, m_lobbyName, m_lobbyKind, node.nodeId)))
             return MatchAnswer.Failed(ErrorCodes.GameIdAlreadyExists, $"A room named '{name}' exists already.");
         HoldReply reply;
         try
@@ -115,12 +115,12 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
-            await Directory.Release(name, node.nodeId);
+            await directory.Release(name, node.nodeId);
             return MatchAnswer.Failed(ErrorCodes.InvalidOperation, $"The room server chosen for the room did not answer: {exception.Message}");
         }
         if (reply.failureCode != 0)
         {
-            await Directory.Release(name, node.nodeId);
+            await directory.Release(name, node.nodeId);
             return MatchAnswer.Failed(reply.failureCode, reply.message);
         }
         Take(node.nodeId, reply.room!);

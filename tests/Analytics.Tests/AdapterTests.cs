@@ -20,8 +20,8 @@ public sealed class AdapterTests : IDisposable
     [Fact]
     public void Firebase_gets_numbers_as_numbers_with_spaces_in_names_made_underscores_and_AppsFlyer_gets_texts_with_null_empty()
     {
-        var firebase = new FirebaseAdapter(new FirebaseClient(ClientJournal.None, FirebaseClient.AVAILABLE));
-        var appsFlyer = new AppsFlyerAdapter(new AppsFlyerClient(m_run.host.preferences, ClientJournal.None, null));
+        var firebase = new FirebaseAdapter(new FirebaseClient(ClientJournal.none, FirebaseClient.AVAILABLE));
+        var appsFlyer = new AppsFlyerAdapter(new AppsFlyerClient(m_run.host.preferences, ClientJournal.none, null));
 
         Assert.Equal([new FirebaseParameter("level_name", 3.0, null), new FirebaseParameter("mode", null, "solo"), new FirebaseParameter("extra", null, AnalyticsModule.STRING_NULL_VALUE)],
             firebase.ConvertEventData_Firebase(m_data));

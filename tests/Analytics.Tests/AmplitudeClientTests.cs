@@ -1,5 +1,3 @@
-using System.Text.Json;
-using Arena.Tests;
 using Tolvar.Analytics;
 
 namespace Analytics.Tests;
@@ -25,7 +23,7 @@ public sealed class AmplitudeClientTests : IDisposable
 
     private AmplitudeClient Client(string url, string key = "key-1", int maxStored = 1000)
     {
-        var client = new AmplitudeClient(storePath, new AmplitudeClientOptions { maxStoredEvents = maxStored, requestTimeout = TestDeadline.value }, m_clock, ClientJournal.None)
+        var client = new AmplitudeClient(storePath, new AmplitudeClientOptions { maxStoredEvents = maxStored, requestTimeout = TestDeadline.value }, m_clock, ClientJournal.none)
         {
             serverUrl = url,
             deviceId = "device-1",

@@ -1,4 +1,3 @@
-using Engine;
 using Tolvar.Analytics;
 
 namespace Analytics.Tests;
@@ -17,12 +16,12 @@ public sealed class PipelineTests : IDisposable
         m_run = run();
     }
 
-    private int AppsFlyerStarts => m_run.Journal("appsflyer", "startSDK").Count;
+    private int appsFlyerStarts => m_run.Journal("appsflyer", "startSDK").Count;
 
     [Fact]
     public void Without_conversion_data_events_wait_and_ask_AppsFlyer_again_until_60_seconds_pass_then_go_one_a_frame_oldest_first()
     {
-        int startsBefore = AppsFlyerStarts;
+        int startsBefore = appsFlyerStarts;
         m_run.tracker.TrackEvent("A", new Dictionary<string, object?> { ["n"] = 1 }, ETrackingEndpoint.AMPLITUDE);
         m_run.tracker.TrackEvent("B", null, ETrackingEndpoint.AMPLITUDE);
         m_run.Frames(3);
@@ -31,7 +30,7 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal(4, m_run.module.eventsToTrack.Count);
         Assert.Equal(4, AnalyticsModule.pendingEventCount);
         Assert.Equal((false, false), AnalyticsModule.conversionDataState);
-        Assert.Equal(startsBefore + 2, AppsFlyerStarts);
+        Assert.Equal(startsBefore + 2, appsFlyerStarts);
         Assert.Contains("\"eventName\":\"B\"", m_run.host.preferences.GetString(TrackEventCacheDataQueue.EVENTS_TO_TRACK_KEY));
 
         m_run.clock.Advance(60);
@@ -233,7 +232,7 @@ public sealed class PipelineTests : IDisposable
         m_run.Frames(1);
         var identifier = new SlowIdentifier();
         m_run.Restart(platform: (host, clock) => AnalyticsRun.Platform(host, clock, advertisingIdentifier: identifier));
-        int startsBefore = AppsFlyerStarts;
+        int startsBefore = appsFlyerStarts;
         int queued = m_run.module.eventsToTrack.Count;
 
         m_run.host.NotifyPause(true);
@@ -242,7 +241,7 @@ public sealed class PipelineTests : IDisposable
         // Waits in the queue, as conversion data has not arrived; AppsFlyer is not set up to be asked for it yet.
         m_run.tracker.TrackEvent("EARLY", null, ETrackingEndpoint.AMPLITUDE);
         Assert.Equal(queued + 1, m_run.module.eventsToTrack.Count);
-        Assert.Equal(startsBefore, AppsFlyerStarts);
+        Assert.Equal(startsBefore, appsFlyerStarts);
         identifier.answer.SetResult("ad-1234-5678");
         m_run.Frames(10);
 

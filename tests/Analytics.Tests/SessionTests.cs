@@ -6,6 +6,8 @@ namespace Analytics.Tests;
 /// <summary>Sessions of the module's own tracker over runs of the app, with a fake clock.</summary>
 public sealed class SessionTests : IDisposable
 {
+    private static readonly JsonSerializerOptions s_withFields = new() { IncludeFields = true };
+
     // Conversion data arrives at once, so that events go out instead of waiting for it.
     private readonly AnalyticsRun m_run = new(platform: (host, clock) => AnalyticsRun.Platform(host, clock, conversionData: "{\"media_source\":\"test\"}"));
 
@@ -133,7 +135,7 @@ public sealed class SessionTests : IDisposable
     public void A_stored_user_with_a_negative_last_seen_is_rejected_and_replaced_by_a_new_one()
     {
         m_run.Frames(1);
-        var stored = JsonSerializer.Deserialize<AnalyticsUserData>(m_run.host.preferences.GetString(AnalyticsModuleTracker.PLAYER_PREFS_KEY), new JsonSerializerOptions { IncludeFields = true })!;
+        var stored = JsonSerializer.Deserialize<AnalyticsUserData>(m_run.host.preferences.GetString(AnalyticsModuleTracker.PLAYER_PREFS_KEY), s_withFields)!;
         stored.lastSeen = -1;
         stored.isNewUser = false;
         stored.idfa_gaid = "ad-secret-5678";

@@ -9,11 +9,13 @@ public class ComponentPoolTests
     {
         ComponentPool<CPosition> pool = m_world.GetPool<CPosition>();
         Assert.Same(pool, m_world.GetPool<CPosition>());
+#pragma warning disable CA2263 // the overload by runtime type is what is tested
         Assert.Same(pool, m_world.GetPool(typeof(CPosition)));
         Assert.Same(m_world.GetPool(typeof(CVelocity)), m_world.GetPool<CVelocity>());
         Assert.Equal(typeof(CPosition), pool.componentType);
         Assert.NotSame(pool, new EcsWorld().GetPool<CPosition>());
         Assert.Throws<ArgumentException>(() => m_world.GetPool(typeof(string)));
+#pragma warning restore CA2263
     }
 
     [Fact]

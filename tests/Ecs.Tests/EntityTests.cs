@@ -47,11 +47,11 @@ public class EntityTests
     public void Null_and_default_handles_are_never_alive()
     {
         m_world.NewEntity();
-        Assert.Equal(default, Entity.Null);
-        Assert.False(Entity.Null.IsAlive());
-        Assert.False(Entity.Null.Has<CPosition>());
-        Assert.False(Entity.Null.TryUnpack(out _));
-        Assert.Throws<InvalidOperationException>(() => Entity.Null.Add<CPosition>());
+        Assert.Equal(default, Entity.none);
+        Assert.False(Entity.none.IsAlive());
+        Assert.False(Entity.none.Has<CPosition>());
+        Assert.False(Entity.none.TryUnpack(out _));
+        Assert.Throws<InvalidOperationException>(() => Entity.none.Add<CPosition>());
     }
 
     [Fact]

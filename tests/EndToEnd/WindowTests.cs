@@ -1,3 +1,4 @@
+using System.Globalization;
 using StbImageSharp;
 
 namespace EndToEnd;
@@ -97,7 +98,7 @@ public sealed class WindowTests(VirtualDisplay virtualDisplay) : IClassFixture<V
             string screenshot = Path.Combine(m_folder, $"range-{frames}.png");
             var result = ArenaProcess.Run(
                 ["--scene", "LevelDefault", "--dummies", "2", "--weapon", "rocket", "--auto-aim", "--fixed-frame-time", "--room", "Shooting range",
-                 "--frames", frames.ToString(), "--screenshot", screenshot, .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
+                 "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot, .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
                 TimeSpan.FromSeconds(90),
                 new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
             Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");

@@ -35,7 +35,7 @@ public sealed class SessionTests
     {
         // A headless game runs its frames as fast as the machine allows; the server it hosts for itself must not cut
         // it off for sending faster than a game in real time may.
-        const int Calls = 3 * 600;
+        const int calls = 3 * 600;
         using var group = new PeerGroup();
         var (host, other) = (group.Add(), group.Add());
         group.JoinOneRoom(host, other);
@@ -43,9 +43,9 @@ public sealed class SessionTests
         var view = host.SpawnProbe().view;
         group.StepUntil(() => other.ProbeOf(view.objectId) is not null, "the probe's copy");
 
-        for (int i = 0; i < Calls; i++)
+        for (int i = 0; i < calls; i++)
             host.client.SendCall(view.objectId, "SetMode", CallTarget.Others, false, [(int)ProbeMode.Firing]);
-        group.StepUntil(() => other.ProbeOf(view.objectId)!.modes.Count == Calls, $"all {Calls} calls at the other peer");
+        group.StepUntil(() => other.ProbeOf(view.objectId)!.modes.Count == calls, $"all {calls} calls at the other peer");
 
         Assert.True(host.client.isConnected);
     }

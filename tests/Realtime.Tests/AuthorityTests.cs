@@ -1,5 +1,4 @@
 using System.Numerics;
-using Realtime.Client;
 using Realtime.Protocol;
 using Realtime.Tests.Support;
 
@@ -40,14 +39,14 @@ public sealed class AuthorityTests
 
         // Streams travel on their own channel, so their refusals may overtake the others'.
         Assert.Equal(attempts.Select(a => a.operation).Order(), guest.recorder.refusals.Select(r => r.operation).Order());
-        Assert.Equal(attempts.Length, rig.serverLog.Count(line => line.StartsWith("Refused")));
+        Assert.Equal(attempts.Length, rig.serverLog.Count(line => line.StartsWith("Refused", StringComparison.Ordinal)));
         g.SendCall(100_001, "StillThere", CallTarget.Others, false, []);
         rig.Until(() => master.recorder.calls.Count == 1, "the room to go on");
         var room = master.client.currentRoom!;
         Assert.True(room.isOpen && room.isVisible && room.sceneName is null && room.customProperties.Count == 0);
         Assert.Empty(room.GetPlayer(1)!.customProperties);
         Assert.Empty(master.recorder.streams);
-        Assert.DoesNotContain(master.recorder.events, e => e.StartsWith("destroyed") || e.StartsWith("instantiated:100005") || e.StartsWith("instantiated:5"));
+        Assert.DoesNotContain(master.recorder.events, e => e.StartsWith("destroyed", StringComparison.Ordinal) || e.StartsWith("instantiated:100005", StringComparison.Ordinal) || e.StartsWith("instantiated:5", StringComparison.Ordinal));
         Assert.Empty(master.recorder.refusals);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Realtime.Client;
 using Realtime.Protocol;
 using Realtime.Tests.Support;
@@ -72,7 +73,7 @@ public sealed class ClusterTests
             owner.Send(RawPeer.Build(w => ClientMessages.JoinRoom(w, "named-room")));
             Pump(clients, () => { owner.Service(); return owner.lastRedirect is not null; }, "the redirect", cluster);
             var (port, ticket) = owner.lastRedirect!.Value;
-            Assert.InRange(port, cluster.ports[hostNode], cluster.ports[hostNode] + Arena.Tests.TestShards.count - 1);
+            Assert.InRange(port, cluster.ports[hostNode], cluster.ports[hostNode] + Arena.Tests.TestShards.Count - 1);
             using var thief = new RawPeer(port, userId: "thief", joinTicket: ticket);
             Pump(clients, () => { thief.Service(); return thief.disconnect is not null; }, "the thief's refusal", cluster);
             Assert.DoesNotContain(thief.received, m => m[0] == (byte)MessageKind.JoinedRoom);
@@ -132,8 +133,8 @@ public sealed class ClusterTests
     public void A_node_whose_redis_cannot_be_reached_says_so_and_ends_with_exit_code_3()
     {
         int nowhere = Arena.Tests.LoopbackPorts.FreeTcp();
-        using var node = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count), false,
-            "--cluster", "--cluster-redis", $"127.0.0.1:{nowhere}", "--silo-port", Arena.Tests.LoopbackPorts.FreeTcp().ToString());
+        using var node = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.Count), false,
+            "--cluster", "--cluster-redis", $"127.0.0.1:{nowhere}", "--silo-port", Arena.Tests.LoopbackPorts.FreeTcp().ToString(CultureInfo.InvariantCulture));
         Assert.True(node.WaitForExit(30_000));
         Assert.Equal(3, node.process.ExitCode);
         Assert.StartsWith("Cannot join the cluster: ", node.output);
@@ -145,7 +146,7 @@ public sealed class ClusterTests
         if (!OperatingSystem.IsLinux())
             Assert.Skip("Reads the process's mapped files, which needs Linux.");
         SkipWithoutRedis();
-        using var single = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count));
+        using var single = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.Count));
         single.WaitForListening();
         using var cluster = new TestCluster(1);
         Assert.DoesNotContain("Orleans", MappedFiles(single.process));

@@ -17,7 +17,7 @@ public sealed class ConnectionTests
         Assert.Contains("'1.0'", stranger.client.lastDisconnectReason);
         Assert.Contains("'2.0'", stranger.client.lastDisconnectReason);
         Assert.Equal(ClientState.Disconnected, stranger.client.state);
-        Assert.Contains(rig.serverLog, line => line.StartsWith("Refused a connection") && line.Contains("'2.0'"));
+        Assert.Contains(rig.serverLog, line => line.StartsWith("Refused a connection", StringComparison.Ordinal) && line.Contains("'2.0'"));
         Assert.Equal(0, rig.server!.connectedPeers);
     }
 

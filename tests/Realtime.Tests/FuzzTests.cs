@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
-using LiteNetLib;
-using Realtime.Client;
 using Realtime.Protocol;
 using Realtime.Tests.Support;
 
@@ -12,7 +10,7 @@ namespace Realtime.Tests;
 public sealed class FuzzTests
 {
     private static readonly TimeSpan s_phase = TimeSpan.FromSeconds(2);
-    private const int k_maxPacketsPerPhase = 10_000;
+    private const int MaxPacketsPerPhase = 10_000;
 
     /// <summary>Valid messages of every kind a client sends, to cut, corrupt and extend.</summary>
     private static readonly byte[][] s_templates =
@@ -44,7 +42,7 @@ public sealed class FuzzTests
         {
             var target = new IPEndPoint(IPAddress.Loopback, rig.port);
             var clock = Stopwatch.StartNew();
-            for (int sent = 0; sent < k_maxPacketsPerPhase && clock.Elapsed < s_phase; sent++)
+            for (int sent = 0; sent < MaxPacketsPerPhase && clock.Elapsed < s_phase; sent++)
             {
                 var datagram = new byte[random.Next(0, 1500)];
                 random.NextBytes(datagram);
@@ -59,7 +57,7 @@ public sealed class FuzzTests
         rig.Until(() => { raw.Service(); return raw.connected; }, "the raw peer to connect");
         raw.Send(s_templates[0]);
         var phase = Stopwatch.StartNew();
-        for (int sent = 0; sent < k_maxPacketsPerPhase && phase.Elapsed < s_phase; sent++)
+        for (int sent = 0; sent < MaxPacketsPerPhase && phase.Elapsed < s_phase; sent++)
         {
             raw.Send(Mutate(s_templates[random.Next(s_templates.Length)], random));
             if (sent % 20 == 0)
@@ -70,7 +68,7 @@ public sealed class FuzzTests
         }
         rig.For(TimeSpan.FromMilliseconds(200));
         Assert.True(raw.connected, "the fuzzing connection was kept");
-        Assert.Contains(rig.serverLog, line => line.StartsWith("Dropped a malformed message"));
+        Assert.Contains(rig.serverLog, line => line.StartsWith("Dropped a malformed message", StringComparison.Ordinal));
         Assert.Contains(rig.serverLog, line => line.Contains("messages hold 1..8192 bytes"));
         Assert.DoesNotContain(rig.serverLog, line => line.Contains("error in its handling"));
 

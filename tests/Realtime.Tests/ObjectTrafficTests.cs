@@ -1,5 +1,4 @@
 using System.Numerics;
-using Realtime.Client;
 using Realtime.Protocol;
 using Realtime.Tests.Support;
 
@@ -33,7 +32,7 @@ public sealed class ObjectTrafficTests
             ["instantiated:1:Crown", "instantiated:100001:Player", "call:SetColor:100001", "call:Score:1", "joined"],
             b.recorder.events.SkipWhile(e => e == "connected"));
         Assert.Equal(new object?[] { "red" }, b.recorder.calls[0].args);
-        Assert.DoesNotContain(a.recorder.events, e => e.StartsWith("instantiated"));
+        Assert.DoesNotContain(a.recorder.events, e => e.StartsWith("instantiated", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -188,7 +187,7 @@ public sealed class ObjectTrafficTests
         rig.Until(() => b.recorder.calls.Count == capacity + 1, "every call to be delivered");
         rig.Until(() => a.recorder.refusals.Count == 1, "the refusal of the last buffering");
         Assert.Equal(OperationNames.Call, a.recorder.refusals[0].operation);
-        Assert.Contains(rig.serverLog, line => line.StartsWith("Refused Call") && line.Contains("buffer is full"));
+        Assert.Contains(rig.serverLog, line => line.StartsWith("Refused Call", StringComparison.Ordinal) && line.Contains("buffer is full"));
 
         a.client.SendInstantiate(100_001, "Player", Vector3.Zero, Quaternion.Identity, null, roomObject: false);
         rig.Until(() => a.recorder.refusals.Count == 2, "the instantiation to be refused");
@@ -214,8 +213,8 @@ public sealed class ObjectTrafficTests
         rig.Until(() => { raw.Service(); return fair.recorder.calls.Count > 0; }, "the finite call");
 
         Assert.Equal(["After"], fair.recorder.calls.Select(c => c.method));
-        Assert.DoesNotContain(fair.recorder.events, e => e.StartsWith("instantiated"));
-        Assert.Equal(4, rig.serverLog.Count(line => line.StartsWith("Dropped a malformed message") && line.Contains("finite")));
+        Assert.DoesNotContain(fair.recorder.events, e => e.StartsWith("instantiated", StringComparison.Ordinal));
+        Assert.Equal(4, rig.serverLog.Count(line => line.StartsWith("Dropped a malformed message", StringComparison.Ordinal) && line.Contains("finite")));
 
         Assert.Throws<ArgumentException>(() => fair.client.SendInstantiate(100_001, "Player", nan, Quaternion.Identity, null, false));
         Assert.Throws<ArgumentException>(() => fair.client.SendCall(100_001, "Fire", CallTarget.Others, false, [nan]));

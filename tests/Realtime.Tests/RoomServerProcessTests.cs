@@ -8,22 +8,22 @@ namespace Realtime.Tests;
 /// <summary>The dedicated server executable, run as a process on a free port.</summary>
 public sealed class RoomServerProcessTests
 {
-    private const int k_sigint = 2;
-    private const int k_sigterm = 15;
+    private const int SigInt = 2;
+    private const int SigTerm = 15;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
     /// <summary>Started as a background job, the server has SIGINT ignored from birth and must still stop on it.</summary>
     [Theory]
-    [InlineData(k_sigint, false)]
-    [InlineData(k_sigint, true)]
-    [InlineData(k_sigterm, true)]
+    [InlineData(SigInt, false)]
+    [InlineData(SigInt, true)]
+    [InlineData(SigTerm, true)]
     public void Two_clients_meet_in_one_room_through_the_server_process_which_stops_on_the_signal(int signal, bool interruptIgnored)
     {
         if (!OperatingSystem.IsLinux())
             Assert.Skip("Sends signals, which needs Linux.");
-        int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
+        int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.Count);
         using var server = new ServerProcess(port, interruptIgnored);
         var clients = new List<TestClient>();
         try
@@ -58,7 +58,7 @@ public sealed class RoomServerProcessTests
     [Fact]
     public void A_client_hears_within_its_timeout_that_the_server_process_died_and_connects_again_when_one_returns_on_the_port()
     {
-        int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
+        int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.Count);
         var test = new TestClient("user", "player");
         test.client.disconnectTimeoutMs = 1000;
         var clients = new List<TestClient> { test };
@@ -93,7 +93,7 @@ public sealed class RoomServerProcessTests
     [Fact]
     public void Help_lists_every_limit_with_its_default_and_a_bad_limit_is_a_usage_error()
     {
-        using (var help = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count), false, "--help"))
+        using (var help = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.Count), false, "--help"))
         {
             Assert.True(help.WaitForExit(20_000));
             Assert.Equal(0, help.process.ExitCode);
@@ -108,7 +108,7 @@ public sealed class RoomServerProcessTests
             })
                 Assert.Contains(listed, help.output);
         }
-        using var bad = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count), false, "--message-burst", "0");
+        using var bad = new ServerProcess(Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.Count), false, "--message-burst", "0");
         Assert.True(bad.WaitForExit(20_000));
         Assert.Equal(2, bad.process.ExitCode);
         Assert.Contains("--message-burst takes a whole number, 1..", bad.output);
@@ -117,7 +117,7 @@ public sealed class RoomServerProcessTests
     [Fact]
     public void A_limit_given_on_the_command_line_holds()
     {
-        int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
+        int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.Count);
         using var server = new ServerProcess(port, false, "--max-connections-per-address", "1");
         var clients = new List<TestClient> { new("first", "first"), new("second", "second") };
         try

@@ -41,7 +41,7 @@ public sealed class ServerLimitsTests
         // An instantiation that no longer fits is refused too: late joiners would never hear of the object.
         filler.client.SendInstantiate(100_002, "Player", Vector3.Zero, Quaternion.Identity, [big, big, big, big, big, big, big], roomObject: false);
         rig.Until(() => filler.recorder.refusals.Any(r => r.operation == OperationNames.Instantiate), "the instantiation to be refused");
-        Assert.DoesNotContain(late.recorder.events, e => e.StartsWith("instantiated:100002"));
+        Assert.DoesNotContain(late.recorder.events, e => e.StartsWith("instantiated:100002", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class ServerLimitsTests
         rig.Until(() => partner.recorder.calls.Count == 2 && fair.recorder.refusals.Count == 1, "the fair room's call while the server is full");
         Assert.Contains("was delivered but not buffered", fair.recorder.refusals[0].message);
         // The refusals are summarised like any repeated warning, not one line each.
-        Assert.InRange(rig.serverLog.Count(line => line.StartsWith("Refused Call from")), 1, 7);
+        Assert.InRange(rig.serverLog.Count(line => line.StartsWith("Refused Call from", StringComparison.Ordinal)), 1, 7);
 
         // The hoarded rooms go with their time to live, and their bytes go back: the fair room may keep calls again.
         Leave();
@@ -275,8 +275,8 @@ public sealed class ServerLimitsTests
         Assert.InRange(watcher.recorder.calls.Count, 1, burst + rate * seconds + 20);
         Assert.True(flooded > 2 * watcher.recorder.calls.Count, $"{flooded} sent, {watcher.recorder.calls.Count} relayed");
         // The drops are told a few times, not once per message.
-        Assert.InRange(rig.serverLog.Count(line => line.StartsWith("Dropped a message from")), 1, 3);
-        Assert.Single(rig.serverLog, line => line.StartsWith("Disconnected") && line.Contains("room 'flood'"));
+        Assert.InRange(rig.serverLog.Count(line => line.StartsWith("Dropped a message from", StringComparison.Ordinal)), 1, 3);
+        Assert.Single(rig.serverLog, line => line.StartsWith("Disconnected", StringComparison.Ordinal) && line.Contains("room 'flood'"));
 
         // The fair room heard all of its own calls, and none of the flood.
         Assert.Equal(idle.count + loaded.count + flooding.count, partner.recorder.calls.Count);

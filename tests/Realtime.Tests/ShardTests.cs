@@ -128,7 +128,7 @@ public sealed class ShardTests
 
         Assert.Equal(DisconnectReason.ConnectionRejected, thief.disconnect!.Value.Reason);
         Assert.DoesNotContain(thief.received, m => m[0] == (byte)MessageKind.JoinedRoom);
-        Assert.Contains(rig.serverLog, line => line.StartsWith("Refused a connection") && line.Contains("join ticket"));
+        Assert.Contains(rig.serverLog, line => line.StartsWith("Refused a connection", StringComparison.Ordinal) && line.Contains("join ticket"));
         if (misuse is "another user" or "another loop" or "another address")
         {
             // Shown by the wrong party, the ticket stays good for its owner.

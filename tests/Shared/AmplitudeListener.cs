@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 
@@ -31,7 +30,9 @@ public sealed class AmplitudeListener : IDisposable
     /// <summary>One request as it arrived, with the status it was answered.</summary>
     public sealed record Request(JsonElement body, int status)
     {
+#pragma warning disable CA1507 // the request's JSON member, not the property
         public IEnumerable<JsonElement> events => body.GetProperty("events").EnumerateArray();
+#pragma warning restore CA1507
     }
 
     public string url { get; }

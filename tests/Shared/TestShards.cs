@@ -6,5 +6,5 @@ namespace Arena.Tests;
 /// </summary>
 public static class TestShards
 {
-    public const int count = 2;
+    public const int Count = 2;
 }

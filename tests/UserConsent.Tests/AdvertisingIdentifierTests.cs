@@ -157,7 +157,7 @@ public sealed class AdvertisingIdentifierTests : IDisposable
 
     [Theory]
     [MemberData(nameof(IosTracking))]
-    public async Task iOS_allows_tracking_by_the_switch_before_14_and_by_the_authorisation_after(string? version, IDFA.TrackingAuthorizationStatus status, bool switchOn, bool allowed)
+    public async Task Ios_allows_tracking_by_the_switch_before_14_and_by_the_authorisation_after(string? version, IDFA.TrackingAuthorizationStatus status, bool switchOn, bool allowed)
     {
         var ios = new FakeIos(version, switchOn, Fresh, status);
         IosDevice.SetProvider(ios);
@@ -179,7 +179,7 @@ public sealed class AdvertisingIdentifierTests : IDisposable
 
     [Theory]
     [MemberData(nameof(IosPrompts))]
-    public void iOS_prompts_from_14_5_on_while_undetermined_and_the_request_waits_for_the_reply(string version, IDFA.TrackingAuthorizationStatus status, string? identifier, bool prompts)
+    public void Ios_prompts_from_14_5_on_while_undetermined_and_the_request_waits_for_the_reply(string version, IDFA.TrackingAuthorizationStatus status, string? identifier, bool prompts)
     {
         var ios = new FakeIos(version, true, identifier, status);
         IosDevice.SetProvider(ios);
@@ -194,7 +194,7 @@ public sealed class AdvertisingIdentifierTests : IDisposable
     }
 
     [Fact]
-    public async Task iOS_without_an_identifier_from_the_system_keeps_the_one_it_had()
+    public async Task Ios_without_an_identifier_from_the_system_keeps_the_one_it_had()
     {
         m_preferences.SetString(Key, Kept);
         var ios = new FakeIos("17.0", true, null, IDFA.TrackingAuthorizationStatus.AUTHORIZED);

@@ -7,7 +7,7 @@ namespace Arena.Benchmarks;
 [MemoryDiagnoser]
 public class EntityChurnBenchmark
 {
-    private const int k_entities = 10_000;
+    private const int Entities = 10_000;
 
     private struct CPosition
     {
@@ -40,7 +40,7 @@ public class EntityChurnBenchmark
         }
     }
 
-    private readonly int[] m_churned = new int[k_entities];
+    private readonly int[] m_churned = new int[Entities];
     private EcsWorld m_churnWorld = null!;
     private ComponentPool<CPosition> m_positions = null!;
     private ComponentPool<CVelocity> m_velocities = null!;
@@ -59,7 +59,7 @@ public class EntityChurnBenchmark
         CreateAndDestroy();
 
         var moveWorld = new EcsWorld();
-        for (int i = 0; i < k_entities; i++)
+        for (int i = 0; i < Entities; i++)
         {
             int entity = moveWorld.NewEntity();
             moveWorld.GetPool<CPosition>().Add(entity);
@@ -74,7 +74,7 @@ public class EntityChurnBenchmark
     [Benchmark(Description = "create 10k entities with 3 components, then destroy them")]
     public int CreateAndDestroy()
     {
-        for (int i = 0; i < k_entities; i++)
+        for (int i = 0; i < Entities; i++)
         {
             int entity = m_churnWorld.NewEntity();
             m_positions.Add(entity);
@@ -82,13 +82,13 @@ public class EntityChurnBenchmark
             m_health.Add(entity).points = i;
             m_churned[i] = entity;
         }
-        for (int i = 0; i < k_entities; i++)
+        for (int i = 0; i < Entities; i++)
         {
             m_churnWorld.DestroyEntity(m_churned[i]);
         }
         return m_churnWorld.entityCount;
     }
 
-    [Benchmark(Description = "filter pass of a trivial system, per entity", OperationsPerInvoke = k_entities)]
+    [Benchmark(Description = "filter pass of a trivial system, per entity", OperationsPerInvoke = Entities)]
     public void RunMoveSystem() => m_moveSystems.Run();
 }

@@ -21,7 +21,7 @@ namespace Arena.Benchmarks.Physics;
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(CastsPerSecond))]
-public class MatchCastBenchmark
+public class MatchCastBenchmark : IDisposable
 {
     private const int LiveProjectiles = 200;
     private const int Directions = 16;
@@ -81,7 +81,15 @@ public class MatchCastBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => m_game.Dispose();
+    public void Cleanup() => Dispose();
+
+    /// <summary>Ends the game; a second call finds nothing left to end.</summary>
+    public void Dispose()
+    {
+        m_game?.Dispose();
+        m_game = null!;
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark(Description = "casts of the players' eyes, per cast", OperationsPerInvoke = MaxEyes * CastsPerEye)]
     public int Casts() => CastFromEyes();

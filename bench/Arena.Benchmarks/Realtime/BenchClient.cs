@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using LiteNetLib.Utils;
-using Realtime.Client;
 using Realtime.Protocol;
 
 namespace Arena.Benchmarks.Realtime;

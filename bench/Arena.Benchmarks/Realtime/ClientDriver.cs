@@ -8,7 +8,7 @@ namespace Arena.Benchmarks.Realtime;
 internal sealed class ClientDriver
 {
     /// <summary>Clients of one driver on their way into a room at once.</summary>
-    private const int k_arrivingAtOnce = 32;
+    private const int ArrivingAtOnce = 32;
 
     private sealed class Seat(BenchClient client, BenchClient creator, bool isCreator, double firstSend)
     {
@@ -78,7 +78,7 @@ internal sealed class ClientDriver
                 var client = seat.client;
                 if (!client.started)
                 {
-                    if (m_arriving >= k_arrivingAtOnce)
+                    if (m_arriving >= ArrivingAtOnce)
                         continue;
                     client.Connect();
                     m_arriving++;

@@ -49,7 +49,7 @@ internal static class ClusterBench
     }
 
     /// <summary>Connects every client to a random node, then has them all join at once; joins a second and seconds taken.</summary>
-    private static (double joinsPerSecond, double seconds) Matchmake(IReadOnlyList<IPEndPoint> nodes, int count)
+    private static (double joinsPerSecond, double seconds) Matchmake(List<IPEndPoint> nodes, int count)
     {
         var random = new Random(3);
         var lobby = new LobbyDescription($"bench-{Guid.NewGuid():N}", LobbyKind.SqlFilter);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using BenchmarkDotNet.Attributes;
-using Ecs;
 using Game;
 using Realtime.Client;
 using Realtime.Protocol;
@@ -18,7 +17,7 @@ namespace Arena.Benchmarks.Realtime;
 /// counted. The goal is at most 10 KB/s per client each way.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
-public class MatchTrafficBenchmark
+public class MatchTrafficBenchmark : IDisposable
 {
     private const int Players = 4;
     private const float PlaySeconds = 5f;
@@ -81,9 +80,18 @@ public class MatchTrafficBenchmark
                 + $"received {(received - start.received) / seconds:F0} B/s (streams {(streamReceived - start.streamReceived) / seconds:F0}) "
                 + $"over {seconds:F0} s of match time");
         }
+        Dispose();
+    }
+
+    /// <summary>Stops the peers and the server; a second call finds nothing left to stop.</summary>
+    public void Dispose()
+    {
         for (int i = m_peers.Count - 1; i >= 0; i--)
             m_peers[i].Dispose();
-        m_server.Dispose();
+        m_peers.Clear();
+        m_server?.Dispose();
+        m_server = null!;
+        GC.SuppressFinalize(this);
     }
 
     private static (long, long, long, long) Counters(MatchPeer peer)

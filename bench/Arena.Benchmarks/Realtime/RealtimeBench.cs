@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Arena.Benchmarks.Realtime;
 
 /// <summary>
@@ -20,8 +22,8 @@ internal static class RealtimeBench
             : new RelayRun.Settings();
         settings = settings with
         {
-            shards = Value(args, "--shards") is { } shards ? int.Parse(shards) : Environment.ProcessorCount,
-            driverThreads = Value(args, "--drivers") is { } drivers ? int.Parse(drivers) : settings.driverThreads,
+            shards = Value(args, "--shards") is { } shards ? int.Parse(shards, CultureInfo.InvariantCulture) : Environment.ProcessorCount,
+            driverThreads = Value(args, "--drivers") is { } drivers ? int.Parse(drivers, CultureInfo.InvariantCulture) : settings.driverThreads,
         };
         Console.WriteLine($"Relay: rooms of {settings.playersPerRoom}, {settings.callsPerSecond} calls/s per client to the other "
             + $"{settings.playersPerRoom - 1}, {settings.measureSeconds} s measured after {settings.warmUpSeconds} s, clients on {settings.driverThreads} threads "
@@ -42,7 +44,7 @@ internal static class RealtimeBench
             + "had not reached every other player 5 s after the last send)");
 
         // By turns, so that a machine busy with something else for a while weighs on both sides alike.
-        var fair = settings with { rooms = Value(args, "--flood-rooms") is { } floodRooms ? int.Parse(floodRooms) : quick ? 20 : 200 };
+        var fair = settings with { rooms = Value(args, "--flood-rooms") is { } floodRooms ? int.Parse(floodRooms, CultureInfo.InvariantCulture) : quick ? 20 : 200 };
         var alone = RelayRun.Measure(RelayTarget.RoomServer, fair);
         var flooded = RelayRun.Measure(RelayTarget.RoomServer, fair with { withFlooder = true });
         var aloneAgain = RelayRun.Measure(RelayTarget.RoomServer, fair);

@@ -10,11 +10,11 @@ namespace Arena.Benchmarks;
 [MemoryDiagnoser]
 public class RoomFilterBenchmark
 {
-    private const int k_rooms = 1000;
-    private const int k_maps = 15;
+    private const int Rooms = 1000;
+    private const int Maps = 15;
 
-    private readonly string m_text = string.Join(" AND ", Enumerable.Range(0, k_maps).Select(map => $"C0 != 'map{map}'"));
-    private readonly Dictionary<string, object?>[] m_rooms = new Dictionary<string, object?>[k_rooms];
+    private readonly string m_text = string.Join(" AND ", Enumerable.Range(0, Maps).Select(map => $"C0 != 'map{map}'"));
+    private readonly Dictionary<string, object?>[] m_rooms = new Dictionary<string, object?>[Rooms];
     private RoomFilter m_filter = null!;
 
     [GlobalSetup]
@@ -25,9 +25,9 @@ public class RoomFilterBenchmark
             throw new InvalidOperationException(error);
         }
         m_filter = filter;
-        for (int room = 0; room < k_rooms; room++)
+        for (int room = 0; room < Rooms; room++)
         {
-            m_rooms[room] = new Dictionary<string, object?> { ["C0"] = $"map{room % (k_maps * 2)}", ["C1"] = room % 4 };
+            m_rooms[room] = new Dictionary<string, object?> { ["C0"] = $"map{room % (Maps * 2)}", ["C1"] = room % 4 };
         }
     }
 

@@ -1,10 +1,12 @@
+using System.Globalization;
+
 namespace Arena.Benchmarks.Realtime;
 
 /// <summary>CPU time of this process's threads by name, read from /proc (Linux only); thread names are cut to 15 characters there.</summary>
 internal static class ThreadCpu
 {
     /// <summary>Clock ticks per second of /proc's utime and stime (USER_HZ, 100 on Linux).</summary>
-    private const double k_ticksPerSecond = 100;
+    private const double TicksPerSecond = 100;
 
     public static bool available => Directory.Exists("/proc/self/task");
 
@@ -24,7 +26,7 @@ internal static class ThreadCpu
                 // The name in stat is in parentheses and may hold spaces: the fields follow the last ')'.
                 string stat = File.ReadAllText(Path.Combine(task, "stat"));
                 string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                total += (long.Parse(fields[11]) + long.Parse(fields[12])) / k_ticksPerSecond;
+                total += (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / TicksPerSecond;
             }
             catch (IOException)
             {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Arena.TestRigs;
-using Ecs;
 using Engine;
 using Game;
 

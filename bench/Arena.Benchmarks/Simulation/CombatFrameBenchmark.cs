@@ -2,8 +2,6 @@ using System.Numerics;
 using Arena.TestRigs;
 using BenchmarkDotNet.Attributes;
 using Ecs;
-using Engine;
-using Engine.Networking;
 using Game;
 
 namespace Arena.Benchmarks.Simulation;
@@ -14,7 +12,7 @@ namespace Arena.Benchmarks.Simulation;
 /// arrive, so every frame launches some and ends others by range or timer.
 /// </summary>
 [MemoryDiagnoser]
-public class CombatFrameBenchmark
+public class CombatFrameBenchmark : IDisposable
 {
     private const int LiveProjectiles = 200;
     private const float FrameSeconds = 1f / 60f;
@@ -46,10 +44,13 @@ public class CombatFrameBenchmark
             Frame();
     }
 
+    /// <summary>Ends the game; a second call finds nothing left to end.</summary>
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
-        m_game.Dispose();
+        m_game?.Dispose();
+        m_game = null!;
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Description = "one frame, 4 players, 200 live projectiles, the whole match schedule")]

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Arena.TestRigs;
 using Ecs;
-using Engine;
 using Game;
 
 namespace Arena.Benchmarks.Simulation;

@@ -10,7 +10,7 @@ namespace Arena.Benchmarks.Simulation;
 /// that allocated at all. Where those come from, frame by frame, is what the "allocations" run traces.
 /// </summary>
 [MemoryDiagnoser]
-public class SoloMatchFrameBenchmark
+public class SoloMatchFrameBenchmark : IDisposable
 {
     // Long enough for the effect, projectile and event pools to reach their peaks: the busiest moments of a match
     // (many hits at once, every player respawning) first come after about 4200 frames.
@@ -42,7 +42,15 @@ public class SoloMatchFrameBenchmark
         if (m_clientFrames > 0)
             Console.WriteLine($"// client thread: {m_clientBytes / (double)m_clientFrames:F2} B per frame over {m_clientFrames} frames; "
                 + $"{m_allocatingFrames} of them allocated ({m_allocatingFrames / (double)m_clientFrames:P2}), {m_largestFrameBytes} B at most");
-        m_match.Dispose();
+        Dispose();
+    }
+
+    /// <summary>Ends the game; a second call finds nothing left to end.</summary>
+    public void Dispose()
+    {
+        m_match?.Dispose();
+        m_match = null!;
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Description = "one frame of a solo match, local player, default bots, boosters, 200 live projectiles")]

@@ -60,11 +60,11 @@ internal sealed class BoosterSpawning
     private Entity SpawnBooster(BoosterType boosterType, Vector3 position, int platformId)
     {
         if (!isMasterClient)
-            return Entity.Null;
+            return Entity.none;
         // The pick-up's own behaviour builds its entity as it is made, the same way as on every other device.
         var root = m_session.InstantiateRoomObject(SBoosters.PickUpResource, position, Quaternion.Identity, [(int)boosterType, platformId]);
         if (root is null || !root.TryGetEcsEntity(out var entity))
-            return Entity.Null;
+            return Entity.none;
         entity.GetOrAdd<CBelongsToMe>();
         return entity;
     }

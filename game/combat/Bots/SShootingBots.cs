@@ -45,7 +45,7 @@ public sealed class SShootingBots : IRunSystem
     }
 
     // Every player but the one with myPlayerId, respawning ones included, in filter order, in the reused buffer.
-    private IReadOnlyList<Entity> FillOtherPlayersBuffer(int myPlayerId)
+    private List<Entity> FillOtherPlayersBuffer(int myPlayerId)
     {
         m_otherPlayers.Clear();
         foreach (int entity in m_players)
@@ -86,7 +86,7 @@ public sealed class SShootingBots : IRunSystem
     // Whoever else carries a crown; with several crowns the last one counts. The null entity when nobody else does.
     private Entity CrownOwnerOtherThan(Entity self)
     {
-        var taken = Entity.Null;
+        var taken = Entity.none;
         foreach (int crown in m_crowns)
         {
             var owner = m_crown.GetUnchecked(crown).owner;
@@ -101,10 +101,10 @@ public sealed class SShootingBots : IRunSystem
 
     // Whom a bot picks from when it does not go for the crown's carrier: the others but the carrier, and only the
     // people among them when it spares bots; when that leaves nobody, all the others.
-    private IReadOnlyList<Entity> Candidates(IReadOnlyList<Entity> others, Entity holder, bool spareOtherBots)
+    private List<Entity> Candidates(List<Entity> others, Entity holder, bool spareOtherBots)
     {
         m_candidates.Clear();
-        // By index: a foreach over the interface would box its enumerator on every retarget.
+        // By index, as the other loops over the players here.
         for (int i = 0; i < others.Count; i++)
         {
             var other = others[i];
@@ -115,7 +115,7 @@ public sealed class SShootingBots : IRunSystem
     }
 
     // The other player with the most points; the first of them in filter order on a tie.
-    private static Entity Leader(IReadOnlyList<Entity> others)
+    private static Entity Leader(List<Entity> others)
     {
         var leader = others[0];
         for (int i = 1; i < others.Count; i++)

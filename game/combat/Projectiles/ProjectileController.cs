@@ -85,7 +85,7 @@ public sealed class ProjectileController : Behaviour
     /// <summary>Ends the projectile at the first point of <paramref name="collision"/>, exploding along its normal.</summary>
     public void DestroyBecauseOfCollision(Contact collision)
     {
-        if (collision.contacts.Count == 0)
+        if (collision.contacts.count == 0)
         {
             DestroyBecauseFarAway();
             return;

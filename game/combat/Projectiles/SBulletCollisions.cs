@@ -72,7 +72,7 @@ public sealed class SBulletCollisions : IRunSystem
         {
             // Both end where they met, each showing its own impact; the other one's contact is then passed over.
             other.GetOrAdd<CDestroy>();
-            if (LiveProjectile(ref other.Get<CBullet>()) is { } otherProjectile && contact.collision.contacts.Count > 0)
+            if (LiveProjectile(ref other.Get<CBullet>()) is { } otherProjectile && contact.collision.contacts.count > 0)
             {
                 var point = contact.collision.contacts[0];
                 otherProjectile.DestroyWithExplosion(point.point, -point.normal);

@@ -7,10 +7,10 @@ namespace Game;
 internal static class EffectParts
 {
     /// <summary>Turns a child's forward, the axis its particles fly around, to the root's up.</summary>
-    public static readonly Quaternion Upward = EulerAngles.ToRotation(-90f, 0f, 0f);
+    public static readonly Quaternion upward = EulerAngles.ToRotation(-90f, 0f, 0f);
 
     /// <summary>Turns a child's forward to the root's back, for trails left behind.</summary>
-    public static readonly Quaternion Backward = EulerAngles.ToRotation(0f, 180f, 0f);
+    public static readonly Quaternion backward = EulerAngles.ToRotation(0f, 180f, 0f);
 
     /// <summary>A child of <paramref name="root"/> named <paramref name="name"/>, turned by <paramref name="localRotation"/>,
     /// carrying a burst.</summary>

@@ -30,12 +30,12 @@ public static class RespawnEffectTemplates
     private static void BuildVanish(SceneObject root)
     {
         root.AddComponent<ParticleBurst>().Look(40, (1.2f, 1.4f), (1.5f, 3.5f), 180f, (0.3f, 0.02f), s_violet, s_violetFading);
-        EffectParts.Child(root, "Wisps", EffectParts.Upward).Look(20, (0.8f, 1.2f), (2f, 4f), 20f, (0.2f, 0.05f), s_violet, s_violetFading);
+        EffectParts.Child(root, "Wisps", EffectParts.upward).Look(20, (0.8f, 1.2f), (2f, 4f), 20f, (0.2f, 0.05f), s_violet, s_violetFading);
     }
 
     private static void BuildAppear(SceneObject root)
     {
         root.AddComponent<ParticleBurst>().Look(30, (1f, 1.2f), (2f, 4f), 180f, (0.15f, 0.02f), s_cyan, s_cyanFading);
-        EffectParts.Child(root, "Column", EffectParts.Upward).Look(36, (0.5f, 0.9f), (3f, 6f), 12f, (0.25f, 0.05f), s_cyan, s_cyanFading);
+        EffectParts.Child(root, "Column", EffectParts.upward).Look(36, (0.5f, 0.9f), (3f, 6f), 12f, (0.25f, 0.05f), s_cyan, s_cyanFading);
     }
 }

@@ -47,16 +47,16 @@ public static class ProjectileEffectTemplates
     private static void BuildRocketMuzzle(SceneObject root)
     {
         root.AddComponent<ParticleBurst>().Look(16, (0.15f, 0.35f), (2f, 5f), 35f, (0.3f, 0.05f), s_fire, s_fireFading);
-        EffectParts.Child(root, "Puff", EffectParts.Backward).Look(8, (0.6f, 1f), (0.5f, 1.5f), 70f, (0.3f, 0.7f), s_smoke, s_smokeFading);
+        EffectParts.Child(root, "Puff", EffectParts.backward).Look(8, (0.6f, 1f), (0.5f, 1.5f), 70f, (0.3f, 0.7f), s_smoke, s_smokeFading);
     }
 
     // The root's glow is the burning motor and goes with the rocket; the smoke and flame trails stay and fade.
     private static void BuildRocketSmoke(SceneObject root)
     {
         root.AddComponent<ParticleBurst>().Look(1, (0.08f, 0.12f), (0f, 0f), 0f, (0.45f, 0.15f), s_fire, s_fireFading).Stream(30f);
-        EffectParts.Child(root, "Smoke Trail", EffectParts.Backward)
+        EffectParts.Child(root, "Smoke Trail", EffectParts.backward)
             .Look(4, (0.8f, 1.4f), (0.2f, 0.6f), 180f, (0.15f, 0.65f), s_smoke, s_smokeFading).Stream(45f);
-        EffectParts.Child(root, "Flame Trail", EffectParts.Backward)
+        EffectParts.Child(root, "Flame Trail", EffectParts.backward)
             .Look(2, (0.12f, 0.2f), (1f, 2f), 12f, (0.25f, 0.05f), s_fire, s_fireFading).Stream(50f);
     }
 
@@ -64,8 +64,8 @@ public static class ProjectileEffectTemplates
     {
         root.AddComponent<ParticleBurst>().Look(40, (0.3f, 0.6f), (3f, 8f), 180f, (0.6f, 0.1f), s_fire, s_fireFading);
         // Enough smoke to mark the blast, not so much that a close fight vanishes behind it.
-        EffectParts.Child(root, "Smoke", EffectParts.Upward).Look(12, (0.8f, 1.5f), (1f, 2.5f), 100f, (0.45f, 1f), s_darkSmoke, s_smokeFading);
-        EffectParts.Child(root, "Debris", EffectParts.Upward).Look(24, (0.6f, 1.1f), (6f, 12f), 70f, (0.1f, 0.03f), s_spark, s_sparkFading).Falling();
+        EffectParts.Child(root, "Smoke", EffectParts.upward).Look(12, (0.8f, 1.5f), (1f, 2.5f), 100f, (0.45f, 1f), s_darkSmoke, s_smokeFading);
+        EffectParts.Child(root, "Debris", EffectParts.upward).Look(24, (0.6f, 1.1f), (6f, 12f), 70f, (0.1f, 0.03f), s_spark, s_sparkFading).Falling();
     }
 
     private static void BuildRifleMuzzle(SceneObject root) =>
@@ -75,29 +75,29 @@ public static class ProjectileEffectTemplates
     private static void BuildRifleTracer(SceneObject root)
     {
         root.AddComponent<ParticleBurst>().Look(1, (0.04f, 0.05f), (0f, 0f), 0f, (0.14f, 0.05f), s_tracer, s_tracerFading).Stream(60f);
-        EffectParts.Child(root, "Tracer Trail", EffectParts.Backward)
+        EffectParts.Child(root, "Tracer Trail", EffectParts.backward)
             .Look(2, (0.06f, 0.1f), (0f, 0f), 0f, (0.07f, 0.02f), s_tracer, s_tracerFading).Stream(240f);
     }
 
     private static void BuildRifleImpact(SceneObject root)
     {
-        EffectParts.Child(root, "Sparks", EffectParts.Upward).Look(10, (0.15f, 0.35f), (3f, 7f), 50f, (0.06f, 0.01f), s_spark, s_sparkFading).Falling();
-        EffectParts.Child(root, "Dust", EffectParts.Upward).Look(4, (0.3f, 0.5f), (0.5f, 1f), 60f, (0.15f, 0.35f), s_darkSmoke, s_smokeFading);
+        EffectParts.Child(root, "Sparks", EffectParts.upward).Look(10, (0.15f, 0.35f), (3f, 7f), 50f, (0.06f, 0.01f), s_spark, s_sparkFading).Falling();
+        EffectParts.Child(root, "Dust", EffectParts.upward).Look(4, (0.3f, 0.5f), (0.5f, 1f), 60f, (0.15f, 0.35f), s_darkSmoke, s_smokeFading);
     }
 
     private static void BuildPelletMuzzle(SceneObject root)
     {
         root.AddComponent<ParticleBurst>().Look(2, (0.08f, 0.15f), (2f, 4f), 25f, (0.22f, 0.04f), s_fire, s_fireFading);
-        EffectParts.Child(root, "Puff", EffectParts.Backward).Look(1, (0.4f, 0.7f), (0.3f, 0.8f), 60f, (0.25f, 0.5f), s_darkSmoke, s_smokeFading);
+        EffectParts.Child(root, "Puff", EffectParts.backward).Look(1, (0.4f, 0.7f), (0.3f, 0.8f), 60f, (0.25f, 0.5f), s_darkSmoke, s_smokeFading);
     }
 
     private static void BuildPelletSpark(SceneObject root)
     {
         root.AddComponent<ParticleBurst>().Look(1, (0.03f, 0.04f), (0f, 0f), 0f, (0.09f, 0.03f), s_spark, s_sparkFading).Stream(40f);
-        EffectParts.Child(root, "Spark Trail", EffectParts.Backward)
+        EffectParts.Child(root, "Spark Trail", EffectParts.backward)
             .Look(1, (0.04f, 0.07f), (0f, 0f), 0f, (0.05f, 0.01f), s_spark, s_sparkFading).Stream(90f);
     }
 
     private static void BuildPelletImpact(SceneObject root) =>
-        EffectParts.Child(root, "Sparks", EffectParts.Upward).Look(4, (0.1f, 0.2f), (2f, 4f), 60f, (0.05f, 0.01f), s_spark, s_sparkFading).Falling();
+        EffectParts.Child(root, "Sparks", EffectParts.upward).Look(4, (0.1f, 0.2f), (2f, 4f), 60f, (0.05f, 0.01f), s_spark, s_sparkFading).Falling();
 }

@@ -13,7 +13,7 @@ public sealed class CrownController : Behaviour
     private static readonly int s_ownedByMe = Animator.StringToHash("OwnedByMe");
 
     private Animator? m_animator;
-    private Entity m_eCrown = Entity.Null;
+    private Entity m_eCrown = Entity.none;
 
     /// <summary>The animator with the bool parameters "IsOwned" and "OwnedByMe"; set by the crown's template.</summary>
     public Animator? animator
@@ -30,7 +30,7 @@ public sealed class CrownController : Behaviour
         // Until the crown's entity exists, and after it has gone, the crown keeps its last look.
         if (m_animator is null || !m_eCrown.IsAlive())
             return;
-        var owner = m_eCrown.Has<CCrown>() ? m_eCrown.Get<CCrown>().owner : Entity.Null;
+        var owner = m_eCrown.Has<CCrown>() ? m_eCrown.Get<CCrown>().owner : Entity.none;
         bool isOwned = owner.IsAlive();
         m_animator.SetBool(s_ownedByMe, isOwned && owner.Has<CLocalPlayer>());
         m_animator.SetBool(s_isOwned, isOwned);

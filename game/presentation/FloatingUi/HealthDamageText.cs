@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Game;
@@ -20,8 +21,8 @@ public sealed class HealthDamageText : Behaviour, IAnimationEventReceiver
 
     // Hits and heals of more than this are rare enough to format each time.
     private const int CachedAmounts = 1000;
-    private static readonly NumberTexts s_damageTexts = new(size => string.Format("-{0}", size), CachedAmounts);
-    private static readonly NumberTexts s_healTexts = new(size => string.Format("+{0}", size), CachedAmounts);
+    private static readonly NumberTexts s_damageTexts = new(size => string.Format(CultureInfo.InvariantCulture, "-{0}", size), CachedAmounts);
+    private static readonly NumberTexts s_healTexts = new(size => string.Format(CultureInfo.InvariantCulture, "+{0}", size), CachedAmounts);
 
     private TextLabel m_text = null!;
     private TextLabel? m_shadow;

@@ -132,7 +132,7 @@ public static class OwnStateHudBuilder
     }
 
     /// <summary>A white stroke with a dark rim, so it reads over the sky and the platforms alike; tinted by its colour.</summary>
-    private static Graphic Stroke(RectTransform reticle, string name, Vector2 position, Vector2 size)
+    private static ProceduralPolygon Stroke(RectTransform reticle, string name, Vector2 position, Vector2 size)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var rect = UiKit.Rect(reticle.transform, name, centre, centre, centre, position, size);

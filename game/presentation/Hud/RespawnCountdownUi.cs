@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine;
 
 namespace Game;
@@ -11,7 +12,8 @@ public sealed class RespawnCountdownUi : Behaviour
     public const string Format = "Back in {0}…";
 
     // A respawn takes seconds, not minutes; a longer wait formats its texts each time.
-    private static readonly NumberTexts s_texts = new(seconds => string.Format(CultureInfo.InvariantCulture, Format, seconds), 60);
+    private static readonly CompositeFormat s_format = CompositeFormat.Parse(Format);
+    private static readonly NumberTexts s_texts = new(seconds => string.Format(CultureInfo.InvariantCulture, s_format, seconds), 60);
 
     private SceneObject m_panel = null!;
     private TextLabel m_text = null!;

@@ -42,7 +42,7 @@ public sealed class SCrownUpdateUi : IInitSystem, IRunSystem
     {
         if (m_interface.scoreTable is null)
             return;
-        var owner = Entity.Null;
+        var owner = Entity.none;
         foreach (int crown in m_crowns)
             owner = m_crownPool.Get(crown).owner;
         float pointsToWin = m_config.crown.pointsToWin;

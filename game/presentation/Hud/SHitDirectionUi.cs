@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ecs;
-using Engine;
 
 namespace Game;
 

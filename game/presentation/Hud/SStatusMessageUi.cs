@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ecs;
 using Engine;
 
@@ -97,7 +98,7 @@ public sealed class SStatusMessageUi : IRunSystem
             {
                 MessageType.GoGetCrown => "Get the crystal!",
                 MessageType.PlayerHasCrown => Highlight + name + "</color> has the crystal!",
-                MessageType.PlayerWinsIn => Highlight + name + "</color> wins " + string.Format("in " + Highlight + "{0}</color>", timerLeft),
+                MessageType.PlayerWinsIn => Highlight + name + "</color> wins " + string.Format(CultureInfo.InvariantCulture, "in " + Highlight + "{0}</color>", timerLeft),
                 MessageType.MatchIsOver => "Match is over!",
                 MessageType.KilledBy => "Eliminated by " + Highlight + name + "</color>",
                 _ => "",

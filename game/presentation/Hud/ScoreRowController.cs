@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Engine;
 
 namespace Game;
@@ -11,7 +13,7 @@ public sealed class ScoreRowController : Behaviour
 {
     private const float MaxEpsilon = 0.0001f;
     private const float FullScoreTolerance = 0.001f;
-    private const string PlaceFormat = "#{0}";
+    private static readonly CompositeFormat s_placeFormat = CompositeFormat.Parse("#{0}");
 
     private static readonly int s_isFullScore = Animator.StringToHash("IsFullScore");
     private static readonly int s_isGainingScore = Animator.StringToHash("IsGainingScore");
@@ -91,7 +93,7 @@ public sealed class ScoreRowController : Behaviour
     public void SetPlace(int place)
     {
         if (m_placeText is not null)
-            m_placeText.text = place > 0 ? string.Format(PlaceFormat, place) : "";
+            m_placeText.text = place > 0 ? string.Format(CultureInfo.InvariantCulture, s_placeFormat, place) : "";
     }
 
     /// <summary>Plays the appearance clip, when the row has one and something to play it.</summary>

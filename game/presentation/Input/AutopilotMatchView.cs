@@ -95,7 +95,7 @@ public sealed class AutopilotMatchView
         foreach (int entity in m_crowns)
         {
             var owner = m_crown.Get(entity).owner;
-            if (owner == Entity.Null || !owner.IsAlive())
+            if (owner == Entity.none || !owner.IsAlive())
             {
                 if (m_sceneObject.Get(entity).transform is not { } crown)
                     continue;

@@ -11,20 +11,20 @@ public sealed class InvisibleUI : Behaviour
     // Test runs keep several hosts in one process on different threads; the list of elements is shared by them.
     private static readonly Lock s_lock = new();
     private static readonly List<InvisibleUI> s_activeElements = new();
-    private static bool m_isInvisible;
+    private static bool s_isInvisible;
 
     private CanvasGroup? m_canvasGroup;
 
     /// <summary>Whether marked elements are hidden.</summary>
-    public static bool IsInvisible() => m_isInvisible;
+    public static bool IsInvisible() => s_isInvisible;
 
     /// <summary>Hides the marked elements when they are shown, and shows them when hidden.</summary>
-    public static void ToggleInvisible() => SetInvisible(!m_isInvisible);
+    public static void ToggleInvisible() => SetInvisible(!s_isInvisible);
 
     /// <summary>Hides or shows every active marked element, and those that become active later.</summary>
     public static void SetInvisible(bool isInvisible)
     {
-        m_isInvisible = isInvisible;
+        s_isInvisible = isInvisible;
         lock (s_lock)
         {
             foreach (var element in s_activeElements)
@@ -50,6 +50,6 @@ public sealed class InvisibleUI : Behaviour
     private void ApplyFlag()
     {
         m_canvasGroup ??= sceneObject.GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
-        m_canvasGroup.alpha = m_isInvisible ? 0f : 1f;
+        m_canvasGroup.alpha = s_isInvisible ? 0f : 1f;
     }
 }

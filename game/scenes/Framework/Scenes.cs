@@ -12,7 +12,7 @@ public static class Scenes
     private const string ManagerObjectName = "SceneManager";
 
     private static EngineHost? s_host;
-    private static SceneManagerWrapper? m_managerReference;
+    private static SceneManagerWrapper? s_managerReference;
 
     /// <summary>Makes <paramref name="host"/> the one whose scenes are managed; a manager of another host is let go.</summary>
     public static void Use(EngineHost host)
@@ -20,7 +20,7 @@ public static class Scenes
         if (s_host == host)
             return;
         s_host = host;
-        m_managerReference = null;
+        s_managerReference = null;
     }
 
     /// <summary>The manager, made on the bound host on first use (and again if its object was destroyed).</summary>
@@ -28,13 +28,13 @@ public static class Scenes
     {
         get
         {
-            if (m_managerReference is { isDestroyed: false })
-                return m_managerReference;
+            if (s_managerReference is { isDestroyed: false })
+                return s_managerReference;
             var host = s_host ?? throw new InvalidOperationException("No engine host is bound to the scene manager; call Scenes.Use first.");
             var holder = host.CreateObject(ManagerObjectName);
             host.scenes.KeepAcrossLoads(holder);
-            m_managerReference = holder.AddComponent<SceneManagerWrapper>();
-            return m_managerReference;
+            s_managerReference = holder.AddComponent<SceneManagerWrapper>();
+            return s_managerReference;
         }
     }
 

@@ -188,21 +188,21 @@ public static class UiGalleryScene
     /// <summary>A small two-tone checker, to show texturing.</summary>
     private static Texture Checker()
     {
-        const int Size = 64, Cell = 16;
-        var pixels = new byte[Size * Size * 4];
-        for (int y = 0; y < Size; y++)
+        const int size = 64, cell = 16;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
         {
-            for (int x = 0; x < Size; x++)
+            for (int x = 0; x < size; x++)
             {
-                bool light = (x / Cell + y / Cell) % 2 == 0;
-                int i = (y * Size + x) * 4;
+                bool light = (x / cell + y / cell) % 2 == 0;
+                int i = (y * size + x) * 4;
                 pixels[i] = light ? (byte)250 : (byte)120;
                 pixels[i + 1] = light ? (byte)170 : (byte)70;
                 pixels[i + 2] = light ? (byte)70 : (byte)160;
                 pixels[i + 3] = 255;
             }
         }
-        return new Texture(Size, Size, pixels, "Gallery Checker");
+        return new Texture(size, size, pixels, "Gallery Checker");
     }
 
     private static void BuildList(Transform parent)

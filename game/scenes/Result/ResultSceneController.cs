@@ -127,7 +127,7 @@ public sealed class ResultSceneController : SceneController<ResultSceneControlle
         appearanceFinished = true;
     }
 
-    private IRoutineWait? PlayAndWait(AnimationClip? clip)
+    private WaitSeconds? PlayAndWait(AnimationClip? clip)
     {
         if (m_animationComponent is null || !m_animationComponent.SetAndAutoPlay(clip))
             return null;

@@ -14,7 +14,9 @@ public sealed class PlayerProfile(Preferences preferences)
 
     /// <summary>The stored name, empty when none is. A name of white space only is stored as empty; any other is
     /// stored trimmed at both ends.</summary>
+#pragma warning disable IDE1006 // the profile's documented names
     public string Name
+#pragma warning restore IDE1006
     {
         get => preferences.GetString(PlayerNameKey);
         set
@@ -25,5 +27,7 @@ public sealed class PlayerProfile(Preferences preferences)
     }
 
     /// <summary>Whether a name other than white space is stored.</summary>
+#pragma warning disable IDE1006 // the profile's documented names
     public bool HasPlayerName => !string.IsNullOrWhiteSpace(Name);
+#pragma warning restore IDE1006
 }

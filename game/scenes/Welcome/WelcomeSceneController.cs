@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Engine;
 
@@ -31,7 +32,7 @@ public sealed class WelcomeSceneController : SceneController<WelcomeSceneControl
     private IEnumerator Greet()
     {
         // A name is the player's own text: it shows as typed, never as markup.
-        m_playerName?.SetTextVerbatim(string.Format("{0}!", settings.PlayerName));
+        m_playerName?.SetTextVerbatim(string.Format(CultureInfo.InvariantCulture, "{0}!", settings.PlayerName));
         yield return new WaitRealSeconds(GreetingSeconds);
         OnReady();
     }

@@ -14,5 +14,7 @@ public sealed class WelcomeSceneSettings : SceneSettings
     public WelcomeSceneSettings(string name) => PlayerName = name;
 
     /// <summary>The name to greet.</summary>
+#pragma warning disable IDE1006 // the settings' documented name
     public string PlayerName { get; }
+#pragma warning restore IDE1006
 }

@@ -57,7 +57,7 @@ public sealed class SCrownLogic : IRunSystem
                 m_players.Get(owner).score += m_config.crown.pointsPerSecond * m_time.deltaTime;
             return;
         }
-        cCrown.owner = Entity.Null;
+        cCrown.owner = Entity.none;
         AssignCrownToNewPlayer(ref cCrown, crownTransform);
     }
 
@@ -90,7 +90,7 @@ public sealed class SCrownLogic : IRunSystem
         ref var cCrown = ref m_crownPool.Get(crown);
         if (ownerId == -1)
         {
-            cCrown.owner = Entity.Null;
+            cCrown.owner = Entity.none;
             return;
         }
         // A named player who is dead here, or not known yet, leaves this device's owner as it is.

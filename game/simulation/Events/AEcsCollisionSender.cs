@@ -35,8 +35,8 @@ public abstract class AEcsCollisionSender : Behaviour
     /// </summary>
     private protected bool TryGetContactEntities(SceneObject otherObject, out Entity ownEntity, out Entity otherEntity)
     {
-        ownEntity = m_ecsEntityLink?.entity ?? Entity.Null;
-        otherEntity = otherObject.GetEcsEntityLink(createIfAbsent: false)?.entity ?? Entity.Null;
+        ownEntity = m_ecsEntityLink?.entity ?? Entity.none;
+        otherEntity = otherObject.GetEcsEntityLink(createIfAbsent: false)?.entity ?? Entity.none;
         return ownEntity.IsAlive() && (m_allowNonEcsCollisions || otherEntity.IsAlive());
     }
 }

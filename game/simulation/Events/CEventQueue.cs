@@ -12,7 +12,7 @@ public struct CEventQueue<T> : IAutoReset<CEventQueue<T>> where T : struct
     // Lists of removed queues wait here for the next queue. A world lives on one thread; a store per thread keeps
     // worlds that run side by side (tests) out of each other's way without a lock.
     [ThreadStatic]
-    private static Stack<List<T>>? t_spareLists;
+    private static Stack<List<T>>? s_spareLists;
 
     private List<T>? m_events;
 
@@ -29,5 +29,5 @@ public struct CEventQueue<T> : IAutoReset<CEventQueue<T>> where T : struct
         queue.m_events = null;
     }
 
-    private static Stack<List<T>> spareLists => t_spareLists ??= new();
+    private static Stack<List<T>> spareLists => s_spareLists ??= new();
 }

@@ -1,5 +1,4 @@
 using Ecs;
-using Engine;
 using Engine.Networking;
 
 namespace Game;

@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public sealed class EcsEntityLink : Behaviour, IEndOfFrameCheck
 {
-    private Entity m_entity = Entity.Null;
+    private Entity m_entity = Entity.none;
     private bool m_autoDestroy = true;
 
     /// <summary>The linked entity. Setting an alive entity gives it a <see cref="CSceneObject"/> naming this object.</summary>

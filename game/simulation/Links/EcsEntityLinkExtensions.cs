@@ -30,12 +30,12 @@ public static class EcsEntityLinkExtensions
     /// <summary>True and the linked entity when the object has a link whose entity is alive; otherwise false and the null entity.</summary>
     public static bool TryGetEcsEntity(this SceneObject target, out Entity entity)
     {
-        entity = target.GetComponent<EcsEntityLink>()?.entity ?? Entity.Null;
+        entity = target.GetComponent<EcsEntityLink>()?.entity ?? Entity.none;
         if (entity.IsAlive())
         {
             return true;
         }
-        entity = Entity.Null;
+        entity = Entity.none;
         return false;
     }
 

@@ -56,7 +56,7 @@ public struct CBot
     /// <summary>No target, and new pauses drawn from the shared generator, in this order.</summary>
     public void OnRespawn()
     {
-        target = Entity.Null;
+        target = Entity.none;
         retargetTimerTimeLeft = GameRandom.Range(0.2f, 0.5f);
         timerJumpPauseTimeLeft = Draw(timerJumpPauseInterval);
         shootingDelayTimeLeft = Draw(reloadShootingDelayInterval);

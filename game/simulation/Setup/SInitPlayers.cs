@@ -117,7 +117,7 @@ public sealed class SInitPlayers : IInitSystem
         var entity = m_world.Pack(m_world.NewEntity());
         entity.Add<CBelongsToMe>();
         entity.Add<CSceneObject>().gameObject = crown;
-        entity.Add<CCrown>().owner = Entity.Null;
+        entity.Add<CCrown>().owner = Entity.none;
         crown.GetEcsEntityLink(createIfAbsent: true)!.entity = entity;
     }
 

@@ -6,7 +6,7 @@ namespace Game;
 /// </summary>
 public static class Services
 {
-    private static readonly Dictionary<Type, object> m_instances = new(10);
+    private static readonly Dictionary<Type, object> s_instances = new(10);
     // Asynchronous continuations and test runs may reach it from several threads; a lock keeps the map whole.
     private static readonly Lock s_lock = new();
 
@@ -16,9 +16,9 @@ public static class Services
     {
         lock (s_lock)
         {
-            m_instances.Remove(typeof(T));
+            s_instances.Remove(typeof(T));
             if (value is not null)
-                m_instances.Add(typeof(T), value);
+                s_instances.Add(typeof(T), value);
         }
     }
 
@@ -26,13 +26,13 @@ public static class Services
     public static T? Get<T>() where T : class
     {
         lock (s_lock)
-            return m_instances.TryGetValue(typeof(T), out object? instance) ? (T)instance : null;
+            return s_instances.TryGetValue(typeof(T), out object? instance) ? (T)instance : null;
     }
 
     /// <summary>Whether an object is registered under <typeparamref name="T"/>.</summary>
     public static bool Has<T>() where T : class
     {
         lock (s_lock)
-            return m_instances.ContainsKey(typeof(T));
+            return s_instances.ContainsKey(typeof(T));
     }
 }

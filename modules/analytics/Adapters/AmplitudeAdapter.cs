@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Tolvar.Analytics;
 
 /// <summary>Sets up the Amplitude client and hands it events with their user data and revenue.</summary>
@@ -44,6 +45,6 @@ public sealed class AmplitudeAdapter(AmplitudeClient amplitude)
     public void TrackRevenue(string itemId, int quantity, float priceInUSD)
     {
         m_amplitude.LogRevenue(itemId, quantity, priceInUSD);
-        AnalyticsDebug.Log(string.Format("TrackRevenue [{0}]:\nQuantity: {1}\nPrice in USD: {2}", itemId, quantity, priceInUSD));
+        AnalyticsDebug.Log(string.Format(CultureInfo.InvariantCulture, "TrackRevenue [{0}]:\nQuantity: {1}\nPrice in USD: {2}", itemId, quantity, priceInUSD));
     }
 }

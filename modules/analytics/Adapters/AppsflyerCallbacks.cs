@@ -8,13 +8,15 @@ public sealed class AppsflyerCallbacks : Behaviour, IAppsFlyerConversionData
 {
     public const string OBJECT_NAME = "AppsFlyerTrackerCallbacks";
 
+#pragma warning disable IDE1006 // the module sets this field by its documented name
     internal AnalyticsModule? m_analytics;
+#pragma warning restore IDE1006
 
-    public void onConversionDataSuccess(string conversionData) => m_analytics?.UpdateAppsFlyerConversionData(conversionData);
+    public void OnConversionDataSuccess(string conversionData) => m_analytics?.UpdateAppsFlyerConversionData(conversionData);
 
-    public void onConversionDataFail(string error) => AnalyticsDebug.LogError("onConversionDataFail: " + error);
+    public void OnConversionDataFail(string error) => AnalyticsDebug.LogError("onConversionDataFail: " + error);
 
-    public void onAppOpenAttribution(string attributionData) => AnalyticsDebug.Log("onAppOpenAttribution: " + AttributionSummary.Of(attributionData));
+    public void OnAppOpenAttribution(string attributionData) => AnalyticsDebug.Log("onAppOpenAttribution: " + AttributionSummary.Of(attributionData));
 
-    public void onAppOpenAttributionFailure(string error) => AnalyticsDebug.LogError("onAppOpenAttributionFailure: " + error);
+    public void OnAppOpenAttributionFailure(string error) => AnalyticsDebug.LogError("onAppOpenAttributionFailure: " + error);
 }

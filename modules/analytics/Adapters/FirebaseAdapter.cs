@@ -10,8 +10,8 @@ namespace Tolvar.Analytics;
 /// </summary>
 public sealed class FirebaseAdapter(FirebaseClient firebase)
 {
-    private static bool m_isEnabled;
-    private static bool? m_hasDependenciesOk;
+    private static bool s_isEnabled;
+    private static bool? s_hasDependenciesOk;
     private static FirebaseClient? s_client;
 
     private readonly List<FirebaseParameter> m_firebaseEmptyList = [];
@@ -20,9 +20,9 @@ public sealed class FirebaseAdapter(FirebaseClient firebase)
     public void Initialize(AnalyticsModuleSettings settings)
     {
         s_client = firebase;
-        m_hasDependenciesOk = null;
-        m_isEnabled = settings.isFirebaseEnabled;
-        if (!m_isEnabled)
+        s_hasDependenciesOk = null;
+        s_isEnabled = settings.isFirebaseEnabled;
+        if (!s_isEnabled)
         {
             AnalyticsDebug.Log("Skipping Firebase Initialization");
             return;
@@ -33,12 +33,12 @@ public sealed class FirebaseAdapter(FirebaseClient firebase)
 
     public void TrackEvent(string eventName, IReadOnlyDictionary<string, object?>? eventData)
     {
-        if (!m_isEnabled)
+        if (!s_isEnabled)
         {
             AnalyticsDebug.LogWarning("Trying to log events to Firebase, but Firebase is disabled! :: Event: " + eventName);
             return;
         }
-        switch (m_hasDependenciesOk)
+        switch (s_hasDependenciesOk)
         {
             case null:
                 m_eventsToTrack.Add(new FirebaseEventCache(eventName, ConvertEventData_Firebase(eventData)));
@@ -79,8 +79,8 @@ public sealed class FirebaseAdapter(FirebaseClient firebase)
 
     internal static void Reset()
     {
-        m_isEnabled = false;
-        m_hasDependenciesOk = null;
+        s_isEnabled = false;
+        s_hasDependenciesOk = null;
         s_client = null;
     }
 
@@ -89,11 +89,11 @@ public sealed class FirebaseAdapter(FirebaseClient firebase)
         if (status != FirebaseClient.AVAILABLE)
         {
             Log.Error("Could not resolve all Firebase dependencies: " + status);
-            m_hasDependenciesOk = false;
+            s_hasDependenciesOk = false;
             return;
         }
         AnalyticsDebug.Log("Firebase dependencies OK");
-        m_hasDependenciesOk = true;
+        s_hasDependenciesOk = true;
         foreach (var cached in m_eventsToTrack)
             TrackEvent(cached.eventName, cached.parameters);
         m_eventsToTrack.Clear();

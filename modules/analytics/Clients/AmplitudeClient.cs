@@ -77,7 +77,9 @@ public sealed class AmplitudeClient : IPumpedClient, IDisposable
     {
         apiKey = key ?? "";
         m_sessionId = UnixMilliseconds(m_clock.utcNow);
+#pragma warning disable CA1507 // a journal member's name, not the property's
         m_journal.Write("init", writer => writer.WriteString("apiKey", AnalyticsDebug.Mask(apiKey)));
+#pragma warning restore CA1507
         if (m_unsent.count > 0)
         {
             m_uploadRequested = true;
@@ -88,7 +90,9 @@ public sealed class AmplitudeClient : IPumpedClient, IDisposable
     public void SetUserId(string id)
     {
         userId = id;
+#pragma warning disable CA1507 // a journal member's name, not the property's
         m_journal.Write("setUserId", writer => writer.WriteString("userId", id));
+#pragma warning restore CA1507
     }
 
     public void SetTrackingOptions(IReadOnlyDictionary<string, bool> options)

@@ -5,10 +5,10 @@ namespace Tolvar.Analytics;
 /// <summary>What the AppsFlyer client reports back to.</summary>
 public interface IAppsFlyerConversionData
 {
-    void onConversionDataSuccess(string conversionData);
-    void onConversionDataFail(string error);
-    void onAppOpenAttribution(string attributionData);
-    void onAppOpenAttributionFailure(string error);
+    void OnConversionDataSuccess(string conversionData);
+    void OnConversionDataFail(string error);
+    void OnAppOpenAttribution(string attributionData);
+    void OnAppOpenAttributionFailure(string error);
 }
 
 /// <summary>
@@ -77,6 +77,6 @@ public sealed class AppsFlyerClient(Preferences preferences, ClientJournal journ
         if (!m_deliveryDue || m_callbacks is null || conversionData is null)
             return;
         m_deliveryDue = false;
-        m_callbacks.onConversionDataSuccess(conversionData);
+        m_callbacks.OnConversionDataSuccess(conversionData);
     }
 }

@@ -25,7 +25,7 @@ public sealed class ClientJournal
     }
 
     /// <summary>A journal that keeps nothing.</summary>
-    public static ClientJournal None => new(null);
+    public static ClientJournal none => new(null);
 
     public string? filePath { get; }
 

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Tolvar.Analytics;
 
 /// <summary>The module's logger: every line carries the module's coloured tag, so its lines stand out in a busy log.</summary>

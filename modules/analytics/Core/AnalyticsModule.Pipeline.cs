@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Collections;
-using Engine;
 
 namespace Tolvar.Analytics;
 
@@ -93,7 +93,7 @@ public sealed partial class AnalyticsModule
 
     private void TrackRevenue(string itemId, int quantity, float priceInUSD)
     {
-        AnalyticsDebug.Log(string.Format("TrackRevenue [{0}]:\nQuantity: {1}\nPrice in USD: {2}", itemId, quantity, priceInUSD));
+        AnalyticsDebug.Log(string.Format(CultureInfo.InvariantCulture, "TrackRevenue [{0}]:\nQuantity: {1}\nPrice in USD: {2}", itemId, quantity, priceInUSD));
         if (!m_adaptersReady)
         {
             AnalyticsDebug.LogWarning($"The module is not running; the revenue of '{itemId}' is dropped");
@@ -178,7 +178,7 @@ public sealed partial class AnalyticsModule
         if (!isInitialized || m_analyticsTracker is null)
             return;
         bool isControlledInterruption = m_trackers.Exists(tracker => tracker.interruptionToken.isActive);
-        AnalyticsDebug.Log(string.Format("{0}({1}): {2} = {3}", "OnApplicationPause", Flag(paused), "isControlledInterruption", Flag(isControlledInterruption)));
+        AnalyticsDebug.Log(string.Format(CultureInfo.InvariantCulture, "{0}({1}): {2} = {3}", "OnApplicationPause", Flag(paused), "isControlledInterruption", Flag(isControlledInterruption)));
         if (!isControlledInterruption && !paused)
             m_analyticsTracker.ResumeSession();
         foreach (var tracker in m_trackers)

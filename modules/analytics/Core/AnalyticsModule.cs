@@ -19,10 +19,10 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
     /// <summary>Seconds of real time the module waits for conversion data before sending without it.</summary>
     public const double CONVERSION_DATA_TIMEOUT = 60;
 
-    private static AnalyticsModule? m_instance;
+    private static AnalyticsModule? s_instance;
     private static AnalyticsModuleSettings? s_settings;
-    private static readonly Dictionary<string, object?> m_allUserData = new();
-    private static readonly StringBuilder m_stringBuilder = new();
+    private static readonly Dictionary<string, object?> s_allUserData = new();
+    private static readonly StringBuilder s_stringBuilder = new();
 
     private readonly List<EventCache> m_eventsBeforeSession = [];
     private readonly Dictionary<string, object?> m_eventDataDict = new(1);
@@ -45,7 +45,7 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
     /// <summary>The settings loaded at initialisation.</summary>
     public static AnalyticsModuleSettings settings => s_settings ?? throw new InvalidOperationException("Analytics Module needs to be initialized!");
 
-    internal static AnalyticsModule? instance => m_instance;
+    internal static AnalyticsModule? instance => s_instance;
 
     /// <summary>Starts the module; faults are logged, never thrown, and the task completes either way. Everything up to
     /// the wait for the advertising identifier happens inside this call; the rest runs on the frame loop's thread once
@@ -67,7 +67,7 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
     private static void InternalInitialize(AnalyticsPlatform platform, string? customUserId, TaskCompletionSource done)
     {
         // A second call while the first still waits would make a second module hearing every event twice.
-        if (isInitialized || m_instance is not null)
+        if (isInitialized || s_instance is not null)
         {
             AnalyticsDebug.LogError("Analytics Module was already initialized!");
             done.TrySetResult();
@@ -75,14 +75,14 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
         }
         AnalyticsPlatform.current = platform;
         var moduleObject = platform.host.CreateObject(OBJECT_NAME);
-        m_instance = moduleObject.AddComponent<AnalyticsModule>();
-        m_instance.InstanceInitialize(customUserId, done);
+        s_instance = moduleObject.AddComponent<AnalyticsModule>();
+        s_instance.InstanceInitialize(customUserId, done);
     }
 
     private static void Fail(Exception exception, TaskCompletionSource done)
     {
-        if (m_instance is not null)
-            m_instance.m_failed = true;
+        if (s_instance is not null)
+            s_instance.m_failed = true;
         if (exception is OperationCanceledException)
             AnalyticsDebug.LogWarning("Initialization Canceled!");
         else
@@ -179,16 +179,16 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
 
     public static IReadOnlyDictionary<string, object?> GetAllUserData()
     {
-        m_allUserData.Clear();
-        if (!isInitialized || m_instance is null)
+        s_allUserData.Clear();
+        if (!isInitialized || s_instance is null)
         {
             Log.Error("Analytics Module needs to be initialized!");
-            return m_allUserData;
+            return s_allUserData;
         }
-        foreach (var tracker in m_instance.m_trackers)
-            tracker.GetUserData().Populate(m_allUserData);
-        m_instance.m_conversionData.PopulateBeside(m_allUserData, m_instance.ReportConversionKeyClash);
-        return m_allUserData;
+        foreach (var tracker in s_instance.m_trackers)
+            tracker.GetUserData().Populate(s_allUserData);
+        s_instance.m_conversionData.PopulateBeside(s_allUserData, s_instance.ReportConversionKeyClash);
+        return s_allUserData;
     }
 
     public static object? GetUserData(string key)
@@ -203,7 +203,7 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
     /// set-up.</summary>
     public static void RetryConversionData()
     {
-        if (m_instance?.m_appsFlyer is not { isInitialized: true } appsFlyer)
+        if (s_instance?.m_appsFlyer is not { isInitialized: true } appsFlyer)
             return;
         AnalyticsDebug.Log("Starting the AppsFlyer client again for conversion data");
         appsFlyer.Restart();
@@ -211,22 +211,22 @@ public sealed partial class AnalyticsModule : Behaviour, IApplicationEvents
 
     public static string LogDictionary(IReadOnlyDictionary<string, object?>? dict)
     {
-        m_stringBuilder.Clear();
+        s_stringBuilder.Clear();
         if (dict is not null)
         {
             foreach (var (key, value) in dict)
-                m_stringBuilder.Append(key).Append(": ").Append(value).Append('\n');
+                s_stringBuilder.Append(key).Append(": ").Append(value).Append('\n');
         }
-        return m_stringBuilder.ToString();
+        return s_stringBuilder.ToString();
     }
 
     /// <summary>Drops the module of the run before, for tests that start one after another in one process.</summary>
     internal static void ResetForTests()
     {
-        m_instance = null;
+        s_instance = null;
         s_settings = null;
         isInitialized = false;
-        m_allUserData.Clear();
+        s_allUserData.Clear();
         AScriptableTracker.ClearSubscribers();
         TrackerRegistry.ResetInstances();
         FirebaseAdapter.Reset();

@@ -5,10 +5,12 @@ namespace Tolvar.Analytics;
 public sealed class TrackEventCacheData
 {
     public string eventName = "";
+#pragma warning disable IDE1006 // the names are the stored form's JSON members
     public List<string> m_eventDataKeys = [];
     public List<string> m_eventDataValues = [];
     public List<string> m_userDataKeys = [];
     public List<string> m_userDataValues = [];
+#pragma warning restore IDE1006
     public ETrackingEndpoint endPoint;
 
     public void Fill(string eventName, IReadOnlyDictionary<string, object?>? eventData, IReadOnlyDictionary<string, object?>? userDataDict, ETrackingEndpoint endPoint)

@@ -23,7 +23,9 @@ public sealed class TrackEventCacheDataQueue
     private readonly List<TrackEventCacheData> m_data = new(10);
     private readonly List<TrackEventCacheData> m_pool = new(10);
 
+#pragma warning disable IDE1006 // the queue's documented name
     public int Count => m_data.Count;
+#pragma warning restore IDE1006
 
     public void Enqueue(string eventName, IReadOnlyDictionary<string, object?>? eventData, IReadOnlyDictionary<string, object?>? userDataDict, ETrackingEndpoint endPoint)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Tolvar.Analytics;
 
 /// <summary>
@@ -126,7 +127,7 @@ public sealed class AnalyticsModuleTracker : AScriptableTracker<AnalyticsUserDat
 
     public void OnApplicationQuit()
     {
-        AnalyticsDebug.Log(string.Format("{0} :: {1} = {2}", "OnApplicationQuit", "hasOpenSession", hasOpenSession ? "True" : "False"));
+        AnalyticsDebug.Log(string.Format(CultureInfo.InvariantCulture, "{0} :: {1} = {2}", "OnApplicationQuit", "hasOpenSession", hasOpenSession ? "True" : "False"));
         EndSession(clock.utcNow);
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Tolvar.Analytics;
 
@@ -131,10 +130,10 @@ public sealed class AnalyticsUserData : AUserData
         var json = JsonSerializer.SerializeToNode(this, AUserData.jsonOptions)!.AsObject();
         foreach (string identifier in new[] { nameof(deviceId), nameof(appsFlyerId), nameof(idfa_gaid) })
             json[identifier] = AnalyticsDebug.Mask(json[identifier]?.GetValue<string>());
-        return string.Format("[UserData] lastLoginDateTime:{0}\n", lastLogin)
-            + string.Format("appName:{0} | deviceId:{1} | cohortDay:{2} | cohortDayNumber:{3} | cohortYearNumber:{4} | startVersion:{5}\n",
+        return string.Format(CultureInfo.InvariantCulture, "[UserData] lastLoginDateTime:{0}\n", lastLogin)
+            + string.Format(CultureInfo.InvariantCulture, "appName:{0} | deviceId:{1} | cohortDay:{2} | cohortDayNumber:{3} | cohortYearNumber:{4} | startVersion:{5}\n",
                 appName, AnalyticsDebug.Mask(deviceId), cohortDay, cohortDayNumber, cohortYearNumber, startVersion)
-            + string.Format("appVersion:{0} | deviceType:{1} | session:{2} | daysAfterInstall:{3} | timeSpentInGame:{4}\n\n",
+            + string.Format(CultureInfo.InvariantCulture, "appVersion:{0} | deviceType:{1} | session:{2} | daysAfterInstall:{3} | timeSpentInGame:{4}\n\n",
                 appVersion, deviceType, sessionCount, activeDaysAfterInstall, timeSpentInGame)
             + json.ToJsonString();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Tolvar.Analytics;
@@ -27,7 +28,7 @@ public static class UserDataLoader
         record.InitializeUserData();
         record.playerPrefsKey = playerPrefsKey;
         record.Save();
-        AnalyticsDebug.Log(string.Format("Creating new user ({0})\n{1}", playerPrefsKey, record));
+        AnalyticsDebug.Log(string.Format(CultureInfo.InvariantCulture, "Creating new user ({0})\n{1}", playerPrefsKey, record));
         return record;
     }
 

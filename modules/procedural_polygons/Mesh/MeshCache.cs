@@ -7,8 +7,8 @@ namespace Tolvar.ProceduralPolygons;
 /// </summary>
 internal sealed class MeshCache
 {
-    private const int m_maxCacheSize = 20;
-    private const int m_maxHelperCacheSize = 20;
+    private const int MaxCacheSize = 20;
+    private const int MaxHelperCacheSize = 20;
 
     private readonly Dictionary<MeshGenerator.Key, CachedData> m_cache = new(MeshGenerator.Key.EqualityComparer);
     private readonly Queue<CachedData> m_unusedDataCache = new();
@@ -30,7 +30,7 @@ internal sealed class MeshCache
         if (previousKey is { } previous && !MeshGenerator.Key.EqualityComparer.Equals(previous, key))
             RemoveUnusedFromCache(owner, previous);
 
-        while (m_cache.Count > m_maxCacheSize)
+        while (m_cache.Count > MaxCacheSize)
             RemoveOutdatedMesh();
 
         if (m_cache.TryGetValue(key, out var data))
@@ -64,7 +64,7 @@ internal sealed class MeshCache
 
     private void AddUnusedDataToCache(CachedData data)
     {
-        if (m_unusedDataCache.Count <= m_maxHelperCacheSize)
+        if (m_unusedDataCache.Count <= MaxHelperCacheSize)
             m_unusedDataCache.Enqueue(data);
     }
 

@@ -34,7 +34,9 @@ public static partial class MeshGenerator
         }
 
         /// <summary>The keys' equality: hash first, then size, corners and settings.</summary>
+#pragma warning disable IDE1006 // the key's documented name
         public static IEqualityComparer<Key> EqualityComparer => EqualityComparer<Key>.Default;
+#pragma warning restore IDE1006
 
         public BodySettings body { get; }
         public StrokeSettings stroke { get; }
@@ -68,6 +70,9 @@ public static partial class MeshGenerator
         }
 
         public override bool Equals(object? obj) => obj is Key other && Equals(other);
+
+        public static bool operator ==(Key left, Key right) => left.Equals(right);
+        public static bool operator !=(Key left, Key right) => !left.Equals(right);
 
         public override int GetHashCode() => m_hashCode;
     }

@@ -41,6 +41,9 @@ public struct BodySettings : IEquatable<BodySettings>
 
     public override readonly bool Equals(object? obj) => obj is BodySettings other && Equals(other);
 
+    public static bool operator ==(BodySettings left, BodySettings right) => left.Equals(right);
+    public static bool operator !=(BodySettings left, BodySettings right) => !left.Equals(right);
+
     public override readonly int GetHashCode() => m_hasBody.GetHashCode() ^ m_color.GetHashCode() ^ m_antialiasing.GetHashCode();
 
     private static LineWidth DefaultAntialiasing() => LineWidth.Custom(1f, OutlinePosition.Outside);

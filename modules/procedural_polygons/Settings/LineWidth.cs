@@ -30,5 +30,8 @@ public struct LineWidth : IEquatable<LineWidth>
 
     public override readonly bool Equals(object? obj) => obj is LineWidth other && Equals(other);
 
+    public static bool operator ==(LineWidth left, LineWidth right) => left.Equals(right);
+    public static bool operator !=(LineWidth left, LineWidth right) => !left.Equals(right);
+
     public override readonly int GetHashCode() => m_width.GetHashCode() ^ m_position.GetHashCode();
 }

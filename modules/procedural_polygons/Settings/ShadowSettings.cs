@@ -61,6 +61,9 @@ public struct ShadowSettings : IEquatable<ShadowSettings>
 
     public override readonly bool Equals(object? obj) => obj is ShadowSettings other && Equals(other);
 
+    public static bool operator ==(ShadowSettings left, ShadowSettings right) => left.Equals(right);
+    public static bool operator !=(ShadowSettings left, ShadowSettings right) => !left.Equals(right);
+
     public override readonly int GetHashCode()
         => m_hasShadow.GetHashCode() ^ m_width.GetHashCode() ^ m_offset.GetHashCode() ^ m_angle.GetHashCode() ^ m_color.GetHashCode()
            ^ m_antialiasing.GetHashCode();

@@ -74,6 +74,9 @@ public struct StrokeSettings : IEquatable<StrokeSettings>
 
     public override readonly bool Equals(object? obj) => obj is StrokeSettings other && Equals(other);
 
+    public static bool operator ==(StrokeSettings left, StrokeSettings right) => left.Equals(right);
+    public static bool operator !=(StrokeSettings left, StrokeSettings right) => !left.Equals(right);
+
     public override readonly int GetHashCode()
         => m_hasStroke.GetHashCode() ^ m_stroke.GetHashCode() ^ m_color.GetHashCode() ^ m_antialiasing.GetHashCode() ^ m_tiling.GetHashCode();
 }

@@ -39,6 +39,9 @@ public struct StrokeTilingSettings : IEquatable<StrokeTilingSettings>
 
     public override readonly bool Equals(object? obj) => obj is StrokeTilingSettings other && Equals(other);
 
+    public static bool operator ==(StrokeTilingSettings left, StrokeTilingSettings right) => left.Equals(right);
+    public static bool operator !=(StrokeTilingSettings left, StrokeTilingSettings right) => !left.Equals(right);
+
     public override readonly int GetHashCode()
         => m_hasTiling.GetHashCode() ^ m_scale.GetHashCode() ^ m_offset.GetHashCode() ^ m_rotated.GetHashCode();
 }

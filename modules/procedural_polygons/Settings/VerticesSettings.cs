@@ -32,5 +32,8 @@ public struct VerticesSettings : IEquatable<VerticesSettings>
 
     public override readonly bool Equals(object? obj) => obj is VerticesSettings other && Equals(other);
 
+    public static bool operator ==(VerticesSettings left, VerticesSettings right) => left.Equals(right);
+    public static bool operator !=(VerticesSettings left, VerticesSettings right) => !left.Equals(right);
+
     public override readonly int GetHashCode() => m_unitsPerVertexInRounds.GetHashCode() ^ m_maxVerticesInRound.GetHashCode();
 }

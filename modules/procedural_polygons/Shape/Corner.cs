@@ -64,6 +64,9 @@ public struct Corner : IEquatable<Corner>, IJsonOnDeserialized
 
     public override readonly bool Equals(object? obj) => obj is Corner other && Equals(other);
 
+    public static bool operator ==(Corner left, Corner right) => left.Equals(right);
+    public static bool operator !=(Corner left, Corner right) => !left.Equals(right);
+
     public override readonly int GetHashCode()
         => offset.GetHashCode() ^ anchor.GetHashCode() ^ value.GetHashCode() ^ isPercentValue.GetHashCode() ^ color.GetHashCode();
 

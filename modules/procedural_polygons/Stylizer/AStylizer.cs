@@ -8,7 +8,9 @@ public abstract class AStylizer<T> : Behaviour where T : AStyle
     private T? m_style;
 
     /// <summary>Raised after a newly set style was applied.</summary>
+#pragma warning disable IDE1006 // the stylizer's documented name
     public event Action? OnStyleChanged;
+#pragma warning restore IDE1006
 
     /// <summary>Setting a style applies it at once.</summary>
     public T? style

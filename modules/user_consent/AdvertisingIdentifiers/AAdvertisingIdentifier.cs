@@ -7,7 +7,7 @@ namespace Tolvar.UserConsent;
 /// The device's advertising identifier and whether the player allows advertising tracking, one provider per platform.
 /// The system is asked on every start, so a player who has since turned tracking off is heard at once; the identifier
 /// kept from an earlier run only stands in when the system gives no answer (an error, or none within
-/// <see cref="REQUEST_TIMEOUT"/>, so the analytics module that waits for it never waits for ever).
+/// <see cref="requestTimeout"/>, so the analytics module that waits for it never waits for ever).
 /// </summary>
 public abstract class AAdvertisingIdentifier : IAdvertisingIdentifierSource
 {
@@ -18,7 +18,7 @@ public abstract class AAdvertisingIdentifier : IAdvertisingIdentifierSource
     public const string PLAYER_PREFS_KEY = "CACHED ADVERTISING IDENTIFIER";
 
     /// <summary>How long the system may take to answer before the request counts as unanswered.</summary>
-    public static readonly TimeSpan REQUEST_TIMEOUT = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan requestTimeout = TimeSpan.FromSeconds(5);
 
     private readonly Preferences m_preferences;
     private readonly TimeProvider m_time;
@@ -60,11 +60,11 @@ public abstract class AAdvertisingIdentifier : IAdvertisingIdentifierSource
     {
         try
         {
-            return await GetInternal().WaitAsync(REQUEST_TIMEOUT, m_time);
+            return await GetInternal().WaitAsync(requestTimeout, m_time);
         }
         catch (TimeoutException)
         {
-            UserConsentDebug.LogError($"The system gave no Advertising Identifier within {REQUEST_TIMEOUT.TotalSeconds:0} s");
+            UserConsentDebug.LogError($"The system gave no Advertising Identifier within {requestTimeout.TotalSeconds:0} s");
             return null;
         }
         catch (Exception exception)

@@ -19,14 +19,14 @@ public static class IosDevice
         public string? advertisingIdentifier => null;
     }
 
-    private static IProvider m_provider = new DefaultProvider();
+    private static IProvider s_provider = new DefaultProvider();
 
-    public static string? systemVersion => m_provider.systemVersion;
+    public static string? systemVersion => s_provider.systemVersion;
 
-    public static bool advertisingTrackingEnabled => m_provider.advertisingTrackingEnabled;
+    public static bool advertisingTrackingEnabled => s_provider.advertisingTrackingEnabled;
 
-    public static string? advertisingIdentifier => m_provider.advertisingIdentifier;
+    public static string? advertisingIdentifier => s_provider.advertisingIdentifier;
 
     /// <summary>Gives the device's facts; null for the default provider again.</summary>
-    public static void SetProvider(IProvider? provider) => m_provider = provider ?? new DefaultProvider();
+    public static void SetProvider(IProvider? provider) => s_provider = provider ?? new DefaultProvider();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -116,7 +117,7 @@ public abstract class AConsentArea
                 consent = false;
             else if (answer == EConsent.ACCEPT)
                 consent = true;
-            UserConsentDebug.Log(string.Format("{0} button pressed: {1}", logName, answer));
+            UserConsentDebug.Log(string.Format(CultureInfo.InvariantCulture, "{0} button pressed: {1}", logName, answer));
             tracker.OnPopupButtonPressed(analyticsName, answer.ToString().ToLowerInvariant());
         }
         catch (Exception exception)

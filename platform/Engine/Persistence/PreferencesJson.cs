@@ -22,7 +22,7 @@ internal static class PreferencesJson
     private const string InfinityLiteral = "Infinity";
     private const string NegativeInfinityLiteral = "-Infinity";
 
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+    private static ReadOnlySpan<byte> utf8Bom => [0xEF, 0xBB, 0xBF];
 
     public static void Write(Stream stream, IReadOnlyDictionary<string, PreferenceValue> values)
     {
@@ -55,8 +55,8 @@ internal static class PreferencesJson
     /// <exception cref="JsonException">The content is not JSON or not this format; the message says why.</exception>
     public static Dictionary<string, PreferenceValue> Read(ReadOnlyMemory<byte> content)
     {
-        if (content.Span.StartsWith(Utf8Bom))
-            content = content[Utf8Bom.Length..];
+        if (content.Span.StartsWith(utf8Bom))
+            content = content[utf8Bom.Length..];
         using var document = JsonDocument.Parse(content);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)

@@ -87,7 +87,7 @@ internal sealed class BroadPhaseGrid
     /// <summary>Takes in the collider with the next index, <see cref="Clear"/>ed ones first, and its bounds.</summary>
     public void Add(in Aabb bounds)
     {
-        m_ranges.Add(CellRange.Empty);
+        m_ranges.Add(CellRange.empty);
         Place(m_colliderCount++, bounds);
     }
 
@@ -101,7 +101,7 @@ internal sealed class BroadPhaseGrid
     public void Remove(int index)
     {
         Forget(m_ranges[index]);
-        m_ranges[index] = CellRange.Empty;
+        m_ranges[index] = CellRange.empty;
     }
 
     /// <summary>Starts a query answered in parts: fills <paramref name="result"/> with the oversized colliders, which
@@ -293,7 +293,7 @@ internal sealed class BroadPhaseGrid
     private readonly record struct CellRange(Cell min, Cell max, bool isOversized)
     {
         /// <summary>Covers no cell at all: what a collider has before it is placed.</summary>
-        public static readonly CellRange Empty = new(new Cell(0, 0, 0), new Cell(-1, -1, -1), false);
+        public static readonly CellRange empty = new(new Cell(0, 0, 0), new Cell(-1, -1, -1), false);
 
         // In floating point: across the whole coordinate range the count would overflow a long.
         public double cellCount => isOversized ? double.PositiveInfinity

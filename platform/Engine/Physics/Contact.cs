@@ -19,15 +19,15 @@ public readonly struct ContactPoints
     public ContactPoints(ContactPoint first)
     {
         m_first = first;
-        Count = 1;
+        count = 1;
     }
 
     /// <summary>How many points there are: none or one.</summary>
-    public int Count { get; }
+    public int count { get; }
 
     /// <summary>The point at <paramref name="index"/>.</summary>
     public ContactPoint this[int index] =>
-        (uint)index < (uint)Count ? m_first : throw new ArgumentOutOfRangeException(nameof(index));
+        (uint)index < (uint)count ? m_first : throw new ArgumentOutOfRangeException(nameof(index));
 }
 
 /// <summary>

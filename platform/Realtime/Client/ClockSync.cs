@@ -8,15 +8,15 @@ namespace Realtime.Client;
 /// </summary>
 internal sealed class ClockSync
 {
-    private const int k_window = 8;
-    private const int k_burstSamples = 5;
+    private const int Window = 8;
+    private const int BurstSamples = 5;
     /// <summary>Within the burst, how long to wait for a lost answer before asking again.</summary>
-    private const double k_burstRetry = 0.25;
-    private const double k_resampleInterval = 3;
+    private const double BurstRetry = 0.25;
+    private const double ResampleInterval = 3;
 
     private readonly long m_start = Stopwatch.GetTimestamp();
-    private readonly double[] m_roundTrips = new double[k_window];
-    private readonly double[] m_offsets = new double[k_window];
+    private readonly double[] m_roundTrips = new double[Window];
+    private readonly double[] m_offsets = new double[Window];
     private int m_sampleCount;
     private double m_offset;
     private double m_nextRequest;
@@ -61,7 +61,7 @@ internal sealed class ClockSync
     {
         if (now < m_nextRequest)
             return false;
-        m_nextRequest = now + (m_sampleCount < k_burstSamples ? k_burstRetry : k_resampleInterval);
+        m_nextRequest = now + (m_sampleCount < BurstSamples ? BurstRetry : ResampleInterval);
         return true;
     }
 
@@ -70,20 +70,20 @@ internal sealed class ClockSync
         double roundTrip = receivedLocal - sentLocal;
         if (roundTrip < 0 || sentLocal > receivedLocal)
             return;
-        int slot = m_sampleCount % k_window;
+        int slot = m_sampleCount % Window;
         m_roundTrips[slot] = roundTrip;
         lastRoundTrip = roundTrip;
         m_offsets[slot] = serverTimeAtServer + roundTrip / 2 - receivedLocal;
         m_sampleCount++;
         int best = 0;
-        int filled = Math.Min(m_sampleCount, k_window);
+        int filled = Math.Min(m_sampleCount, Window);
         for (int i = 1; i < filled; i++)
         {
             if (m_roundTrips[i] < m_roundTrips[best])
                 best = i;
         }
         m_offset = m_offsets[best];
-        if (m_sampleCount < k_burstSamples)
+        if (m_sampleCount < BurstSamples)
             m_nextRequest = receivedLocal;
     }
 }

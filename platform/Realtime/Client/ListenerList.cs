@@ -46,7 +46,9 @@ internal sealed class ListenerList<T> where T : class
     {
         private int m_index = -1;
 
+#pragma warning disable IDE1006 // foreach finds an enumerator's Current by name
         public readonly T Current => items[m_index];
+#pragma warning restore IDE1006
 
         public bool MoveNext() => ++m_index < count;
 

@@ -7,7 +7,7 @@ namespace Realtime.Server;
 internal sealed class ObjectTraffic
 {
     /// <summary>How far back a sender's stamped send time may lie.</summary>
-    private const double k_maxSendTimeAge = 10;
+    private const double MaxSendTimeAge = 10;
 
     private readonly ServerContext m_context;
 
@@ -85,7 +85,7 @@ internal sealed class ObjectTraffic
 
         double now = m_context.clock.now;
         var writer = m_context.Begin();
-        ServerMessages.CallHead(writer, objectId, from.actorNumber, Math.Clamp(sentTime, now - k_maxSendTimeAge, now), method);
+        ServerMessages.CallHead(writer, objectId, from.actorNumber, Math.Clamp(sentTime, now - MaxSendTimeAge, now), method);
         writer.Put(reader.source.RawData, argsStart, argsEnd - argsStart);
         switch (target)
         {

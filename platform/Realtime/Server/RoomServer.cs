@@ -16,7 +16,7 @@ public sealed class RoomServer : IDisposable
     /// How often unredeemed join tickets and empty rooms are checked against their time to live and idle addresses
     /// forgotten.
     /// </summary>
-    private const double k_expiryInterval = 0.1;
+    private const double ExpiryInterval = 0.1;
 
     private readonly ServerWide m_shared;
     private readonly RoomShard[] m_shards;
@@ -106,7 +106,7 @@ public sealed class RoomServer : IDisposable
         double now = m_shared.clock.now;
         if (now < m_nextExpiry)
             return;
-        m_nextExpiry = now + k_expiryInterval;
+        m_nextExpiry = now + ExpiryInterval;
         m_shared.Expire();
     }
 
@@ -146,7 +146,7 @@ public sealed class RoomServer : IDisposable
 
     private void RunExpiry()
     {
-        while (!m_stopping.Wait(TimeSpan.FromSeconds(k_expiryInterval)))
+        while (!m_stopping.Wait(TimeSpan.FromSeconds(ExpiryInterval)))
             m_shared.Expire();
     }
 }

@@ -16,7 +16,7 @@ namespace Realtime.Server;
 internal sealed class RoomShard : IDisposable
 {
     /// <summary>How often the loop writes the summaries of repeated warnings whose window is over.</summary>
-    private const double k_flushInterval = 0.1;
+    private const double FlushInterval = 0.1;
 
     private readonly RoomServerSettings m_settings;
     private readonly ServerContext m_context;
@@ -98,7 +98,7 @@ internal sealed class RoomShard : IDisposable
         m_eventsThisPoll += m_router.matchmaking.CarryOutLobbyAnswers();
         if (m_context.clock.now >= m_nextFlush)
         {
-            m_nextFlush = m_context.clock.now + k_flushInterval;
+            m_nextFlush = m_context.clock.now + FlushInterval;
             m_context.warnings.Flush();
         }
         long now = Stopwatch.GetTimestamp();

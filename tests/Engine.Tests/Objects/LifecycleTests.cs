@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Objects;
 
 public class LifecycleTests
@@ -118,7 +116,7 @@ public class LifecycleTests
         host.Step(0.001f);
 
         Assert.Equal(new[] { "parent:disable", "child:disable", "child:destroy", "parent:destroy" },
-            journal.Where(entry => entry.EndsWith(":disable") || entry.EndsWith(":destroy")));
+            journal.Where(entry => entry.EndsWith(":disable", StringComparison.Ordinal) || entry.EndsWith(":destroy", StringComparison.Ordinal)));
         Assert.Empty(host.scenes.activeScene!.rootObjects);
     }
 

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Persistence;
 
 public class HostPreferencesTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using static Engine.Tests.Physics.Targets;
 
 namespace Engine.Tests.Physics;

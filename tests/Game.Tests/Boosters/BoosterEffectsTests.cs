@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ecs;
-using Engine;
 using Game.Tests.Combat;
 using Game.Tests.Health;
 using Game.Tests.Players;

@@ -1,4 +1,3 @@
-using Ecs;
 using static Game.Tests.Bots.BotArena;
 
 namespace Game.Tests.Bots;

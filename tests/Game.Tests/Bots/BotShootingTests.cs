@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ecs;
 using Engine;
 
 namespace Game.Tests.Bots;

@@ -34,13 +34,13 @@ public class BotSkillTests
         var other = arena.AddBot(3, new Vector3(0f, 0f, -20f));
         arena.local.Get<CPlayer>().score = 10f;
         other.Get<CPlayer>().score = 50f;
-        arena.AddCrown(holder switch { Holder.LocalPlayer => arena.local, Holder.OtherBot => other, _ => Entity.Null });
+        arena.AddCrown(holder switch { Holder.LocalPlayer => arena.local, Holder.OtherBot => other, _ => Entity.none });
         var seen = new HashSet<Entity>();
         arena.afterBots = () => seen.Add(bot.Get<CBot>().target);
 
         arena.RunSeconds(20f);
 
-        seen.Remove(Entity.Null);
+        seen.Remove(Entity.none);
         Entity[] targets = expected switch
         {
             Seen.LocalPlayer => [arena.local],

@@ -26,7 +26,7 @@ public class BotTargetingTests
             Holder.LocalPlayer => arena.local,
             Holder.OtherBot => other,
             Holder.TheBotItself => bot,
-            _ => Entity.Null,
+            _ => Entity.none,
         });
         var seen = new HashSet<Entity>();
         arena.afterBots = () => seen.Add(bot.Get<CBot>().target);
@@ -34,7 +34,7 @@ public class BotTargetingTests
         // The first choice comes within half a second; the default pauses of one to two seconds give a dozen more.
         arena.RunSeconds(20f);
 
-        seen.Remove(Entity.Null);
+        seen.Remove(Entity.none);
         Entity[] expected = holder switch
         {
             Holder.LocalPlayer => [arena.local],
@@ -94,7 +94,7 @@ public class BotTargetingTests
         var bot = arena.AddBot(2, new Vector3(0f, 0f, 20f));
 
         arena.RunSeconds(2f);
-        Assert.Equal(Entity.Null, bot.Get<CBot>().target);
+        Assert.Equal(Entity.none, bot.Get<CBot>().target);
         Assert.True(bot.Get<CBot>().retargetTimerTimeLeft <= 0f);
         Assert.False(bot.Get<CShooter>().isShooting);
         Assert.Empty(arena.shotFrames[bot]);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Tests.Players;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Combat;

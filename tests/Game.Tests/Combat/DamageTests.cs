@@ -1,4 +1,3 @@
-using Ecs;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Combat;

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Ecs;
-using Engine;
-using Game.Tests.Players;
 
 namespace Game.Tests.Combat;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Ecs;
-using Engine;
 
 namespace Game.Tests.Combat;
 

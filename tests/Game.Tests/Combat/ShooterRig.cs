@@ -1,7 +1,5 @@
 using Ecs;
-using Engine;
 using Game.Tests.Players;
-using Game.Tests.Simulation;
 
 namespace Game.Tests.Combat;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Tests.Players;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Combat;

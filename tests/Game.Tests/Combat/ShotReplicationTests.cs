@@ -1,4 +1,3 @@
-using Ecs;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
 

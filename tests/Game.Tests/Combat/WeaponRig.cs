@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ecs;
 using Engine;
-using Game.Tests.Players;
 using Game.Tests.Simulation;
 
 namespace Game.Tests.Combat;

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Tests.Online;
 using Game.Tests.Simulation;
 

@@ -14,7 +14,7 @@ internal sealed class CrownArena : IDisposable
         fixture.Step();
         var crownObject = engine.CreateObject("Crown");
         crown = fixture.NewEntity();
-        crown.Add<CCrown>().owner = Entity.Null;
+        crown.Add<CCrown>().owner = Entity.none;
         crownObject.GetEcsEntityLink(createIfAbsent: true)!.entity = crown;
     }
 

@@ -26,7 +26,7 @@ public class CrownLogicTests
 
         arena.Step();
 
-        Assert.Equal(taken ? player : Entity.Null, arena.owner);
+        Assert.Equal(taken ? player : Entity.none, arena.owner);
     }
 
     [Theory]
@@ -90,9 +90,9 @@ public class CrownLogicTests
         arena.Step();
 
         Assert.Equal(fallenAt, arena.crownTransform.position);
-        Assert.Equal(matchOver ? Entity.Null : nearby, arena.owner);
+        Assert.Equal(matchOver ? Entity.none : nearby, arena.owner);
         arena.Step(3);
-        Assert.Equal(matchOver ? Entity.Null : nearby, arena.owner);
+        Assert.Equal(matchOver ? Entity.none : nearby, arena.owner);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public class CrownLogicTests
         arena.crown.Add<OnCrownOwnerChanged>().ownerId = ownerId;
         arena.Step();
 
-        var owners = new Dictionary<string, Entity> { ["carrier"] = carrier, ["other"] = other, ["nobody"] = Entity.Null };
+        var owners = new Dictionary<string, Entity> { ["carrier"] = carrier, ["other"] = other, ["nobody"] = Entity.none };
         Assert.Equal(owners[expected], arena.owner);
         Assert.False(arena.crown.Has<OnCrownOwnerChanged>());
         if (expected != "other")

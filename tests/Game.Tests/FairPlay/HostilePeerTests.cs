@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Ecs;
 using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;

@@ -33,7 +33,7 @@ public sealed class GameOverTests : IDisposable
 
     private Entity local => m_rig.entity;
 
-    private List<CGameOver> markers()
+    private List<CGameOver> Markers()
     {
         var found = new List<CGameOver>();
         foreach (int marker in m_rig.fixture.world.Filter<CGameOver>().End())
@@ -59,10 +59,10 @@ public sealed class GameOverTests : IDisposable
 
         if (winner is null)
         {
-            Assert.Empty(markers());
+            Assert.Empty(Markers());
             return;
         }
-        var marker = Assert.Single(markers());
+        var marker = Assert.Single(Markers());
         Assert.Equal(winner, marker.winnerId);
         Assert.False(marker.visualShown);
         Assert.Equal(2f - 2 * SimulationFixture.FrameSeconds, marker.timer, 1e-4f);
@@ -76,12 +76,12 @@ public sealed class GameOverTests : IDisposable
         Score(local) = 100.03f;
         m_rig.fixture.Step();
         m_rig.fixture.Step();
-        var result = Assert.Single(markers()).result!;
+        var result = Assert.Single(Markers()).result!;
 
         Score(m_remote) = 99f;
         m_rig.fixture.Step();
 
-        var again = Assert.Single(markers()).result;
+        var again = Assert.Single(Markers()).result;
         Assert.Same(result, again);
         Assert.Equal(100f, result.scoreMax);
         Assert.Equal(
@@ -96,18 +96,18 @@ public sealed class GameOverTests : IDisposable
     {
         Score(local) = 100f;
         m_rig.fixture.Step();
-        Assert.Single(markers());
+        Assert.Single(Markers());
 
         for (int run = 1; run < runs; run++)
             m_rig.fixture.Step(frameSeconds);
-        Assert.False(Assert.Single(markers()).visualShown);
+        Assert.False(Assert.Single(Markers()).visualShown);
         Assert.Empty(Game.Scenes.manager.scenesToShow);
 
         m_rig.fixture.Step(frameSeconds);
-        Assert.True(Assert.Single(markers()).visualShown);
+        Assert.True(Assert.Single(Markers()).visualShown);
         var request = Assert.Single(Game.Scenes.manager.scenesToShow);
         Assert.Equal(typeof(ResultSceneController), request.sceneType);
-        Assert.Same(Assert.Single(markers()).result, request.settings);
+        Assert.Same(Assert.Single(Markers()).result, request.settings);
 
         m_rig.fixture.Step();
         var controller = m_rig.engine.FindObjectOfType<ResultSceneController>()!;
@@ -126,7 +126,7 @@ public sealed class GameOverTests : IDisposable
         for (int run = 0; run < 30; run++)
             m_rig.fixture.Step();
 
-        var all = markers();
+        var all = Markers();
         Assert.Equal([LocalId, RemoteId], all.Select(marker => marker.winnerId));
         Assert.NotNull(all[0].result);
         Assert.Null(all[1].result);

@@ -8,7 +8,7 @@ namespace Game.Tests.Health;
 /// <summary>
 /// The local player in a started host on three one-point platforms: West (-10,0,0) id 1, North (0,0,10) id 2 and
 /// East (10,0,0) id 3, whose centre is (0,0,10/3). The player stands on West with full health, a visuals child and a
-/// collider; frames last <see cref="frameSeconds"/>.
+/// collider; frames last <see cref="FrameSeconds"/>.
 /// </summary>
 internal sealed class RespawnArena : IDisposable
 {
@@ -17,7 +17,7 @@ internal sealed class RespawnArena : IDisposable
     public static readonly Vector3 east = new(10f, 0f, 0f);
     public static readonly Vector3 centre = new(0f, 0f, 10f / 3f);
 
-    public const float frameSeconds = 0.25f;
+    public const float FrameSeconds = 0.25f;
 
     public RespawnArena()
     {
@@ -40,7 +40,7 @@ internal sealed class RespawnArena : IDisposable
     public void Step(int frames = 1)
     {
         for (int frame = 0; frame < frames; frame++)
-            fixture.Step(frameSeconds);
+            fixture.Step(FrameSeconds);
     }
 
     /// <summary>A remote player's object and entity standing on <paramref name="platformId"/>, with full health.</summary>

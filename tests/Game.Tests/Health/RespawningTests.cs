@@ -41,7 +41,7 @@ public class RespawningTests
         Assert.Equal(new COnPlatform { platformId = 3 }, arena.player.Get<COnPlatform>());
         // Read once: the death is not started again in later runs, so the wait goes on counting down.
         arena.Step();
-        Assert.Equal(arena.general.respawnTimer - frameSeconds, arena.player.Get<CRespawning>().timeLeft);
+        Assert.Equal(arena.general.respawnTimer - FrameSeconds, arena.player.Get<CRespawning>().timeLeft);
         arena.Step(18);
         Assert.True(arena.player.Has<CRespawning>());
 

@@ -27,7 +27,7 @@ public class CrownReplicationTests
 
         var crown = Assert.Single(room.With<CCrown>());
         Assert.True(crown.Has<CBelongsToMe>());
-        Assert.Equal(Entity.Null, crown.Get<CCrown>().owner);
+        Assert.Equal(Entity.none, crown.Get<CCrown>().owner);
         var crownObject = crown.Get<CSceneObject>().gameObject;
         Assert.Same(room.simulation!.levelSetup.crownSpawnContainer, crownObject.transform.parent);
         Assert.Equal(SpawnOf(room, 5).platformCenterPosition, crownObject.transform.position);
@@ -61,7 +61,7 @@ public class CrownReplicationTests
 
         var crown = Assert.Single(room.With<CCrown>());
         Assert.False(crown.Has<CBelongsToMe>());
-        Assert.Equal(Entity.Null, crown.Get<CCrown>().owner);
+        Assert.Equal(Entity.none, crown.Get<CCrown>().owner);
         var crownObject = crown.Get<CSceneObject>().gameObject;
         Assert.Same(room.simulation!.levelSetup.crownSpawnContainer, crownObject.transform.parent);
         Assert.Equal(crown, crownObject.GetEcsEntityLink(createIfAbsent: false)!.entity);
@@ -73,7 +73,7 @@ public class CrownReplicationTests
         Assert.Equal(mastersPlayer.Get<CSceneObject>().gameObject.transform.position, crownObject.transform.position);
 
         StreamOwner(master, crownId, CrownSynchronization.NoOwnerId, sentAt: 2.0);
-        room.StepUntil(() => crown.Get<CCrown>().owner == Entity.Null, "the crown freed by the master");
+        room.StepUntil(() => crown.Get<CCrown>().owner == Entity.none, "the crown freed by the master");
 
         master.LeaveRoom(becomeInactive: false);
         room.StepUntil(() => room.client.isMasterClient && crown.Has<CBelongsToMe>(), "the game in charge of the crown");

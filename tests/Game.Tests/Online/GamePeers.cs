@@ -21,7 +21,7 @@ public sealed class GamePeers : IDisposable
     /// <param name="count">How many games.</param>
     public GamePeers(int count)
     {
-        m_server = new RoomServer(new RoomServerSettings { log = m_serverLog.Enqueue, shardCount = Arena.Tests.TestShards.count });
+        m_server = new RoomServer(new RoomServerSettings { log = m_serverLog.Enqueue, shardCount = Arena.Tests.TestShards.Count });
         Assert.True(m_server.Start(IPAddress.Loopback, 0));
         m_server.RunOnBackgroundThread();
         for (int i = 0; i < count; i++)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ecs;
 using Engine;
 using Game.Tests.Simulation;
 using Realtime.Client;
@@ -12,7 +11,7 @@ namespace Game.Tests.Online;
 [Collection(RuntimeOptionsCollection.Name)]
 public sealed class LobbyTests : IDisposable
 {
-    private static readonly string Ready = LobbySceneController.readyCall.name;
+    private static readonly string s_ready = LobbySceneController.readyCall.name;
 
     private readonly GameRoom m_room = new();
     private readonly ThreadLogCapture m_log = ThreadLogCapture.Attach();
@@ -46,7 +45,7 @@ public sealed class LobbyTests : IDisposable
     private static int ViewId(LobbySceneController lobby) => lobby.view!.objectId;
 
     private static void SendReady(RealtimeClient sender, LobbySceneController lobby, string? playerId, bool ready) =>
-        sender.SendCall(ViewId(lobby), Ready, CallTarget.AllViaServer, true, [playerId, ready]);
+        sender.SendCall(ViewId(lobby), s_ready, CallTarget.AllViaServer, true, [playerId, ready]);
 
     private static string Row(LobbyPlayerLine line) =>
         line.activeElements[0].activeSelf
@@ -139,7 +138,7 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal(LobbySceneController.ReadyText, lobby.readyButtonText!.text);
 
         lobby.readyButton!.Click();
-        m_room.StepUntil(() => Rows(lobby)[0].EndsWith("| ready"), "the game's ready mark");
+        m_room.StepUntil(() => Rows(lobby)[0].EndsWith("| ready", StringComparison.Ordinal), "the game's ready mark");
         Assert.Equal(0, levelLoads);
         SendReady(other, lobby, other.userId, true);
 
@@ -177,7 +176,7 @@ public sealed class LobbyTests : IDisposable
         var late = m_room.AddOther("unused", recorder);
         m_room.StepUntil(() => lobby.lines[1].userId == late.userId, "the late player's row");
         int gameActor = client.localPlayer!.actorNumber;
-        Assert.Equal([true, false], recorder.calls.Where(call => call.method == Ready && call.sender == gameActor).Select(call => (bool)call.args[1]!));
+        Assert.Equal([true, false], recorder.calls.Where(call => call.method == s_ready && call.sender == gameActor).Select(call => (bool)call.args[1]!));
         Assert.Equal(0, levelLoads);
         Assert.True(client.currentRoom!.isOpen);
     }

@@ -22,7 +22,7 @@ public class PlayerReplicationTests
         own.GetOrAdd<CInvulnerable>().timeLeft = 600f;
         int id = own.Get<CPlayer>().id;
         Entity Copy() => Player(b, id);
-        peers.StepUntil(() => Player(b, id) != Entity.Null && Copy().Has<COnPlatform>(), "a's player streamed to b");
+        peers.StepUntil(() => Player(b, id) != Entity.none && Copy().Has<COnPlatform>(), "a's player streamed to b");
 
         own.Get<CPlayer>().score = 42f;
         own.Get<CHealth>().current = 60f;
@@ -54,7 +54,7 @@ public class PlayerReplicationTests
         peers.StartMatch("Leaving");
         var (a, b) = (peers[0], peers[1]);
         int id = Own(b).Get<CPlayer>().id;
-        peers.StepUntil(() => Player(a, id) != Entity.Null, "b's player at a");
+        peers.StepUntil(() => Player(a, id) != Entity.none, "b's player at a");
         var crown = Assert.Single(a.With<CCrown>());
         crown.Get<CCrown>().owner = Player(a, id);
         var view = Player(a, id).Get<CPlayer>().playerController;
@@ -63,10 +63,10 @@ public class PlayerReplicationTests
         Assert.Equal(2, table.transform.childCount);
 
         peers.Remove(b);
-        peers.StepUntil(() => Player(a, id) == Entity.Null, "b's player gone at a");
+        peers.StepUntil(() => Player(a, id) == Entity.none, "b's player gone at a");
         peers.Step();
         Assert.True(view.isDestroyed);
-        Assert.Equal(Entity.Null, crown.Get<CCrown>().owner);
+        Assert.Equal(Entity.none, crown.Get<CCrown>().owner);
         Assert.Equal(1, table.transform.childCount);
         Assert.Single(a.With<CPlayer>());
     }
@@ -96,7 +96,7 @@ public class PlayerReplicationTests
 
         peers.Join(late, "Late");
         var players = new[] { (a, Own(a)), (b, Own(b)) };
-        peers.StepUntil(() => players.All(pair => Player(late, pair.Item2.Get<CPlayer>().id) is var copy && copy != Entity.Null
+        peers.StepUntil(() => players.All(pair => Player(late, pair.Item2.Get<CPlayer>().id) is var copy && copy != Entity.none
             && copy.Has<COnPlatform>() && copy.Get<CPlayer>().score == pair.Item2.Get<CPlayer>().score), "both players streamed to the late joiner");
         // The replayed jump catches up with the time since it began, and lands.
         peers.StepUntil(() => !late.With<CPlayer>().Any(player => player.Has<CJumpingBetweenPlatforms>()), "the replayed jump landed");
@@ -121,5 +121,5 @@ public class PlayerReplicationTests
 
     /// <summary>The player of that id in <paramref name="game"/>'s match; the null entity when there is none.</summary>
     internal static Entity Player(GameRoom game, int id) =>
-        game.With<CPlayer>().SingleOrDefault(player => player.Get<CPlayer>().id == id, Entity.Null);
+        game.With<CPlayer>().SingleOrDefault(player => player.Get<CPlayer>().id == id, Entity.none);
 }

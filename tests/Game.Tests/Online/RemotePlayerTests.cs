@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ecs;
 using Game.Tests.Simulation;
 using Realtime.Client;
 using Realtime.Protocol;

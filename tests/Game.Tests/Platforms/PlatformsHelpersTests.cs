@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using static Game.PlatformsHelpers;
 
@@ -9,7 +10,7 @@ public class PlatformsHelpersTests
     /// <summary>"1.0 3.2" as (platform id, landing position index) pairs; "-" for none.</summary>
     private static (int, int)[] Pairs(string text) => text == "-"
         ? []
-        : text.Split(' ').Select(pair => pair.Split('.')).Select(parts => (int.Parse(parts[0]), int.Parse(parts[1]))).ToArray();
+        : text.Split(' ').Select(pair => pair.Split('.')).Select(parts => (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture))).ToArray();
 
     private static PlatformSpawnInfo Stale => new(99, Vector3.One, 7, Vector3.One);
 

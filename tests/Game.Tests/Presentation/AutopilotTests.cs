@@ -90,7 +90,7 @@ public class AutopilotTests
             .MaxBy(platform => Vector3.Distance(platform.landingPositions[0], start));
         // The match's own crystal, freed and moved there.
         var crown = Assert.Single(room.With<CCrown>());
-        crown.Get<CCrown>().owner = Entity.Null;
+        crown.Get<CCrown>().owner = Entity.none;
         crown.Get<CSceneObject>().gameObject.transform.position = farthest.landingPositions[0];
 
         room.StepUntil(() => crown.Get<CCrown>().owner == local || (!local.Has<CRespawning>() && !local.Has<CJumpingBetweenPlatforms>()

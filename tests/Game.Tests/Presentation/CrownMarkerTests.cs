@@ -33,7 +33,7 @@ public class CrownMarkerTests
         crown.Add<CCrown>().owner = me;
         StepPastTheBlend(fixture);
 
-        crown.Get<CCrown>().owner = holder switch { "me" => me, "other" => other, "gone" => gone, _ => Entity.Null };
+        crown.Get<CCrown>().owner = holder switch { "me" => me, "other" => other, "gone" => gone, _ => Entity.none };
         StepPastTheBlend(fixture);
 
         var animator = root.GetComponent<Animator>()!;

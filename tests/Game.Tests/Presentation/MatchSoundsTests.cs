@@ -12,7 +12,7 @@ namespace Game.Tests.Presentation;
 [Collection(RuntimeOptionsCollection.Name)]
 public class MatchSoundsTests
 {
-    private static readonly TimeSpan FightDeadline = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan s_fightDeadline = TimeSpan.FromSeconds(30);
 
     /// <summary>Joins a room of its own with <paramref name="weapon"/> published, then opens the level, heard through a recorder.</summary>
     private static RecordingAudioSink StartMatch(GameRoom room, WeaponType weapon = WeaponType.RocketLauncher, int? dummies = null, bool autoAim = false)
@@ -36,7 +36,7 @@ public class MatchSoundsTests
         var clock = Stopwatch.StartNew();
         for (int frame = 0; !done(); frame++)
         {
-            Assert.True(frame < 60 * 60 && clock.Elapsed < FightDeadline, $"Not heard within a minute of play: {what}");
+            Assert.True(frame < 60 * 60 && clock.Elapsed < s_fightDeadline, $"Not heard within a minute of play: {what}");
             room.Step();
             Thread.Sleep(1);
         }

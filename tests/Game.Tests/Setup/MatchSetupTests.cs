@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ecs;
 using Engine.Networking;
 using Game.Tests.Online;
 using Game.Tests.Simulation;

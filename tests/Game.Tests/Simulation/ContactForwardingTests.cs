@@ -6,7 +6,7 @@ namespace Game.Tests.Simulation;
 
 /// <summary>Projectiles fly by the engine's physics into boxes; their senders fill the projectile entity's queue.</summary>
 [Collection(RuntimeOptionsCollection.Name)]
-public class ContactForwardingTests : IDisposable
+public sealed class ContactForwardingTests : IDisposable
 {
     private const float FrameSeconds = SimulationFixture.FrameSeconds;
 
@@ -48,7 +48,7 @@ public class ContactForwardingTests : IDisposable
         sceneObject.transform.position = new Vector3(0f, 0f, z);
         var collider = sceneObject.AddComponent<BoxCollider>();
         collider.size = new Vector3(2f, 2f, 0.5f);
-        var entity = Entity.Null;
+        var entity = Entity.none;
         if (target != Target.NoLink)
         {
             entity = NewEntity();

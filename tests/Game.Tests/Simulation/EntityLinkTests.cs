@@ -128,9 +128,9 @@ public class EntityLinkTests
         Assert.Same(link, sceneObject.GetEcsEntityLink(createIfAbsent: false));
         Assert.Same(link, collider.GetEcsEntityLink(createIfAbsent: false));
         Assert.Equal(state == LinkState.AliveEntity, sceneObject.TryGetEcsEntity(out var found));
-        Assert.Equal(state == LinkState.AliveEntity ? entity : Entity.Null, found);
+        Assert.Equal(state == LinkState.AliveEntity ? entity : Entity.none, found);
         Assert.Equal(state == LinkState.AliveEntity, collider.TryGetEcsEntity(out found));
-        Assert.Equal(state == LinkState.AliveEntity ? entity : Entity.Null, found);
+        Assert.Equal(state == LinkState.AliveEntity ? entity : Entity.none, found);
     }
 
     [Fact]

@@ -4,19 +4,19 @@ public class SelectByTests
 {
     private sealed record Candidate(string name, int score);
 
-    private static readonly Candidate[] Candidates =
+    private static readonly Candidate[] s_candidates =
         [new("low", 3), new("firstHigh", 5), new("secondHigh", 5), new("firstLow", 1), new("secondLow", 1)];
 
     [Fact]
     public void MaxBy_keeps_the_first_of_equal_largest_keys()
     {
-        Assert.Equal("firstHigh", Candidates.MaxBy(candidate => candidate.score)!.name);
+        Assert.Equal("firstHigh", s_candidates.MaxBy(candidate => candidate.score)!.name);
     }
 
     [Fact]
     public void MinBy_keeps_the_first_of_equal_smallest_keys()
     {
-        Assert.Equal("firstLow", Candidates.MinBy(candidate => candidate.score)!.name);
+        Assert.Equal("firstLow", s_candidates.MinBy(candidate => candidate.score)!.name);
     }
 
     [Fact]

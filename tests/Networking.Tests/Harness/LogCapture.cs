@@ -23,5 +23,5 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public void Dispose() => Log.RemoveSink(this);
 
-    private IEnumerable<string> Lines(LogLevel level) => m_lines.Where(line => line.level == level).Select(line => line.message).ToList();
+    private List<string> Lines(LogLevel level) => m_lines.Where(line => line.level == level).Select(line => line.message).ToList();
 }

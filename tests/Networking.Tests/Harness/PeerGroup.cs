@@ -22,12 +22,12 @@ public sealed class PeerGroup : IDisposable
 
     public Peer Add(Engine.Preferences? preferences = null, string? server = null)
     {
-        var peer = new Peer(new NetworkSettings { server = server, embeddedPort = port, embeddedShards = Arena.Tests.TestShards.count }, preferences);
+        var peer = new Peer(new NetworkSettings { server = server, embeddedPort = port, embeddedShards = Arena.Tests.TestShards.Count }, preferences);
         m_peers.Add(peer);
         return peer;
     }
 
-    public static int FreePort() => Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
+    public static int FreePort() => Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.Count);
 
     /// <summary>Runs frames of every peer until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after the deadline.</summary>
     public void StepUntil(Func<bool> condition, string what)

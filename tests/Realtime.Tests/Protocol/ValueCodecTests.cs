@@ -10,7 +10,7 @@ public sealed class ValueCodecTests
     {
         null, 0, int.MinValue, -1.5f, double.MaxValue, true, false, "", "héllo ✓ 🎮", new string('x', Limits.MaxStringLength),
         new Vector2(1, -2), new Vector3(1, 2, 3), new Quaternion(0.1f, 0.2f, 0.3f, 0.9f),
-        new object?[] { }, new object?[] { 1, "two", null, new object?[] { 3f, new object?[] { new object?[] { true } } } },
+        Array.Empty<object?>(), new object?[] { 1, "two", null, new object?[] { 3f, new object?[] { new object?[] { true } } } },
         Enumerable.Range(0, Limits.MaxArrayLength).Cast<object?>().ToArray(),
     }.Select(value => new[] { value });
 
@@ -37,7 +37,7 @@ public sealed class ValueCodecTests
         { new object?[] { 1, (byte)2 }, "System.Byte" },
         { new string('x', Limits.MaxStringLength + 1), "1025 characters" },
         { new object?[Limits.MaxArrayLength + 1], "257 items" },
-        { new object?[] { new object?[] { new object?[] { new object?[] { new object?[] { } } } } }, "nest deeper" },
+        { new object?[] { new object?[] { new object?[] { new object?[] { Array.Empty<object?>() } } } }, "nest deeper" },
         { float.NaN, "not finite" },
         { double.NegativeInfinity, "not finite" },
         { new object?[] { new Vector3(1, float.PositiveInfinity, 0) }, "not finite" },

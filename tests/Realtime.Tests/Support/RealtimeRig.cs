@@ -26,7 +26,7 @@ public sealed class RealtimeRig : IDisposable
             gameVersion = gameVersion,
             disconnectTimeoutMs = disconnectTimeoutMs,
             log = serverLog.Enqueue,
-            shardCount = Arena.Tests.TestShards.count,
+            shardCount = Arena.Tests.TestShards.Count,
         };
         configure?.Invoke(settings);
         server = new RoomServer(settings);

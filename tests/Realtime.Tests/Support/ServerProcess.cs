@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 
@@ -32,10 +33,10 @@ public sealed class ServerProcess : IDisposable
         }
         start.ArgumentList.Add(server);
         start.ArgumentList.Add("--port");
-        start.ArgumentList.Add(port.ToString());
+        start.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
         // The tests' port range leaves the ports after this one free for the further loops.
         start.ArgumentList.Add("--shards");
-        start.ArgumentList.Add(Arena.Tests.TestShards.count.ToString());
+        start.ArgumentList.Add(Arena.Tests.TestShards.Count.ToString(CultureInfo.InvariantCulture));
         foreach (string argument in arguments)
             start.ArgumentList.Add(argument);
         process = new Process { StartInfo = start };

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Realtime.Client;
 
 namespace Realtime.Tests.Support;
@@ -33,7 +34,7 @@ public sealed class TestCluster : IDisposable
             int firstSilo = 0;
             for (int i = 0; i < nodeCount; i++)
             {
-                int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.count);
+                int port = Arena.Tests.LoopbackPorts.FreeUdp(Arena.Tests.TestShards.Count);
                 int siloPort = Arena.Tests.LoopbackPorts.FreeTcp();
                 if (i == 0)
                     firstSilo = siloPort;
@@ -42,9 +43,9 @@ public sealed class TestCluster : IDisposable
                     ? ["--cluster-redis", $"127.0.0.1:{redisPort}"]
                     : i == 0 ? [] : ["--cluster-primary", $"127.0.0.1:{firstSilo}"];
                 m_nodes.Add(new ServerProcess(port, false, [
-                    "--cluster", .. membership, "--cluster-id", "test", "--silo-port", siloPort.ToString(),
+                    "--cluster", .. membership, "--cluster-id", "test", "--silo-port", siloPort.ToString(CultureInfo.InvariantCulture),
                     // Dozens of test clients share one address and make a room each in a burst.
-                    "--max-connections-per-address", "500", "--max-rooms-per-minute", roomsPerMinute.ToString()]));
+                    "--max-connections-per-address", "500", "--max-rooms-per-minute", roomsPerMinute.ToString(CultureInfo.InvariantCulture)]));
                 // The first node of development clustering must be up before the others look for it.
                 if (!withRedis && i == 0)
                     m_nodes[0].WaitForListening();
@@ -69,7 +70,7 @@ public sealed class TestCluster : IDisposable
     private Process StartRedis()
     {
         var start = new ProcessStartInfo("redis-server");
-        foreach (string argument in new[] { "--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--loglevel", "warning", "--logfile", "/dev/null" })
+        foreach (string argument in new[] { "--port", redisPort.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--loglevel", "warning", "--logfile", "/dev/null" })
             start.ArgumentList.Add(argument);
         var redis = Process.Start(start)!;
         WaitForRedis(redis);
@@ -106,7 +107,7 @@ public sealed class TestCluster : IDisposable
     public int NodeOf(RealtimeClient client)
     {
         int port = client.peer?.Port ?? 0;
-        return ports.FindIndex(first => port >= first && port < first + Arena.Tests.TestShards.count);
+        return ports.FindIndex(first => port >= first && port < first + Arena.Tests.TestShards.Count);
     }
 
     public void StopRedis()

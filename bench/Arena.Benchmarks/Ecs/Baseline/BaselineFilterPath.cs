@@ -35,7 +35,7 @@ internal sealed class BaselinePool<T> where T : struct
 /// <summary>The former filter iteration: the enumerator reads the member array through the filter at every step.</summary>
 internal sealed class BaselineFilter
 {
-    private const int k_tombstone = -1;
+    private const int Tombstone = -1;
     private int[] m_entities = new int[64];
     private int m_length;
     private int m_iterations;
@@ -65,10 +65,12 @@ internal sealed class BaselineFilter
             m_filter = filter;
             m_end = end;
             m_slot = -1;
-            m_current = k_tombstone;
+            m_current = Tombstone;
         }
 
+#pragma warning disable IDE1006 // foreach finds an enumerator's Current by name
         public readonly int Current => m_current;
+#pragma warning restore IDE1006
 
         public bool MoveNext()
         {
@@ -76,7 +78,7 @@ internal sealed class BaselineFilter
             while (++m_slot < m_end)
             {
                 m_current = entities[m_slot];
-                if (m_current != k_tombstone)
+                if (m_current != Tombstone)
                     return true;
             }
             return false;

@@ -17,8 +17,8 @@ namespace Realtime.Server.Filters;
 /// </summary>
 internal sealed class FilterParser
 {
-    private const int k_maxDepth = 32;
-    private const int k_maxShownLength = 24;
+    private const int MaxDepth = 32;
+    private const int MaxShownLength = 24;
 
     private readonly string m_source;
     private readonly List<FilterToken> m_tokens;
@@ -118,7 +118,7 @@ internal sealed class FilterParser
         return Fail(Expected("a condition"));
     }
 
-    private FilterNode? ParseNot()
+    private NotNode? ParseNot()
     {
         m_index++;
         FilterNode? operand = ParseUnary();
@@ -203,11 +203,11 @@ internal sealed class FilterParser
 
     private bool EnterNesting()
     {
-        if (++m_depth <= k_maxDepth)
+        if (++m_depth <= MaxDepth)
         {
             return true;
         }
-        Fail($"The filter nests deeper than {k_maxDepth} levels at position {current.start + 1}.");
+        Fail($"The filter nests deeper than {MaxDepth} levels at position {current.start + 1}.");
         return false;
     }
 
@@ -237,7 +237,7 @@ internal sealed class FilterParser
     private string Describe(FilterToken token)
     {
         ReadOnlySpan<char> written = m_source.AsSpan(token.start, token.length);
-        string shown = written.Length > k_maxShownLength ? $"{written[..k_maxShownLength]}..." : written.ToString();
+        string shown = written.Length > MaxShownLength ? $"{written[..MaxShownLength]}..." : written.ToString();
         return token.kind == FilterTokenKind.Text ? $"the text {shown}" : $"'{shown}'";
     }
 }

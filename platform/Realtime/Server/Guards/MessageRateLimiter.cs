@@ -18,7 +18,7 @@ internal enum RateVerdict
 internal sealed class MessageRateLimiter
 {
     /// <summary>A second without a drop ends a spell of excess.</summary>
-    private const double k_quietSeconds = 1;
+    private const double QuietSeconds = 1;
 
     private readonly TokenBucket m_bucket;
     private readonly double m_toleranceSeconds;
@@ -39,7 +39,7 @@ internal sealed class MessageRateLimiter
         if (m_bucket.TryTake(now))
             return RateVerdict.Accepted;
         dropped++;
-        if (now - m_lastDrop > k_quietSeconds)
+        if (now - m_lastDrop > QuietSeconds)
             m_excessSince = now;
         m_lastDrop = now;
         return now - m_excessSince >= m_toleranceSeconds ? RateVerdict.Flooding : RateVerdict.Dropped;

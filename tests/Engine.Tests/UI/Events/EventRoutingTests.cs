@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.UI.Events;
 
@@ -15,7 +14,7 @@ public sealed class EventRoutingTests
         return box;
     }
 
-    private List<string> Clicks() => m_lines.Where(line => line.EndsWith(":Click")).ToList();
+    private List<string> Clicks() => m_lines.Where(line => line.EndsWith(":Click", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void The_graphic_drawn_last_gets_the_press()
@@ -145,9 +144,9 @@ public sealed class EventRoutingTests
         m_ui.input.MoveTo(new Vector2(500, 160), pointerId: 2);
         m_ui.input.Release(pointerId: 2);
 
-        Assert.Equal(["Left#1:Enter", "Left#1:Down", "Left#1:Up", "Left#1:Click", "Left#1:Exit"], m_lines.Where(line => line.StartsWith("Left")));
+        Assert.Equal(["Left#1:Enter", "Left#1:Down", "Left#1:Up", "Left#1:Click", "Left#1:Exit"], m_lines.Where(line => line.StartsWith("Left", StringComparison.Ordinal)));
         Assert.Equal(["Right#2:Enter", "Right#2:Down", "Right#2:BeginDrag", "Right#2:Drag(0,50)", "Right#2:Drag(0,10)",
-            "Right#2:Up", "Right#2:Click", "Right#2:EndDrag", "Right#2:Exit"], m_lines.Where(line => line.StartsWith("Right")));
+            "Right#2:Up", "Right#2:Click", "Right#2:EndDrag", "Right#2:Exit"], m_lines.Where(line => line.StartsWith("Right", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -184,7 +183,7 @@ public sealed class EventRoutingTests
         m_ui.input.Scroll(new Vector2(100, 100), new Vector2(0, 2));
 
         Assert.Contains("List:Scroll2", m_lines);
-        Assert.DoesNotContain(m_lines, line => line.StartsWith("Other"));
+        Assert.DoesNotContain(m_lines, line => line.StartsWith("Other", StringComparison.Ordinal));
     }
 
     [Fact]

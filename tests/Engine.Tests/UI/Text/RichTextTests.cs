@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Engine.Tests.UI.Text;
@@ -72,5 +73,5 @@ public sealed class RichTextTests
     }
 
     private static string Hex(Color color) =>
-        string.Concat(new[] { color.r, color.g, color.b, color.a }.Select(channel => ((int)MathF.Round(channel * 255)).ToString("X2")));
+        string.Concat(new[] { color.r, color.g, color.b, color.a }.Select(channel => ((int)MathF.Round(channel * 255)).ToString("X2", CultureInfo.InvariantCulture)));
 }

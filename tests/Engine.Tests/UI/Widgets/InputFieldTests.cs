@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Engine.Tests.UI.Text;
 
 namespace Engine.Tests.UI.Widgets;

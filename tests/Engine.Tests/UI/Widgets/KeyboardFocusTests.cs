@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tests.UI.Text;
 
 namespace Engine.Tests.UI.Widgets;
@@ -46,7 +45,7 @@ public sealed class KeyboardFocusTests
         return button;
     }
 
-    private string? Focused => m_ui.events.selected?.sceneObject.name;
+    private string? focused => m_ui.events.selected?.sceneObject.name;
 
     private List<string?> Tabs(int count, bool shift = false)
     {
@@ -57,7 +56,7 @@ public sealed class KeyboardFocusTests
                 m_ui.input.PressKey(KeyCode.Tab, KeyCode.LeftShift);
             else
                 m_ui.input.PressKey(KeyCode.Tab);
-            visited.Add(Focused);
+            visited.Add(focused);
         }
         return visited;
     }
@@ -117,13 +116,13 @@ public sealed class KeyboardFocusTests
         Assert.Equal(["Ready"], m_log);
 
         Tabs(4);
-        Assert.Equal("Exit", Focused);
+        Assert.Equal("Exit", focused);
         m_ui.input.PressKey(KeyCode.KeypadEnter);
         m_ui.input.PressKey(KeyCode.Space);
         Assert.Equal(["Ready", "end ", "Exit", "Exit"], m_log);
 
         Tabs(1, shift: true);
-        Assert.Equal("Sound", Focused);
+        Assert.Equal("Sound", focused);
         m_ui.input.PressKey(KeyCode.Space);
         Assert.True(m_sound.isOn);
         m_ui.input.PressKey(KeyCode.Enter);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ecs;
 using Engine;
 using Game.Tests.Simulation;

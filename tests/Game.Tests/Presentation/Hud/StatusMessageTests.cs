@@ -30,7 +30,7 @@ public sealed class StatusMessageTests : IDisposable
         var me = m_rig.AddPlayer(1, "Me", local: true);
         var ann = m_rig.AddPlayer(2, "Ann");
         var crown = m_rig.fixture.NewEntity();
-        crown.Add<CCrown>().owner = Entity.Null;
+        crown.Add<CCrown>().owner = Entity.none;
 
         m_rig.Run(1.5f);
         Assert.Equal("", shown);
