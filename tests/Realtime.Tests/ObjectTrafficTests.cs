@@ -147,6 +147,22 @@ public sealed class ObjectTrafficTests
     }
 
     [Fact]
+    public void Calls_sent_one_at_a_time_each_once_the_last_came_back_all_come_back()
+    {
+        // Each call is sent at once, while the transport is still acknowledging the last echo. A client that waits
+        // for the answer sends nothing else: a call left queued until the next message of its channel would never go.
+        // Thousands of them, since the race that left one queued was won only now and then.
+        using var rig = new RealtimeRig(configure: settings => settings.WithoutMessageRateLimit());
+        var a = rig.Join("a");
+        for (int i = 1; i <= 10000; i++)
+        {
+            a.client.SendCall(100_001, "Echo", CallTarget.AllViaServer, false, [i]);
+            a.client.Service();
+            rig.Until(() => a.recorder.calls.Count == i, $"the echo of call {i}");
+        }
+    }
+
+    [Fact]
     public void Stream_data_arrives_in_order_and_stale_data_is_dropped()
     {
         using var rig = new RealtimeRig();

@@ -40,13 +40,12 @@ internal sealed class BareRelay : INetEventListener, IDisposable
 
     private void Run() => PollLoop.Run(Poll, () => m_running);
 
-    private int Poll()
+    private void Poll()
     {
         m_events = 0;
         m_net.PollEvents();
         if (m_events > 0)
             m_net.TriggerUpdate();
-        return m_events;
     }
 
     public void OnConnectionRequest(ConnectionRequest request)

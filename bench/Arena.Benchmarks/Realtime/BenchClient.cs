@@ -15,6 +15,9 @@ namespace Arena.Benchmarks.Realtime;
 /// </summary>
 internal sealed class BenchClient : INetEventListener
 {
+    /// <summary>Connection requests sent, one per LiteNetLib reconnect delay (half a second): the seating's 60 s.</summary>
+    private const int ConnectAttempts = 120;
+
     private readonly NetManager m_net;
     private readonly NetDataWriter m_writer = new();
     private readonly object?[] m_args;
@@ -39,7 +42,13 @@ internal sealed class BenchClient : INetEventListener
         m_nickName = $"bench{seat}";
         m_userId = $"bench-{roomIndex}-{seat}";
         m_objectId = (seat + 1) * 100_000 + 1;
-        m_net = new NetManager(this) { ChannelsCount = 2, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 30_000 };
+        // Thousands connect within seconds, on a machine that may be busy with more: they keep asking for as long as
+        // the seating may take, not LiteNetLib's five seconds.
+        m_net = new NetManager(this)
+        {
+            ChannelsCount = 2, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 30_000,
+            MaxConnectAttempts = ConnectAttempts,
+        };
         if (!m_net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0, manualMode: true))
             throw new InvalidOperationException("A bench client could not bind a port.");
         m_server = server;

@@ -26,7 +26,7 @@ internal static class RealtimeBench
             driverThreads = Value(args, "--drivers") is { } drivers ? int.Parse(drivers, CultureInfo.InvariantCulture) : settings.driverThreads,
         };
         Console.WriteLine($"Relay: rooms of {settings.playersPerRoom}, {settings.callsPerSecond} calls/s per client to the other "
-            + $"{settings.playersPerRoom - 1}, {settings.measureSeconds} s measured after {settings.warmUpSeconds} s, clients on {settings.driverThreads} threads "
+            + $"{settings.playersPerRoom - 1}, {settings.measureSeconds} s measured after {settings.warmUpSeconds} s, clients in a process of their own on {settings.driverThreads} threads "
             + $"(LiteNetLib managers in manual mode speaking the protocol), {Environment.ProcessorCount} cores; the room server on {settings.shards} network loops "
             + "(the first only matchmakes), the bare relay on one.");
         RelayRun.PrintHeader();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using Realtime.Server;
 
@@ -7,8 +8,9 @@ namespace Arena.Benchmarks.Realtime;
 /// <summary>
 /// Relay throughput: rooms of four clients, each sending small reliable calls to the other three, against the room
 /// server (on <see cref="Settings.shards"/> network loops) and then against a bare LiteNetLib relay on one, in one
-/// process run. Reports messages in and out per second, one-way latency, messages lost, how long seating everyone
-/// took, and the CPU share of the relaying threads. With a flooder, one more room holds a client that sends large
+/// process run, with the clients in a process of their own (<see cref="RelayLoad"/>). Reports messages in and out per
+/// second, one-way latency, messages lost, how long seating everyone took, and the CPU share of the relaying threads,
+/// of the relay's process and of the clients'. With a flooder, one more room holds a client that sends large
 /// buffered calls at the most its connection is allowed, to three silent listeners.
 /// </summary>
 internal static class RelayRun
@@ -19,7 +21,7 @@ internal static class RelayRun
     /// <param name="lost">Calls of the fair rooms that never reached one of their receivers, once the sending stopped.</param>
     /// <param name="flooderSent">Calls the flooder sent (0 without one).</param>
     public sealed record Result(RelayTarget target, int shards, double inPerSecond, double outPerSecond, LatencyStats latency,
-        long lost, double seatingSeconds, double threadCpuShare, double transportCpuShare, double processCpuShare, long flooderSent);
+        long lost, double seatingSeconds, double threadCpuShare, double transportCpuShare, double processCpuShare, double clientsCpuShare, long flooderSent);
 
     /// <summary>Characters of text in each of the flooder's calls: messages of about 7 KB, near the largest allowed.</summary>
     public const int FloodPadding = 7000;
@@ -61,105 +63,78 @@ internal static class RelayRun
             threadName = BareRelay.ThreadName;
         }
 
-        var drivers = Enumerable.Range(0, settings.driverThreads).Select(i => new ClientDriver(i, settings.callsPerSecond)).ToList();
-        var random = new Random(7);
-        int next = 0;
-        for (int room = 0; room < settings.rooms; room++)
-        {
-            BenchClient? creator = null;
-            for (int seat = 0; seat < settings.playersPerRoom; seat++)
-            {
-                var client = new BenchClient(target, nodes is null ? endPoint : nodes[room % nodes.Count], room, seat);
-                creator ??= client;
-                drivers[next++ % drivers.Count].Add(client, creator, random);
-            }
-        }
-        // The flooder on a driver of its own at the server's rate; its listeners on another that never sends.
-        var flood = new List<ClientDriver>();
-        if (settings.withFlooder)
-        {
-            var flooding = new ClientDriver(settings.driverThreads, ServerSettings().maxMessagesPerSecond);
-            var listening = new ClientDriver(settings.driverThreads + 1, 1);
-            var flooder = new BenchClient(target, endPoint, settings.rooms, 0, FloodPadding);
-            flooding.Add(flooder, flooder, random);
-            for (int seat = 1; seat < settings.playersPerRoom; seat++)
-                listening.Add(new BenchClient(target, endPoint, settings.rooms, seat), flooder, random);
-            flood.AddRange([flooding, listening]);
-        }
-        var everyone = drivers.Concat(flood).ToList();
+        using var load = StartLoad(target, nodes?.Select(node => node.Port).ToList() ?? [endPoint.Port], settings);
         try
         {
-            everyone.ForEach(d => d.Start());
-            var seating = Stopwatch.StartNew();
-            while (!everyone.TrueForAll(d => d.allSeated))
-            {
-                if (seating.Elapsed > TimeSpan.FromSeconds(60) || everyone.Exists(d => d.anyFailed))
-                    throw new InvalidOperationException($"Seating the clients against the {target} failed or took over 60 s: "
-                        + $"{everyone.Sum(d => d.clientCount - d.seatedCount)} not seated; "
-                        + string.Join(", ", everyone.SelectMany(d => d.failures).GroupBy(f => f).Select(g => $"{g.Count()} {g.Key}")));
-                Thread.Sleep(10);
-            }
-            double seatingSeconds = seating.Elapsed.TotalSeconds;
-
-            drivers.ForEach(d => d.StartSending());
-            if (flood.Count > 0)
-                flood[0].StartSending();
-            Thread.Sleep(TimeSpan.FromSeconds(settings.warmUpSeconds));
-
-            long sentBefore = drivers.Sum(d => d.sent), receivedBefore = drivers.Sum(d => d.received);
+            double seatingSeconds = double.Parse(Expect(load, RelayLoad.SeatedLine), CultureInfo.InvariantCulture);
+            Expect(load, RelayLoad.MeasuringLine);
             double threadBefore = ThreadCpu.Seconds(threadName);
             double transportBefore = TransportSeconds();
             var processBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var clock = Stopwatch.StartNew();
-            drivers.ForEach(d => d.StartMeasuring());
-            Thread.Sleep(TimeSpan.FromSeconds(settings.measureSeconds));
-            drivers.ForEach(d => d.StopMeasuring());
+            Expect(load, RelayLoad.MeasuredLine);
             double elapsed = clock.Elapsed.TotalSeconds;
             double thread = ThreadCpu.Seconds(threadName) - threadBefore;
             double transport = TransportSeconds() - transportBefore;
             double process = (Process.GetCurrentProcess().TotalProcessorTime - processBefore).TotalSeconds;
-            long sent = drivers.Sum(d => d.sent) - sentBefore, received = drivers.Sum(d => d.received) - receivedBefore;
-
-            // Every call sent reaches the other players of its room: what has not arrived a few seconds after the
-            // last send is lost.
-            everyone.ForEach(d => d.StopSending());
-            long Missing() => drivers.Sum(d => d.sent) * (settings.playersPerRoom - 1) - drivers.Sum(d => d.received);
-            var drain = Stopwatch.StartNew();
-            while (Missing() > 0 && drain.Elapsed < TimeSpan.FromSeconds(5))
-                Thread.Sleep(50);
-            long lost = Missing();
-
-            var latencies = drivers.SelectMany(d => d.latencies).ToList();
-            return new Result(target, target == RelayTarget.RoomServer ? settings.shards : 1, sent / elapsed, received / elapsed,
-                LatencyStats.Of(latencies), lost, seatingSeconds, thread / elapsed, transport / elapsed, process / elapsed,
-                flood.Count > 0 ? flood[0].sent : 0);
+            var outcome = RelayLoad.Outcome.Parse(RelayLoad.ResultLine + " " + Expect(load, RelayLoad.ResultLine));
+            return new Result(target, target == RelayTarget.RoomServer ? settings.shards : 1, outcome.sent / outcome.elapsedSeconds,
+                outcome.received / outcome.elapsedSeconds, outcome.latency, outcome.lost, seatingSeconds, thread / elapsed, transport / elapsed,
+                process / elapsed, outcome.cpuSeconds / outcome.elapsedSeconds, outcome.flooderSent);
         }
         finally
         {
-            everyone.ForEach(d => d.Stop());
+            if (!load.WaitForExit(TimeSpan.FromSeconds(30)))
+                load.Kill(entireProcessTree: true);
             server?.Dispose();
             relay?.Dispose();
         }
     }
 
+    /// <summary>Starts the clients' process against the relays at <paramref name="ports"/> on this machine.</summary>
+    private static Process StartLoad(RelayTarget target, IReadOnlyList<int> ports, Settings settings)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true };
+        // Started through "dotnet Arena.Benchmarks.dll", the child needs the assembly named again.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+            start.ArgumentList.Add(typeof(RelayRun).Assembly.Location);
+        foreach (string argument in RelayLoad.Arguments(target, ports, settings))
+            start.ArgumentList.Add(argument);
+        // Collections on every driver thread at once, not one thread stopping all of them.
+        start.Environment["DOTNET_gcServer"] = "1";
+        return Process.Start(start)!;
+    }
+
     /// <summary>
-    /// The server socket's own LiteNetLib threads (receive and logic). The clients run in manual mode with no threads,
-    /// so during a run these are the server's alone.
+    /// Waits for the clients' next line, which must start with <paramref name="step"/>, and returns what follows it; a
+    /// failure or an early end of the child throws.
+    /// </summary>
+    private static string Expect(Process load, string step)
+    {
+        string? line = load.StandardOutput.ReadLine();
+        if (line is null || !line.StartsWith(step, StringComparison.Ordinal))
+            throw new InvalidOperationException($"The clients' process said '{line ?? "nothing"}' where '{step}' was due.");
+        return line[step.Length..].TrimStart();
+    }
+
+    /// <summary>
+    /// The server socket's own LiteNetLib threads (receive and logic): the bare relay's; the room server's loops run
+    /// LiteNetLib in manual mode, on their own threads.
     /// </summary>
     private static double TransportSeconds() => ThreadCpu.Seconds("ReceiveThread") + ThreadCpu.Seconds("LogicThread");
 
     public static void PrintHeader()
     {
         Console.WriteLine();
-        Console.WriteLine("| rooms | relay | loops | in msg/s | out msg/s | one-way median ms | p99 ms | lost | seated in s | relay threads CPU | their LiteNetLib threads | whole process |");
-        Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| rooms | relay | loops | in msg/s | out msg/s | one-way median ms | p99 ms | lost | seated in s | relay threads CPU | their LiteNetLib threads | relay process | clients process |");
+        Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
     }
 
     public static void Print(int rooms, Result ours, Result bare)
     {
         foreach (var r in new[] { ours, bare })
-            Console.WriteLine($"| {rooms} | {r.target} | {r.shards} | {r.inPerSecond:N0} | {r.outPerSecond:N0} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.lost:N0} | {r.seatingSeconds:F1} | {r.threadCpuShare:P0} | {r.transportCpuShare:P0} | {r.processCpuShare:P0} |");
-        Console.WriteLine($"| {rooms} | ratio room server / bare | | {ours.inPerSecond / bare.inPerSecond:F2} | {ours.outPerSecond / bare.outPerSecond:F2} | {ours.latency.medianMs / bare.latency.medianMs:F2} | {ours.latency.p99Ms / bare.latency.p99Ms:F2} | | | {ours.threadCpuShare / bare.threadCpuShare:F2} | {ours.transportCpuShare / bare.transportCpuShare:F2} | {ours.processCpuShare / bare.processCpuShare:F2} |");
+            Console.WriteLine($"| {rooms} | {r.target} | {r.shards} | {r.inPerSecond:N0} | {r.outPerSecond:N0} | {r.latency.medianMs:F2} | {r.latency.p99Ms:F2} | {r.lost:N0} | {r.seatingSeconds:F1} | {r.threadCpuShare:P0} | {r.transportCpuShare:P0} | {r.processCpuShare:P0} | {r.clientsCpuShare:P0} |");
+        Console.WriteLine($"| {rooms} | ratio room server / bare | | {ours.inPerSecond / bare.inPerSecond:F2} | {ours.outPerSecond / bare.outPerSecond:F2} | {ours.latency.medianMs / bare.latency.medianMs:F2} | {ours.latency.p99Ms / bare.latency.p99Ms:F2} | | | {ours.threadCpuShare / bare.threadCpuShare:F2} | {ours.transportCpuShare / bare.transportCpuShare:F2} | {ours.processCpuShare / bare.processCpuShare:F2} | {ours.clientsCpuShare / bare.clientsCpuShare:F2} |");
     }
 
     /// <summary>The fair rooms beside the flooder against the same rooms alone, run by run.</summary>

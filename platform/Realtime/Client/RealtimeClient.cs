@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.Sockets;
 using System.Numerics;
 using LiteNetLib;
@@ -22,6 +23,8 @@ public sealed class RealtimeClient : IDisposable
     private NetPeer? m_peer;
     /// <summary>A manager whose connection ended during its own event polling; stopped once the polling is over.</summary>
     private NetManager? m_retired;
+    /// <summary>When the manager was last updated, in <see cref="Stopwatch"/> ticks.</summary>
+    private long m_lastUpdate;
     private string m_nickName = "";
     /// <summary>The nickname the server was last given, in the connection request or since.</summary>
     private string m_announcedNickName = "";
@@ -140,7 +143,10 @@ public sealed class RealtimeClient : IDisposable
             ChannelsCount = Channels.Count,
             DisconnectTimeout = m_disconnectTimeoutMs,
         };
-        if (!net.Start())
+        // Manual mode: the caller's thread alone sends, receives and keeps the connection, inside Service. A message
+        // queued on this thread while LiteNetLib's own update thread finishes its pass can be left unsent until the
+        // next message of its channel, which a client waiting for an answer never sends.
+        if (!net.StartInManualMode(0))
             return false;
         var hello = new NetDataWriter();
         Handshake.WriteRequest(hello, m_gameVersion, m_nickName, userId);
@@ -166,7 +172,8 @@ public sealed class RealtimeClient : IDisposable
         lastDisconnectReason = null;
         clock.Reset();
         state = ClientState.Connecting;
-        net.TriggerUpdate();
+        m_lastUpdate = Stopwatch.GetTimestamp();
+        Update(net);
         return true;
     }
 
@@ -175,13 +182,18 @@ public sealed class RealtimeClient : IDisposable
     {
         if (m_net is null)
             return;
-        m_net.DisconnectAll();
+        // Closed first: the manager reports the end at once, and this client has heard of it already.
+        var net = m_net;
         CloseConnection();
+        net.DisconnectAll();
         StopRetired();
         m_localEvents.Enqueue(() => m_receiver.RaiseDisconnected(DisconnectCause.ClientRequest));
     }
 
-    /// <summary>Call once per frame on the main thread: delivers what arrived (all callbacks fire here), then sends at once.</summary>
+    /// <summary>
+    /// Call once per frame on the main thread: receives and delivers what arrived (all callbacks fire here), then sends
+    /// at once and keeps the connection (pings, resends, timeouts).
+    /// </summary>
     public void Service()
     {
         while (m_localEvents.TryDequeue(out var raise))
@@ -196,7 +208,15 @@ public sealed class RealtimeClient : IDisposable
             traffic.CountSent(m_writer.Length, stream: false);
             m_peer!.Send(m_writer, Channels.Operations, Channels.ClockDelivery);
         }
-        m_net.TriggerUpdate();
+        Update(m_net);
+    }
+
+    /// <summary>Sends what is queued and advances the connection's timers by the time since the last update.</summary>
+    private void Update(NetManager net)
+    {
+        long now = Stopwatch.GetTimestamp();
+        net.ManualUpdate((float)Stopwatch.GetElapsedTime(m_lastUpdate, now).TotalMilliseconds);
+        m_lastUpdate = now;
     }
 
     public bool JoinRandomOrCreateRoom(LobbyDescription lobby, string? filter, MatchmakingMode mode, int expectedMaxPlayers, string? roomName, RoomOptions options)
@@ -354,8 +374,9 @@ public sealed class RealtimeClient : IDisposable
     {
         if (m_net is null)
             return;
-        m_net.DisconnectAll();
+        var net = m_net;
         CloseConnection();
+        net.DisconnectAll();
         StopRetired();
         m_localEvents.Clear();
     }
@@ -419,8 +440,10 @@ public sealed class RealtimeClient : IDisposable
         }
         if (peer is null)
             return false;
-        net.DisconnectPeer(m_peer!);
+        // The connection left behind reports its end at once, inside this call: it must no longer be the client's.
+        var left = m_peer!;
         m_peer = peer;
+        net.DisconnectPeer(left);
         if (host is not null)
         {
             // Another host may be another server of a cluster, with a clock of its own.

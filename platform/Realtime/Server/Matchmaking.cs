@@ -114,14 +114,12 @@ internal sealed class Matchmaking
 
     /// <summary>
     /// Carries out the cluster lobby's answers for this loop's clients: a refusal, a seat in a room of this server, or
-    /// a redirect to the server that holds the seat. Returns how many there were.
+    /// a redirect to the server that holds the seat.
     /// </summary>
-    public int CarryOutLobbyAnswers()
+    public void CarryOutLobbyAnswers()
     {
-        int count = 0;
         while (m_context.shared.TryTakeAnswer(m_context.shard, out var asker, out var answer))
         {
-            count++;
             var request = asker.lobbyRequest!;
             var operation = request.operation;
             asker.lobbyRequest = null;
@@ -155,7 +153,6 @@ internal sealed class Matchmaking
             m_context.Send(asker);
             asker.sentOn = true;
         }
-        return count;
     }
 
     /// <summary>Seats the holder of a join ticket, just connected to this loop, in the ticket's room.</summary>

@@ -1,18 +1,28 @@
+using System.Diagnostics;
+
 namespace Realtime.Server;
 
 /// <summary>
-/// The server thread's rhythm: poll straight on while messages come, sleep a millisecond when a poll found nothing.
-/// Spinning instead would answer a lone message sooner (about 0.07 ms rather than 1 ms on loopback) but keeps a core
-/// busy under any steady load, which an embedded server would take from the game.
+/// The server thread's rhythm: a poll that was over quickly is followed by a millisecond's sleep, so the next one
+/// handles what came in the meantime as one batch and flushes it at once; a poll that took longer is followed by the
+/// next straight away. A message thus waits at most about a millisecond for its poll. Polling straight on after every
+/// message answers a lone one sooner (about 0.07 ms on loopback), but under a steady load every loop then spins
+/// through nearly empty polls, each a pass over all its connections and a few system calls, and with a loop per core
+/// the loops take the cores from each other and from everything else on the machine.
 /// </summary>
 internal static class PollLoop
 {
-    /// <summary>Runs <paramref name="poll"/> (which returns how many events it handled) until <paramref name="running"/> turns false.</summary>
-    public static void Run(Func<int> poll, Func<bool> running)
+    /// <summary>A poll at least this long found enough work that the next one need not wait for more.</summary>
+    private static readonly TimeSpan s_busyPoll = TimeSpan.FromMilliseconds(1);
+
+    /// <summary>Runs <paramref name="poll"/> until <paramref name="running"/> turns false.</summary>
+    public static void Run(Action poll, Func<bool> running)
     {
         while (running())
         {
-            if (poll() == 0)
+            long started = Stopwatch.GetTimestamp();
+            poll();
+            if (Stopwatch.GetElapsedTime(started) < s_busyPoll)
                 Thread.Sleep(1);
         }
     }

@@ -24,7 +24,6 @@ internal sealed class RoomShard : IDisposable
     private readonly NetManager m_net;
     private Thread? m_thread;
     private volatile bool m_running;
-    private int m_eventsThisPoll;
     /// <summary>When the manager was last updated, in <see cref="Stopwatch"/> ticks.</summary>
     private long m_lastUpdate;
     private double m_nextFlush;
@@ -90,12 +89,11 @@ internal sealed class RoomShard : IDisposable
     /// Receives and handles whatever has arrived, then flushes the replies at once (which also keeps the connections:
     /// pings, resends and timeouts).
     /// </summary>
-    public int Poll()
+    public void Poll()
     {
-        m_eventsThisPoll = 0;
         m_net.PollEvents();
         CloseHandedOver();
-        m_eventsThisPoll += m_router.matchmaking.CarryOutLobbyAnswers();
+        m_router.matchmaking.CarryOutLobbyAnswers();
         if (m_context.clock.now >= m_nextFlush)
         {
             m_nextFlush = m_context.clock.now + FlushInterval;
@@ -104,7 +102,6 @@ internal sealed class RoomShard : IDisposable
         long now = Stopwatch.GetTimestamp();
         m_net.ManualUpdate((float)Stopwatch.GetElapsedTime(m_lastUpdate, now).TotalMilliseconds);
         m_lastUpdate = now;
-        return m_eventsThisPoll;
     }
 
     private void Run() => PollLoop.Run(Poll, () => m_running);
@@ -246,7 +243,6 @@ internal sealed class RoomShard : IDisposable
     {
         public void OnConnectionRequest(ConnectionRequest request)
         {
-            server.m_eventsThisPoll++;
             try
             {
                 server.OnConnectionRequest(request);
@@ -257,19 +253,12 @@ internal sealed class RoomShard : IDisposable
             }
         }
 
-        public void OnPeerConnected(NetPeer peer) => server.m_eventsThisPoll++;
+        public void OnPeerConnected(NetPeer peer) { }
 
-        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
-        {
-            server.m_eventsThisPoll++;
-            server.OnDisconnected(peer);
-        }
+        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => server.OnDisconnected(peer);
 
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
-        {
-            server.m_eventsThisPoll++;
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
             server.OnReceive(peer, reader);
-        }
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
             server.m_context.warnings.Warn($"{endPoint.Address}: network errors", () => $"Network error with {endPoint}: {socketError}");
