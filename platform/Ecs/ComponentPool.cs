@@ -22,10 +22,13 @@ public interface IComponentPool
 }
 
 /// <summary>
-/// The components of one type in one world: dense storage with a sparse entity-to-slot map.
-/// A reference returned by <see cref="Add"/>, <see cref="Get"/> or <see cref="GetUnchecked"/> is valid until the next
-/// add to this pool.
+/// The components of one type in one world, each stored at its entity's index, with a dense list of the entities
+/// that have one. A reference returned by <see cref="Add"/>, <see cref="Get"/> or <see cref="GetUnchecked"/> is
+/// valid until the next add to this pool.
 /// </summary>
+/// <remarks>Storing by entity index spares filter loops a lookup per component and keeps a component in place
+/// while others come and go; the storage is as long as the highest entity index that had the component, which suits
+/// worlds of thousands of entities.</remarks>
 public sealed class ComponentPool<T> : IComponentPool where T : struct
 {
     private const int InitialCapacity = 64;
@@ -39,10 +42,11 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
 
     private readonly EcsWorld m_world;
     private readonly int m_typeId;
-    // Slot 0 holds no component, so the entity-to-slot map can say "absent" with 0 and need no shift on access.
+    // Indexed by entity; as long as m_slotByEntity.
     private T[] m_components = new T[InitialCapacity];
+    // The entities that have the component, from slot 1 on, so that the slot map can say "absent" with 0.
     private int[] m_entities = new int[InitialCapacity];
-    // The slot of each entity index; 0 means absent.
+    // The slot of each entity index in m_entities; 0 means absent.
     private int[] m_slotByEntity = new int[InitialCapacity];
     private int m_count;
 
@@ -71,42 +75,44 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
         }
         if (entity >= m_slotByEntity.Length)
         {
-            Array.Resize(ref m_slotByEntity, Math.Max(entity + 1, m_slotByEntity.Length * 2));
+            int length = Math.Max(entity + 1, m_slotByEntity.Length * 2);
+            Array.Resize(ref m_slotByEntity, length);
+            Array.Resize(ref m_components, length);
         }
-        if (m_count + 1 == m_components.Length)
+        if (m_count + 1 == m_entities.Length)
         {
-            Array.Resize(ref m_components, m_components.Length * 2);
             Array.Resize(ref m_entities, m_entities.Length * 2);
         }
         int slot = ++m_count;
         m_entities[slot] = entity;
         m_slotByEntity[entity] = slot;
+        // Cleared here too, not only on removal: a release build's unchecked write to an absent component lands here.
+        m_components[entity] = default;
         m_world.OnComponentAdded(entity, m_typeId);
-        return ref m_components[slot];
+        return ref m_components[entity];
     }
 
     /// <summary>The entity's component; throws InvalidOperationException if absent.</summary>
     public ref T Get(int entity)
     {
-        int slot = (uint)entity < (uint)m_slotByEntity.Length ? m_slotByEntity[entity] : 0;
-        if (slot == 0)
+        if (!Has(entity))
         {
             ThrowAbsent(entity);
         }
-        return ref m_components[slot];
+        // The storage is as long as the slot map, whose bounds Has checked.
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_components), entity);
     }
 
     /// <summary>
     /// The component of an entity that has it, as the entities of a filter including this pool do while it is
     /// iterated: no presence check, for the inner loops of systems. Debug builds still throw for an absent
-    /// component; release builds hand back a scratch value that belongs to no entity.
+    /// component; release builds hand back the entity's unused storage (cleared when the component is added) or,
+    /// for an index past the storage, throw IndexOutOfRangeException.
     /// </summary>
     public ref T GetUnchecked(int entity)
     {
         CheckPresent(entity);
-        // A stored slot is never past the last component, and the storage is never shorter than that: the dense
-        // read needs no bounds check. The entity index, which comes from the caller, still gets one.
-        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_components), m_slotByEntity[entity]);
+        return ref m_components[entity];
     }
 
     /// <summary>The entity's component, added first if absent.</summary>
@@ -114,7 +120,7 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
     {
         if (Has(entity))
         {
-            return ref m_components[m_slotByEntity[entity]];
+            return ref m_components[entity];
         }
         return ref Add(entity);
     }
@@ -122,24 +128,23 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct
     /// <inheritdoc />
     public bool Has(int entity) => (uint)entity < (uint)m_slotByEntity.Length && m_slotByEntity[entity] != 0;
 
-    /// <summary>Removes the entity's component if present; the freed slot is reset so nothing it referenced is kept.</summary>
+    /// <summary>Removes the entity's component if present; its storage is reset so nothing it referenced is kept.</summary>
     public void Del(int entity)
     {
         if (!Has(entity))
         {
             return;
         }
+        s_autoReset?.Invoke(ref m_components[entity]);
+        m_components[entity] = default;
         int slot = m_slotByEntity[entity];
-        s_autoReset?.Invoke(ref m_components[slot]);
         int last = m_count--;
         if (slot != last)
         {
             int moved = m_entities[last];
-            m_components[slot] = m_components[last];
             m_entities[slot] = moved;
             m_slotByEntity[moved] = slot;
         }
-        m_components[last] = default;
         m_slotByEntity[entity] = 0;
         m_world.OnComponentRemoved(entity, m_typeId);
     }

@@ -139,25 +139,29 @@ public sealed class EntityFilter
         private EntityFilter? m_filter;
         private readonly ReadOnlySpan<int> m_entities;
         private int m_slot;
+        private int m_current;
 
         internal Enumerator(EntityFilter filter, int[] entities, int end)
         {
             m_filter = filter;
             m_entities = new ReadOnlySpan<int>(entities, 0, end);
             m_slot = -1;
+            m_current = Tombstone;
         }
 
         /// <summary>The current entity.</summary>
 #pragma warning disable IDE1006 // foreach finds an enumerator's Current by name
-        public readonly int Current => m_entities[m_slot];
+        public readonly int Current => m_current;
 #pragma warning restore IDE1006
 
         /// <summary>Moves to the next member still in the filter.</summary>
         public bool MoveNext()
         {
-            while (++m_slot < m_entities.Length)
+            // Compared unsigned, so the JIT sees the read in bounds and checks it no second time.
+            while ((uint)++m_slot < (uint)m_entities.Length)
             {
-                if (m_entities[m_slot] != Tombstone)
+                m_current = m_entities[m_slot];
+                if (m_current != Tombstone)
                 {
                     return true;
                 }

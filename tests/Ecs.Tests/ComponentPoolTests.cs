@@ -42,20 +42,23 @@ public class ComponentPoolTests
     }
 
     [Fact]
-    public void Removing_keeps_other_entities_data_and_resets_the_freed_slot()
+    public void Removing_keeps_other_entities_data_in_place_and_a_component_added_again_starts_empty()
     {
         ComponentPool<CInventory> pool = m_world.GetPool<CInventory>();
         int a = m_world.NewEntity();
         int b = m_world.NewEntity();
         pool.Add(a).items = ["sword"];
-        pool.Add(b).items = ["shield"];
+        ref CInventory held = ref pool.Add(b);
+        held.items = ["shield"];
 
         pool.Del(a);
+        held.items = ["shield", "helmet"];
         int c = m_world.NewEntity();
 
         Assert.Null(pool.Add(c).items);
-        Assert.Equal(["shield"], pool.Get(b).items);
-        Assert.Equal(2, pool.count);
+        Assert.Equal(["shield", "helmet"], pool.Get(b).items);
+        Assert.Null(pool.Add(a).items);
+        Assert.Equal(3, pool.count);
     }
 
     [Fact]
@@ -67,7 +70,7 @@ public class ComponentPoolTests
         {
             pool.Add(entity).x = entity;
         }
-        // Removals move the last components into the freed slots.
+        // Removals reorder the pool's list of entities.
         for (int i = 0; i < entities.Length; i += 3)
         {
             pool.Del(entities[i]);
@@ -82,6 +85,10 @@ public class ComponentPoolTests
 #if DEBUG
         // Only debug builds pay for the check.
         Assert.Throws<InvalidOperationException>(() => pool.GetUnchecked(entities[0]));
+#else
+        // Release builds write into the absent component's storage; adding it hands out a fresh one all the same.
+        pool.GetUnchecked(entities[0]).x = 99;
+        Assert.Equal(0, pool.Add(entities[0]).x);
 #endif
     }
 }

@@ -1,4 +1,4 @@
-using Arena.Benchmarks.Ecs.Baseline;
+using Arena.Benchmarks.Ecs.Reference;
 using BenchmarkDotNet.Attributes;
 using Ecs;
 
@@ -8,9 +8,10 @@ namespace Arena.Benchmarks.Ecs;
 /// Filter passes over 100,000 entities, per entity visited: a 2-component pass over all of them, and a 3-include,
 /// 1-exclude pass over the three in four that are not frozen. Components are small (a float or two), as the state
 /// systems update in a pass is. Each pass runs three ways: through a filter reading components unchecked
-/// (as systems' inner loops do), through a filter with the checked Get, and through the baseline copy of the former
-/// access path (Baseline/), on the same membership. The goals printed at the end are the figures a small reference
-/// ECS reached on the same workloads on this kind of machine.
+/// (as systems' inner loops do), through a filter with the checked Get, and through a minimal sparse-set ECS of the
+/// usual small kind (Reference/), on the same membership, so its figure stands beside ours in the same run. The
+/// goals printed at the end are the figures a small reference ECS reached on the same workloads on this kind of
+/// machine when the machine was quiet.
 /// </summary>
 public class FilterPassBenchmark
 {
@@ -30,11 +31,12 @@ public class FilterPassBenchmark
     private EntityFilter m_moving = null!;
     private EntityFilter m_accelerating = null!;
 
-    private readonly BaselinePool<CPosition> m_baselinePositions = new();
-    private readonly BaselinePool<CVelocity> m_baselineVelocities = new();
-    private readonly BaselinePool<CAcceleration> m_baselineAccelerations = new();
-    private readonly BaselineFilter m_baselineMoving = new();
-    private readonly BaselineFilter m_baselineAccelerating = new();
+    private readonly ReferencePool<CPosition> m_referencePositions = new();
+    private readonly ReferencePool<CVelocity> m_referenceVelocities = new();
+    private readonly ReferencePool<CAcceleration> m_referenceAccelerations = new();
+    private readonly ReferencePool<CFrozen> m_referenceFrozen = new();
+    private ReferenceFilter m_referenceMoving = null!;
+    private ReferenceFilter m_referenceAccelerating = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -51,17 +53,21 @@ public class FilterPassBenchmark
             int entity = m_world.NewEntity();
             m_positions.Add(entity);
             m_velocities.Add(entity) = new CVelocity { x = 1f, y = 0.5f };
-            m_baselinePositions.Add(entity);
-            m_baselineVelocities.Add(entity) = new CVelocity { x = 1f, y = 0.5f };
-            m_baselineMoving.Append(entity);
+            m_referencePositions.Add(entity);
+            m_referenceVelocities.Add(entity) = new CVelocity { x = 1f, y = 0.5f };
             m_accelerations.Add(entity) = new CAcceleration { x = 0.1f, y = -0.2f };
-            m_baselineAccelerations.Add(entity) = new CAcceleration { x = 0.1f, y = -0.2f };
+            m_referenceAccelerations.Add(entity) = new CAcceleration { x = 0.1f, y = -0.2f };
             if (i % 4 == 0)
+            {
                 frozen.Add(entity);
-            else
-                m_baselineAccelerating.Append(entity);
+                m_referenceFrozen.Add(entity);
+            }
         }
-        if (m_moving.count != Entities || m_accelerating.count != ThreeOneMatches)
+        m_referenceMoving = new ReferenceFilter(Entities, [m_referencePositions.Has, m_referenceVelocities.Has], []);
+        m_referenceAccelerating = new ReferenceFilter(Entities,
+            [m_referencePositions.Has, m_referenceVelocities.Has, m_referenceAccelerations.Has], [m_referenceFrozen.Has]);
+        if (m_moving.count != Entities || m_accelerating.count != ThreeOneMatches
+            || m_referenceMoving.count != Entities || m_referenceAccelerating.count != ThreeOneMatches)
             throw new InvalidOperationException("The workloads do not hold the entities they are measured per.");
     }
 
@@ -97,13 +103,13 @@ public class FilterPassBenchmark
         }
     }
 
-    [Benchmark(Description = "2-component pass, BASELINE former access path, per entity", OperationsPerInvoke = Entities)]
-    public void TwoComponentsBaseline()
+    [Benchmark(Description = "2-component pass, REFERENCE sparse-set ECS, per entity", OperationsPerInvoke = Entities)]
+    public void TwoComponentsReference()
     {
-        foreach (int entity in m_baselineMoving)
+        foreach (int entity in m_referenceMoving)
         {
-            ref var position = ref m_baselinePositions.Get(entity);
-            ref var velocity = ref m_baselineVelocities.Get(entity);
+            ref var position = ref m_referencePositions.Get(entity);
+            ref var velocity = ref m_referenceVelocities.Get(entity);
             position.x += velocity.x;
             position.y += velocity.y;
         }
@@ -139,14 +145,14 @@ public class FilterPassBenchmark
         }
     }
 
-    [Benchmark(Description = "3-include-1-exclude pass, BASELINE former access path, per match", OperationsPerInvoke = ThreeOneMatches)]
-    public void ThreeIncludeOneExcludeBaseline()
+    [Benchmark(Description = "3-include-1-exclude pass, REFERENCE sparse-set ECS, per match", OperationsPerInvoke = ThreeOneMatches)]
+    public void ThreeIncludeOneExcludeReference()
     {
-        foreach (int entity in m_baselineAccelerating)
+        foreach (int entity in m_referenceAccelerating)
         {
-            ref var position = ref m_baselinePositions.Get(entity);
-            ref var velocity = ref m_baselineVelocities.Get(entity);
-            ref var acceleration = ref m_baselineAccelerations.Get(entity);
+            ref var position = ref m_referencePositions.Get(entity);
+            ref var velocity = ref m_referenceVelocities.Get(entity);
+            ref var acceleration = ref m_referenceAccelerations.Get(entity);
             velocity.x += acceleration.x;
             velocity.y += acceleration.y;
             position.x += velocity.x;

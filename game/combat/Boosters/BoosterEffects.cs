@@ -60,7 +60,7 @@ internal sealed class BoosterEffects
     {
         foreach (int player in m_activated)
         {
-            var type = m_activations.Get(player).type;
+            var type = m_activations.GetUnchecked(player).type;
             switch (type)
             {
                 case BoosterType.MoveSpeed:

@@ -41,13 +41,13 @@ internal sealed class BoosterPickUps
         float reach = m_config.pickUpDistance;
         foreach (int pickUp in m_pickUps)
         {
-            ref var booster = ref m_pickUpPool.Get(pickUp);
-            if (booster.requestToTakeWasSent || m_sceneObjects.Get(pickUp).transform is not { } pickUpTransform)
+            ref var booster = ref m_pickUpPool.GetUnchecked(pickUp);
+            if (booster.requestToTakeWasSent || m_sceneObjects.GetUnchecked(pickUp).transform is not { } pickUpTransform)
                 continue;
             var position = pickUpTransform.position;
             foreach (int player in m_ownLivePlayers)
             {
-                if (m_sceneObjects.Get(player).transform is not { } playerTransform
+                if (m_sceneObjects.GetUnchecked(player).transform is not { } playerTransform
                     || Vector3.Distance(position, playerTransform.position) > reach)
                     continue;
                 booster.requestToTakeWasSent = true;
@@ -63,7 +63,7 @@ internal sealed class BoosterPickUps
     {
         foreach (int pickUp in m_takenPickUps)
         {
-            if (PlayerLookup.Find(m_world, m_taken.Get(pickUp).playerId) is { } player)
+            if (PlayerLookup.Find(m_world, m_taken.GetUnchecked(pickUp).playerId) is { } player)
                 Synchronization(player.index)?.SendBoosterReceived(m_pickUpPool.Get(pickUp).type);
             var pickUpObject = m_sceneObjects.Get(pickUp).gameObject;
             if (m_session.inRoom && pickUpObject.GetComponent<NetworkObject>() is { objectId: not 0 } networkObject)

@@ -75,7 +75,7 @@ internal sealed class BoosterSpawning
         var chances = m_config.spawnChances;
         foreach (int entity in m_pickUps)
         {
-            var type = m_pickUpPool.Get(entity).type;
+            var type = m_pickUpPool.GetUnchecked(entity).type;
             foreach (var chance in chances)
             {
                 if (chance.type == type)
@@ -110,7 +110,7 @@ internal sealed class BoosterSpawning
     {
         foreach (int killer in m_killers)
         {
-            foreach (var kill in m_kills.Get(killer).events)
+            foreach (var kill in m_kills.GetUnchecked(killer).events)
             {
                 if (PlayerLookup.Find(m_world, kill.otherPlayerId) is not { } victim || m_sceneObjects.Get(victim.index).transform is not { } victimTransform)
                     continue;
@@ -126,7 +126,7 @@ internal sealed class BoosterSpawning
     {
         foreach (int entity in m_platforms)
         {
-            ref readonly var platform = ref m_platformPool.Get(entity);
+            ref readonly var platform = ref m_platformPool.GetUnchecked(entity);
             foreach (var landingPosition in platform.landingPositions)
             {
                 if (Vector3.Distance(landingPosition, position) <= LandingPositionTolerance)

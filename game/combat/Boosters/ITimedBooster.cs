@@ -31,7 +31,7 @@ internal sealed class BoosterCountdown<TBooster>(EcsWorld world) where TBooster 
     {
         foreach (int entity in m_boosted)
         {
-            if (m_boosters.Get(entity).CountDown(deltaTime))
+            if (m_boosters.GetUnchecked(entity).CountDown(deltaTime))
                 m_boosters.Del(entity);
         }
     }

@@ -50,7 +50,7 @@ public sealed class SShootingBots : IRunSystem
         m_otherPlayers.Clear();
         foreach (int entity in m_players)
         {
-            if (m_player.Get(entity).id != myPlayerId)
+            if (m_player.GetUnchecked(entity).id != myPlayerId)
                 m_otherPlayers.Add(m_world.Pack(entity));
         }
         return m_otherPlayers;
@@ -72,7 +72,7 @@ public sealed class SShootingBots : IRunSystem
                 bot.target = holder;
             else
             {
-                var others = FillOtherPlayersBuffer(m_player.Get(entity).id);
+                var others = FillOtherPlayersBuffer(m_player.GetUnchecked(entity).id);
                 // Alone: no target and no new pause, so the bot looks again next frame.
                 if (others.Count == 0)
                     continue;
@@ -134,10 +134,10 @@ public sealed class SShootingBots : IRunSystem
         foreach (int entity in m_bots)
         {
             ref readonly var bot = ref m_bot.GetUnchecked(entity);
-            if (!bot.hasTarget || m_sceneObject.Get(entity).transform is not { } transform)
+            if (!bot.hasTarget || m_sceneObject.GetUnchecked(entity).transform is not { } transform)
                 continue;
             var targetPoint = TargetPoint(bot.target) + Lead(bot.target, bots.aimLeadSeconds);
-            var controller = m_player.Get(entity).playerController;
+            var controller = m_player.GetUnchecked(entity).playerController;
             controller.LookAt(targetPoint, pitchLimit);
             // The error grows with the bot's distance from the level's origin, not from its target.
             float errorRadius = bots.badAccuracyBasic + transform.position.Length() * bots.badAccuracyPerMeter;

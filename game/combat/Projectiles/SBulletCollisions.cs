@@ -33,7 +33,7 @@ public sealed class SBulletCollisions : IRunSystem
     {
         foreach (int entity in m_hitting)
         {
-            foreach (var contact in m_contacts.Get(entity).events)
+            foreach (var contact in m_contacts.GetUnchecked(entity).events)
             {
                 if (HasEnded(entity))
                 {

@@ -37,11 +37,11 @@ public sealed class SHomingBullet : IRunSystem
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_homing)
         {
-            if (m_bullets.Get(entity).projectileController is not { isDestroyed: false, hasEnded: false } projectile)
+            if (m_bullets.GetUnchecked(entity).projectileController is not { isDestroyed: false, hasEnded: false } projectile)
                 continue;
             var transform = projectile.transform;
             var forward = transform.forward;
-            ref readonly var homing = ref m_homingBullets.Get(entity);
+            ref readonly var homing = ref m_homingBullets.GetUnchecked(entity);
             if (!TryFindTarget(transform.position, forward, homing.angleAllowedMax, out var towardsTarget))
                 continue;
 
@@ -65,7 +65,7 @@ public sealed class SHomingBullet : IRunSystem
         bool found = false;
         foreach (int player in m_targets)
         {
-            if (m_players.Get(player).playerController is not { isDestroyed: false, visualCenter: { } centre })
+            if (m_players.GetUnchecked(player).playerController is not { isDestroyed: false, visualCenter: { } centre })
                 continue;
             var offset = centre.position - position;
             float distance = offset.Length();

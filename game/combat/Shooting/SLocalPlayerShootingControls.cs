@@ -36,7 +36,7 @@ public sealed class SLocalPlayerShootingControls : IRunSystem
             ref var shooter = ref m_shooter.GetUnchecked(entity);
             shooter.isShooting = m_interface.actionJoystick.lastFrameGesture == InputAreaGesture.Tap;
             if (m_runtimeOptions.autoAimEnabled && !shooter.isShooting)
-                shooter.isShooting = IsAutoAimingTriggered(m_player.Get(entity).playerController);
+                shooter.isShooting = IsAutoAimingTriggered(m_player.GetUnchecked(entity).playerController);
             if (m_input.GetKeyDown(m_config.controls.reloadButton))
                 shooter.Reload();
         }

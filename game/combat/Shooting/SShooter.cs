@@ -31,7 +31,7 @@ public sealed class SShooter : IRunSystem
         foreach (int entity in m_shooters)
             Update(entity, deltaTime);
         foreach (int entity in m_shotsToSend)
-            m_sceneObject.Get(entity).gameObject.GetComponent<PlayerSynchronization>()?.PerformShot();
+            m_sceneObject.GetUnchecked(entity).gameObject.GetComponent<PlayerSynchronization>()?.PerformShot();
     }
 
     private void Update(int entity, float deltaTime)

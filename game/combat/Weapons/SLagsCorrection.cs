@@ -25,9 +25,9 @@ public sealed class SLagsCorrection : IRunSystem
         float deltaTime = m_time.deltaTime;
         foreach (int entity in m_lagging)
         {
-            if (m_bullets.Get(entity).projectileController?.rigidBody is not { } body)
+            if (m_bullets.GetUnchecked(entity).projectileController?.rigidBody is not { } body)
                 continue;
-            ref var lag = ref m_lags.Get(entity);
+            ref var lag = ref m_lags.GetUnchecked(entity);
             var velocity = body.velocity;
             float speed = velocity.Length();
             if (lag.normalSpeed < speed)

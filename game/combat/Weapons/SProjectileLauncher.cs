@@ -25,7 +25,7 @@ public sealed class SProjectileLauncher<TWeapon> : IRunSystem where TWeapon : st
                 continue;
             var shooter = m_world.Pack(entity);
             var weapon = m_launchers.Get(entity).projectile;
-            foreach (var record in m_launches.Get(entity).events)
+            foreach (var record in m_launches.GetUnchecked(entity).events)
             {
                 var bulletData = new CBullet();
                 bulletData.Init(shooter, record.position, weapon);

@@ -26,7 +26,7 @@ public sealed class SShotgun : IRunSystem
         {
             var shooter = m_world.Pack(entity);
             ref var weapon = ref m_shotguns.GetUnchecked(entity);
-            foreach (var record in m_launches.Get(entity).events)
+            foreach (var record in m_launches.GetUnchecked(entity).events)
                 Fire(shooter, weapon, record, serverTime);
         }
     }

@@ -84,7 +84,7 @@ public sealed class SMatchSounds : IInitSystem, IRunSystem
         foreach (int entity in m_launching)
         {
             var clip = m_rocketLaunchers.Has(entity) ? m_rocketShot : m_rifles.Has(entity) ? m_rifleShot : m_shotguns.Has(entity) ? m_shotgunShot : null;
-            foreach (var launch in m_launches.Get(entity).events)
+            foreach (var launch in m_launches.GetUnchecked(entity).events)
                 PlayAt(clip, launch.position);
         }
     }
@@ -112,7 +112,7 @@ public sealed class SMatchSounds : IInitSystem, IRunSystem
     {
         foreach (int entity in m_hurtLocalPlayers)
         {
-            foreach (var notice in m_damageNotices.Get(entity).events)
+            foreach (var notice in m_damageNotices.GetUnchecked(entity).events)
             {
                 if (notice.damage > 0f)
                 {
@@ -147,7 +147,7 @@ public sealed class SMatchSounds : IInitSystem, IRunSystem
     {
         bool hasCrown = false;
         foreach (int entity in m_crowns)
-            hasCrown |= m_crownStates.Get(entity).owner.Has<CLocalPlayer>();
+            hasCrown |= m_crownStates.GetUnchecked(entity).owner.Has<CLocalPlayer>();
         if (hasCrown == m_localPlayerHasCrown)
             return;
         m_localPlayerHasCrown = hasCrown;

@@ -38,7 +38,7 @@ public sealed class SFloatingUi : IRunSystem
         if (m_interface.floatingUiContainer is null || m_interface.floatingUiPiecePrefab is null)
             return;
         foreach (int entity in m_newPlayers)
-            SetUpEntity(m_world.Pack(entity), m_players.Get(entity));
+            SetUpEntity(m_world.Pack(entity), m_players.GetUnchecked(entity));
 
         var camera = m_levelSetup.mainCamera;
         foreach (int entity in m_pieces)

@@ -19,6 +19,6 @@ public sealed class SBulletsUpdateUi : IRunSystem
         if (m_interface.bulletsUi is null)
             return;
         foreach (int entity in m_shooters)
-            m_interface.bulletsUi.UpdateUi(m_shooterPool.Get(entity));
+            m_interface.bulletsUi.UpdateUi(m_shooterPool.GetUnchecked(entity));
     }
 }

@@ -74,7 +74,7 @@ public sealed class SCrosshairUi : IRunSystem
     {
         foreach (int entity in m_targets)
         {
-            if (m_player.Get(entity).playerController == player)
+            if (m_player.GetUnchecked(entity).playerController == player)
                 return true;
         }
         return false;

@@ -44,7 +44,7 @@ public sealed class SCrownUpdateUi : IInitSystem, IRunSystem
             return;
         var owner = Entity.none;
         foreach (int crown in m_crowns)
-            owner = m_crownPool.Get(crown).owner;
+            owner = m_crownPool.GetUnchecked(crown).owner;
         float pointsToWin = m_config.crown.pointsToWin;
         m_present.Clear();
         foreach (int entity in m_players)

@@ -32,7 +32,7 @@ public sealed class SHitDirectionUi : IRunSystem
             var controller = m_player.GetUnchecked(entity).playerController;
             var position = controller.transform.position;
             var look = controller.GetLookingDirection();
-            foreach (var hit in m_hits.Get(entity).events)
+            foreach (var hit in m_hits.GetUnchecked(entity).events)
             {
                 if (hit.source is { } source)
                     flash.Flash(ViewDirection(position, look, source));

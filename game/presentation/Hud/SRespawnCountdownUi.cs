@@ -23,6 +23,6 @@ public sealed class SRespawnCountdownUi : IRunSystem
             return;
         }
         foreach (int entity in m_respawningLocalPlayers)
-            countdown.Show(m_respawning.Get(entity).timeLeft);
+            countdown.Show(m_respawning.GetUnchecked(entity).timeLeft);
     }
 }

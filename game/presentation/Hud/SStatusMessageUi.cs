@@ -131,7 +131,7 @@ public sealed class SStatusMessageUi : IRunSystem
         bool respawning = false;
         foreach (int local in m_localPlayers)
         {
-            localId = m_players.Get(local).id;
+            localId = m_players.GetUnchecked(local).id;
             respawning = m_respawning.Has(local);
             hasLocal = true;
             break;
@@ -172,11 +172,11 @@ public sealed class SStatusMessageUi : IRunSystem
     {
         foreach (int killer in m_killers)
         {
-            foreach (var record in m_kills.Get(killer).events)
+            foreach (var record in m_kills.GetUnchecked(killer).events)
             {
                 if (record.otherPlayerId != localId)
                     continue;
-                ref readonly var player = ref m_players.Get(killer);
+                ref readonly var player = ref m_players.GetUnchecked(killer);
                 killedBy = new MessageState(MessageType.KilledBy, player.id, player.name, KilledByFrames);
                 return true;
             }

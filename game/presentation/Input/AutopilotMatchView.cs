@@ -75,7 +75,7 @@ public sealed class AutopilotMatchView
             return false;
         foreach (int entity in m_localPlayers)
         {
-            if (m_player.Get(entity).playerController is not { isDestroyed: false } controller)
+            if (m_player.GetUnchecked(entity).playerController is not { isDestroyed: false } controller)
                 continue;
             m_self = entity;
             self = controller;
@@ -94,10 +94,10 @@ public sealed class AutopilotMatchView
         crownIsFree = false;
         foreach (int entity in m_crowns)
         {
-            var owner = m_crown.Get(entity).owner;
+            var owner = m_crown.GetUnchecked(entity).owner;
             if (owner == Entity.none || !owner.IsAlive())
             {
-                if (m_sceneObject.Get(entity).transform is not { } crown)
+                if (m_sceneObject.GetUnchecked(entity).transform is not { } crown)
                     continue;
                 goal = crown.position;
                 crownIsFree = true;
@@ -182,7 +182,7 @@ public sealed class AutopilotMatchView
         bool found = false;
         foreach (int entity in m_enemies)
         {
-            if (m_player.Get(entity).playerController is not { isDestroyed: false } enemy)
+            if (m_player.GetUnchecked(entity).playerController is not { isDestroyed: false } enemy)
                 continue;
             var point = enemy.visualCenter.position;
             float distance = Vector3.Distance(eye, point);
@@ -205,7 +205,7 @@ public sealed class AutopilotMatchView
         float nearest = float.PositiveInfinity;
         foreach (int entity in m_enemies)
         {
-            if (m_sceneObject.Get(entity).transform is not { } enemy)
+            if (m_sceneObject.GetUnchecked(entity).transform is not { } enemy)
                 continue;
             float distance = Vector3.Distance(here, enemy.position);
             if (distance < nearest)

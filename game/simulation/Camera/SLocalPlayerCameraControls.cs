@@ -36,7 +36,7 @@ public sealed class SLocalPlayerCameraControls : IInitSystem, IRunSystem, IPostD
         foreach (int entity in m_localPlayers)
         {
             var controller = m_player.GetUnchecked(entity).playerController;
-            HandleInput(ref m_localPlayer.Get(entity), controller);
+            HandleInput(ref m_localPlayer.GetUnchecked(entity), controller);
             PointGunAtCameraObject(controller);
         }
     }

@@ -26,7 +26,7 @@ public sealed class SLocalPlayerFovControls : IRunSystem
             return;
         float horizontal = m_config.controls.defaultFov;
         foreach (int entity in m_flyingLocalPlayers)
-            horizontal = CalculateFieldOfView(m_jumps.Get(entity));
+            horizontal = CalculateFieldOfView(m_jumps.GetUnchecked(entity));
         camera.fieldOfView = VerticalFieldOfView(horizontal, camera.aspect);
     }
 

@@ -70,7 +70,7 @@ public sealed class SCrownLogic : IRunSystem
         int nearest = -1;
         foreach (int player in m_livingPlayers)
         {
-            if (m_sceneObjects.Get(player).transform is not { } playerTransform)
+            if (m_sceneObjects.GetUnchecked(player).transform is not { } playerTransform)
                 continue;
             float distance = Vector3.Distance(crownPosition, playerTransform.position);
             // Not greater than: of players at the same distance the later one takes it.
@@ -96,7 +96,7 @@ public sealed class SCrownLogic : IRunSystem
         // A named player who is dead here, or not known yet, leaves this device's owner as it is.
         foreach (int player in m_livingPlayers)
         {
-            if (m_players.Get(player).id == ownerId)
+            if (m_players.GetUnchecked(player).id == ownerId)
             {
                 cCrown.owner = m_world.Pack(player);
                 return;

@@ -49,7 +49,7 @@ public sealed class SGameOver : IInitSystem, IRunSystem
         // Only the first marker counts: two devices may report at nearly the same time.
         foreach (int marker in m_gameOvers)
         {
-            Proceed(ref m_markers.Get(marker));
+            Proceed(ref m_markers.GetUnchecked(marker));
             return;
         }
         if (m_startedInRoom && (!m_session.inRoom || m_localPlayer.count == 0))
@@ -86,7 +86,7 @@ public sealed class SGameOver : IInitSystem, IRunSystem
     {
         foreach (int local in m_localPlayer)
         {
-            if (m_playerPool.Get(local).playerController?.sceneObject.GetComponent<PlayerSynchronization>() is { } synchronization)
+            if (m_playerPool.GetUnchecked(local).playerController?.sceneObject.GetComponent<PlayerSynchronization>() is { } synchronization)
             {
                 synchronization.SendGameOver(winnerId);
                 return;

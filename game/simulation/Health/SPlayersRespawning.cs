@@ -76,7 +76,7 @@ public sealed class SPlayersRespawning : IRunSystem
         }
         foreach (int entity in m_alive)
         {
-            if (m_healths.Get(entity).current <= DeadHealthThreshold)
+            if (m_healths.GetUnchecked(entity).current <= DeadHealthThreshold)
                 m_startedEvents.GetOrAdd(entity);
         }
         foreach (int entity in m_shouldStart)

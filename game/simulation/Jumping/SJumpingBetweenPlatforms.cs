@@ -29,7 +29,7 @@ public sealed class SJumpingBetweenPlatforms : IRunSystem
 
             float progress = jump.progress;
             bool landed = progress >= 1f;
-            var transform = m_sceneObjects.Get(entity).transform;
+            var transform = m_sceneObjects.GetUnchecked(entity).transform;
             if (transform is not null)
                 transform.position = landed ? jump.to : jump.PointAt(Math.Clamp(progress, 0f, 1f));
             if (landed)
