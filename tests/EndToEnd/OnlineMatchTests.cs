@@ -138,6 +138,9 @@ public sealed partial class OnlineMatchTests : IDisposable
     {
         // The games play on after a result (0: no number of matches ends the run), so they are there to reconnect.
         var games = StartMatchOfThree(points: 60, matches: 0);
+        // Every game must have every player before the server goes: a table short of one would be a late arrival's.
+        foreach (var game in games)
+            game.WaitForLine(line => line.Contains($"Autoplay: the match shows {Players} player(s).", StringComparison.Ordinal), s_startTimeout, "all three players");
 
         m_server.Kill();
 

@@ -340,13 +340,14 @@ public sealed class ShardTests
     [Fact]
     public void A_server_that_cannot_bind_every_loop_binds_none_and_can_start_elsewhere()
     {
-        using var blocker = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        int taken = ((IPEndPoint)blocker.Client.LocalEndPoint!).Port;
+        // Two free ports below the ephemeral range: one the system handed out could go to another process meanwhile.
+        int first = Arena.Tests.LoopbackPorts.FreeUdp(2);
+        using var blocker = new UdpClient(new IPEndPoint(IPAddress.Loopback, first + 1));
         using var server = new RoomServer(new RoomServerSettings { shardCount = 2 });
 
         // The second loop wants the port after the first: the blocker holds it.
-        Assert.False(server.Start(IPAddress.Loopback, taken - 1));
-        new UdpClient(new IPEndPoint(IPAddress.Loopback, taken - 1)).Dispose();
+        Assert.False(server.Start(IPAddress.Loopback, first));
+        new UdpClient(new IPEndPoint(IPAddress.Loopback, first)).Dispose();
 
         Assert.True(server.Start(IPAddress.Loopback, 0));
         Assert.Equal(server.shardPorts[0] + 1, server.shardPorts[1]);

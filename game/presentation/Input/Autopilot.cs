@@ -55,6 +55,7 @@ public sealed class Autopilot : Behaviour
     private bool m_wasJumping;
     private float m_fightTimeLeft;
     private float m_tapCooldown;
+    private int m_playersShown;
 
     private enum ActionStep { Idle, TapPressed, SwipePressed, SwipeMoved }
 
@@ -87,6 +88,8 @@ public sealed class Autopilot : Behaviour
     /// <inheritdoc />
     protected override void OnLateUpdate()
     {
+        if (m_bound && !m_simulation.isDestroyed)
+            ReportPlayers();
         if (!m_bound || m_simulation.isDestroyed || !m_view.TryFindSelf())
         {
             // Dead or not there yet: a finger half way through a gesture finishes it, the camera finger rests.
@@ -122,6 +125,16 @@ public sealed class Autopilot : Behaviour
         TurnTowards(eye.position, enemy, config.controls);
         if (m_tapCooldown <= 0f && AutopilotMatchView.AngleDegrees(eye.forward, enemy - eye.position) <= AimedDegrees)
             StartTap();
+    }
+
+    // Tests of several games wait by it until every game has every player before they change the match under them.
+    private void ReportPlayers()
+    {
+        int count = m_view.playerCount;
+        if (count == m_playersShown)
+            return;
+        m_playersShown = count;
+        Log.Info($"Autoplay: the match shows {count} player(s).");
     }
 
     /// <inheritdoc />

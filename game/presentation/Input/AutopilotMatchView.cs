@@ -45,6 +45,9 @@ public sealed class AutopilotMatchView
     /// <summary>The local player's view angles (pitch, yaw, roll) in degrees.</summary>
     public Vector3 selfViewAngles => m_localPlayer.Get(m_self).cameraEulerAngles;
 
+    /// <summary>The players in the match as this game sees them, its own and the bots among them.</summary>
+    public int playerCount => m_player.count;
+
     /// <summary>The local player is flying between platforms.</summary>
     public bool selfJumping => m_jumping.Has(m_self);
 
