@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -109,19 +110,35 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Draws one frame: the 3D scene from the list's camera (or a plain dark frame without one), then the interface over it.</summary>
     public void Render(DrawList drawList)
     {
+        long start = Stopwatch.GetTimestamp();
+        double startCpu = ThreadCpuClock.Now();
         Raylib.BeginDrawing();
+        int sceneDraws = 0;
         if (drawList.camera is { } camera)
         {
             Raylib.ClearBackground(GlSpace.ToRaylib(camera.background));
-            m_scene.Draw(camera, drawList.light, drawList.fog, drawList.items);
+            sceneDraws = m_scene.Draw(camera, drawList.light, drawList.fog, drawList.items);
         }
         else
         {
             Raylib.ClearBackground(s_noCameraBackground);
         }
-        m_ui.Draw(drawList.ui);
+        long sceneDrawn = Stopwatch.GetTimestamp();
+        double sceneDrawnCpu = ThreadCpuClock.Now();
+        int interfaceDraws = m_ui.Draw(drawList.ui);
+        long interfaceDrawn = Stopwatch.GetTimestamp();
+        double interfaceDrawnCpu = ThreadCpuClock.Now();
         Raylib.EndDrawing();
+        lastRender = new RenderStatistics(
+            RenderPhase.Between(start, startCpu, sceneDrawn, sceneDrawnCpu),
+            RenderPhase.Between(sceneDrawn, sceneDrawnCpu, interfaceDrawn, interfaceDrawnCpu),
+            RenderPhase.Between(interfaceDrawn, interfaceDrawnCpu, Stopwatch.GetTimestamp(), ThreadCpuClock.Now()),
+            sceneDraws,
+            interfaceDraws);
     }
+
+    /// <summary>Where the last <see cref="Render"/> spent its time and how many draws it issued.</summary>
+    public RenderStatistics lastRender { get; private set; }
 
     /// <summary>Writes the last drawn frame to a PNG file, creating its folder.</summary>
     /// <exception cref="ArgumentException">The path does not end in ".png".</exception>

@@ -93,7 +93,13 @@ internal sealed class GpuBatchMeshes : IDisposable
     }
 
     /// <summary>Call once after each frame's draws: the meshes are free again.</summary>
-    public void EndFrame() => m_used = 0;
+    /// <returns>The draws of the frame.</returns>
+    public int EndFrame()
+    {
+        int draws = m_used;
+        m_used = 0;
+        return draws;
+    }
 
     public void Dispose()
     {

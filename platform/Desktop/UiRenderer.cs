@@ -25,12 +25,13 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Draws inside BeginDrawing and EndDrawing, after the 3D scene, in raylib's default screen projection.</summary>
-    public void Draw(UiDrawList ui)
+    /// <returns>The draws it took.</returns>
+    public int Draw(UiDrawList ui)
     {
         if (ui.commands.Count == 0)
         {
             m_textures.EndFrame();
-            return;
+            return 0;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -57,7 +58,7 @@ internal sealed class UiRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         m_textures.EndFrame();
-        m_meshes.EndFrame();
+        return m_meshes.EndFrame();
     }
 
     public void Dispose()
