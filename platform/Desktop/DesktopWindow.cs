@@ -45,12 +45,15 @@ public sealed class DesktopWindow : IDisposable
         // window is made again with them.
         bool withSamples = multisampling ?? false;
         Open(title, width, height, withSamples ? flags | ConfigFlags.Msaa4xHint : flags);
-        if (multisampling is null && !GlRenderer.IsSoftware())
+        bool software = GlRenderer.IsSoftware();
+        if (multisampling is null && !software)
         {
             Raylib.CloseWindow();
             withSamples = true;
             Open(title, width, height, flags | ConfigFlags.Msaa4xHint);
         }
+        if (software)
+            NativeHeap.KeepFreedMemory();
         isMultisampled = withSamples;
         s_isOpen = true;
         // Escape belongs to the game, not to closing the window.
