@@ -7,9 +7,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws <see cref="MeshBatch"/>es and the interface's commands through GPU meshes whose buffers are rewritten every frame. Each draw of a frame
-/// takes a mesh of its own, so no buffer is rewritten while the renderer may still read it for an earlier draw; a
-/// mesh too small for its batch is made again larger, and the pool keeps the largest it needed.
+/// Draws <see cref="MeshBatch"/>es and the interface's commands through GPU meshes whose buffers are rewritten every frame. Each upload of a frame
+/// (a batch, or the whole interface) takes a mesh of its own, so no buffer is rewritten while the renderer may still
+/// read it for an earlier draw; a mesh too small for what it takes is made again larger, and the pool keeps the largest it needed.
 /// </summary>
 internal sealed class GpuBatchMeshes : IDisposable
 {
@@ -63,7 +63,8 @@ internal sealed class GpuBatchMeshes : IDisposable
                 if (high - low >= MaxVertices)
                     throw new InvalidOperationException($"An interface triangle spans more than {MaxVertices} vertices, more than one draw can index.");
                 bool empty = groupHigh < groupLow;
-                if (!empty && Math.Max(groupHigh, high) - Math.Min(groupLow, low) >= MaxVertices)
+                // A mesh holds at most MaxVertices vertices, and as many triangles.
+                if (!empty && (Math.Max(groupHigh, high) - Math.Min(groupLow, low) >= MaxVertices || i - groupStart >= MaxVertices * 3))
                 {
                     // The mesh is full: what it holds goes up, the rest of the command starts the next one.
                     AddRun(c, groupStart, runStart, i);
@@ -155,7 +156,7 @@ internal sealed class GpuBatchMeshes : IDisposable
     }
 
     /// <summary>Call once after each frame's draws: the meshes are free again.</summary>
-    /// <returns>The draws of the frame.</returns>
+    /// <returns>The meshes the frame filled: for batches, one a draw.</returns>
     public int EndFrame()
     {
         int draws = m_used;
