@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -44,12 +45,15 @@ public sealed class DesktopWindow : IDisposable
         // window is made again with them.
         bool withSamples = multisampling ?? false;
         Open(title, width, height, withSamples ? flags | ConfigFlags.Msaa4xHint : flags);
-        if (multisampling is null && !GlRenderer.IsSoftware())
+        bool software = GlRenderer.IsSoftware();
+        if (multisampling is null && !software)
         {
             Raylib.CloseWindow();
             withSamples = true;
             Open(title, width, height, flags | ConfigFlags.Msaa4xHint);
         }
+        if (software)
+            NativeHeap.KeepFreedMemory();
         isMultisampled = withSamples;
         s_isOpen = true;
         // Escape belongs to the game, not to closing the window.
@@ -109,19 +113,35 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Draws one frame: the 3D scene from the list's camera (or a plain dark frame without one), then the interface over it.</summary>
     public void Render(DrawList drawList)
     {
+        long start = Stopwatch.GetTimestamp();
+        double startCpu = ThreadCpuClock.Now();
         Raylib.BeginDrawing();
+        int sceneDraws = 0;
         if (drawList.camera is { } camera)
         {
             Raylib.ClearBackground(GlSpace.ToRaylib(camera.background));
-            m_scene.Draw(camera, drawList.light, drawList.fog, drawList.items);
+            sceneDraws = m_scene.Draw(camera, drawList.light, drawList.fog, drawList.items);
         }
         else
         {
             Raylib.ClearBackground(s_noCameraBackground);
         }
-        m_ui.Draw(drawList.ui);
+        long sceneDrawn = Stopwatch.GetTimestamp();
+        double sceneDrawnCpu = ThreadCpuClock.Now();
+        int interfaceDraws = m_ui.Draw(drawList.ui);
+        long interfaceDrawn = Stopwatch.GetTimestamp();
+        double interfaceDrawnCpu = ThreadCpuClock.Now();
         Raylib.EndDrawing();
+        lastRender = new RenderStatistics(
+            RenderPhase.Between(start, startCpu, sceneDrawn, sceneDrawnCpu),
+            RenderPhase.Between(sceneDrawn, sceneDrawnCpu, interfaceDrawn, interfaceDrawnCpu),
+            RenderPhase.Between(interfaceDrawn, interfaceDrawnCpu, Stopwatch.GetTimestamp(), ThreadCpuClock.Now()),
+            sceneDraws,
+            interfaceDraws);
     }
+
+    /// <summary>Where the last <see cref="Render"/> spent its time and how many draws it issued.</summary>
+    public RenderStatistics lastRender { get; private set; }
 
     /// <summary>Writes the last drawn frame to a PNG file, creating its folder.</summary>
     /// <exception cref="ArgumentException">The path does not end in ".png".</exception>

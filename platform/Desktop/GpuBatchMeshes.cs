@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
@@ -6,9 +7,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws <see cref="MeshBatch"/>es and the interface's commands through GPU meshes whose buffers are rewritten every frame. Each draw of a frame
-/// takes a mesh of its own, so no buffer is rewritten while the renderer may still read it for an earlier draw; a
-/// mesh too small for its batch is made again larger, and the pool keeps the largest it needed.
+/// Draws <see cref="MeshBatch"/>es and the interface's commands through GPU meshes whose buffers are rewritten every frame. Each upload of a frame
+/// (a batch, or the whole interface) takes a mesh of its own, so no buffer is rewritten while the renderer may still
+/// read it for an earlier draw; a mesh too small for what it takes is made again larger, and the pool keeps the largest it needed.
 /// </summary>
 internal sealed class GpuBatchMeshes : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class GpuBatchMeshes : IDisposable
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly List<RlMesh> m_meshes = [];
+    private readonly List<InterfaceRun> m_interfaceRuns = [];
     private Vector3[] m_positions = new Vector3[FirstCapacity];
     private RlColor[] m_colors = new RlColor[FirstCapacity];
     private ushort[] m_indices = new ushort[FirstCapacity * 3];
@@ -39,37 +41,98 @@ internal sealed class GpuBatchMeshes : IDisposable
         Draw(batch.positions, batch.normals, batch.uvs, batch.indexCount, material, s_mirror);
     }
 
-    /// <summary>Draws one interface command in screen pixels (in raylib's screen projection) with the material, whose
-    /// colour should be white. A command of more vertices than one draw can index goes in several.</summary>
-    public void Draw(UiDrawList ui, in UiDrawCommand command, Raylib_cs.Material material)
+    /// <summary>Uploads the whole interface of the frame, all its commands at once, into as few meshes as its vertices
+    /// need (one, unless it is huge), and lists where each command's triangles lie in them, for <see cref="DrawInterfaceRun"/>.
+    /// One upload for the frame instead of one per command: each upload and each change of vertex buffers makes the
+    /// renderer check and set up its vertex state again.</summary>
+    public void UploadInterface(UiDrawList ui)
     {
-        var indices = ui.indices.Slice(command.firstIndex, command.indexCount);
-        int start = 0;
-        while (start < indices.Length)
+        m_interfaceRuns.Clear();
+        var indices = ui.indices;
+        var commands = ui.commands;
+        int groupLow = 0, groupHigh = -1, groupStart = 0;
+        for (int c = 0; c < commands.Count; c++)
         {
-            // As many whole triangles as span at most MaxVertices vertices (all of them, unless the command is huge).
-            int low = int.MaxValue, high = int.MinValue, end = start;
-            for (; end < indices.Length; end += 3)
+            var command = commands[c];
+            int runStart = command.firstIndex;
+            int end = command.firstIndex + command.indexCount;
+            for (int i = command.firstIndex; i < end; i += 3)
             {
-                int triangleLow = Math.Min(indices[end], Math.Min(indices[end + 1], indices[end + 2]));
-                int triangleHigh = Math.Max(indices[end], Math.Max(indices[end + 1], indices[end + 2]));
-                if (Math.Max(high, triangleHigh) - Math.Min(low, triangleLow) >= MaxVertices)
-                    break;
-                low = Math.Min(low, triangleLow);
-                high = Math.Max(high, triangleHigh);
+                int low = Math.Min(indices[i], Math.Min(indices[i + 1], indices[i + 2]));
+                int high = Math.Max(indices[i], Math.Max(indices[i + 1], indices[i + 2]));
+                if (high - low >= MaxVertices)
+                    throw new InvalidOperationException($"An interface triangle spans more than {MaxVertices} vertices, more than one draw can index.");
+                bool empty = groupHigh < groupLow;
+                // A mesh holds at most MaxVertices vertices, and as many triangles.
+                if (!empty && (Math.Max(groupHigh, high) - Math.Min(groupLow, low) >= MaxVertices || i - groupStart >= MaxVertices * 3))
+                {
+                    // The mesh is full: what it holds goes up, the rest of the command starts the next one.
+                    AddRun(c, groupStart, runStart, i);
+                    UploadGroup(ui, groupLow, groupHigh, groupStart, i);
+                    groupStart = runStart = i;
+                    empty = true;
+                }
+                groupLow = empty ? low : Math.Min(groupLow, low);
+                groupHigh = empty ? high : Math.Max(groupHigh, high);
             }
-            int vertexCount = high - low + 1;
-            FillPositions(ui.positions.Slice(low, vertexCount));
-            FillColors(ui.colors.Slice(low, vertexCount));
-            FillIndices(indices[start..end], low, reverseWinding: false);
-            Draw(m_positions.AsSpan(0, vertexCount), ReadOnlySpan<Vector3>.Empty, ui.uvs.Slice(low, vertexCount), end - start, material, Matrix4x4.Identity);
-            start = end;
+            AddRun(c, groupStart, runStart, end);
         }
+        if (groupHigh >= groupLow)
+            UploadGroup(ui, groupLow, groupHigh, groupStart, indices.Length);
+    }
+
+    /// <summary>The interface's runs of the frame in draw order: each a command's triangles, or a part of a huge one.</summary>
+    public ReadOnlySpan<InterfaceRun> interfaceRuns => CollectionsMarshal.AsSpan(m_interfaceRuns);
+
+    /// <summary>Draws one run uploaded by <see cref="UploadInterface"/> in screen pixels (in raylib's screen projection)
+    /// with the shader, sampling <paramref name="texture"/>, as raylib draws a mesh of no transform in a white material.</summary>
+    public unsafe void DrawInterfaceRun(in InterfaceRun run, Shader shader, Texture2D texture)
+    {
+        var mesh = m_meshes[run.mesh];
+        Rlgl.EnableShader(shader.Id);
+        int colorLocation = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colorLocation != -1)
+        {
+            var white = Vector4.One;
+            Rlgl.SetUniform(colorLocation, &white, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        int sampler = 0;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &sampler, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(run.firstIndex, run.indexCount, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>The triangles [<paramref name="start"/>, <paramref name="end"/>) of command <paramref name="command"/>,
+    /// in the mesh being filled, whose indices begin at the frame's index <paramref name="groupStart"/>.</summary>
+    private void AddRun(int command, int groupStart, int start, int end)
+    {
+        if (end > start)
+            m_interfaceRuns.Add(new InterfaceRun(command, m_used, start - groupStart, end - start));
+    }
+
+    private void UploadGroup(UiDrawList ui, int low, int high, int firstIndex, int endIndex)
+    {
+        int vertexCount = high - low + 1;
+        FillPositions(ui.positions.Slice(low, vertexCount));
+        FillColors(ui.colors.Slice(low, vertexCount));
+        FillIndices(ui.indices[firstIndex..endIndex], low, reverseWinding: false);
+        Upload(m_positions.AsSpan(0, vertexCount), ReadOnlySpan<Vector3>.Empty, ui.uvs.Slice(low, vertexCount), endIndex - firstIndex);
     }
 
     /// <summary>Uploads the vertices, the colours and indices already filled in, and draws them.</summary>
-    private unsafe void Draw(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, int indexCount,
-        Raylib_cs.Material material, Matrix4x4 transform)
+    private void Draw(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, int indexCount,
+        Raylib_cs.Material material, Matrix4x4 transform) =>
+        Raylib.DrawMesh(Upload(positions, normals, uvs, indexCount), material, transform);
+
+    /// <summary>Uploads the vertices, the colours and indices already filled in into the next free mesh.</summary>
+    private unsafe RlMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, int indexCount)
     {
         int vertexCount = positions.Length;
         var gpu = Take(vertexCount, indexCount);
@@ -89,11 +152,17 @@ internal sealed class GpuBatchMeshes : IDisposable
         // Only the filled part is drawn.
         gpu.VertexCount = vertexCount;
         gpu.TriangleCount = indexCount / 3;
-        Raylib.DrawMesh(gpu, material, transform);
+        return gpu;
     }
 
     /// <summary>Call once after each frame's draws: the meshes are free again.</summary>
-    public void EndFrame() => m_used = 0;
+    /// <returns>The meshes the frame filled: for batches, one a draw.</returns>
+    public int EndFrame()
+    {
+        int draws = m_used;
+        m_used = 0;
+        return draws;
+    }
 
     public void Dispose()
     {
@@ -179,3 +248,10 @@ internal sealed class GpuBatchMeshes : IDisposable
         }
     }
 }
+
+/// <summary>A run of an interface command's triangles in one of the frame's uploaded meshes.</summary>
+/// <param name="command">The command's index in the frame's commands.</param>
+/// <param name="mesh">Which of the frame's meshes holds it.</param>
+/// <param name="firstIndex">Its first index in that mesh's indices.</param>
+/// <param name="indexCount">Three per triangle.</param>
+internal readonly record struct InterfaceRun(int command, int mesh, int firstIndex, int indexCount);

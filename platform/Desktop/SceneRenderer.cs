@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResourceCache<Mesh, RlMesh> m_meshes = new(new MeshUploads());
     private readonly GpuResourceCache<Texture, Texture2D> m_textures = new(new TextureUploads(forMeshes: true));
     private readonly Texture2D m_white;
+    private int m_singleDraws;
 
     public SceneRenderer()
     {
@@ -37,7 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws inside BeginDrawing and EndDrawing, after the frame was cleared.</summary>
-    public void Draw(in CameraView camera, in LightView light, FogView? fog, List<DrawItem> items)
+    /// <returns>The draws it took.</returns>
+    public int Draw(in CameraView camera, in LightView light, FogView? fog, List<DrawItem> items)
     {
         var lightColor = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
         var ambient = new Vector3(light.ambient.r, light.ambient.g, light.ambient.b);
@@ -63,7 +65,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         m_meshes.EndFrame();
         m_textures.EndFrame();
-        m_batchMeshes.EndFrame();
+        int draws = m_batchMeshes.EndFrame() + m_singleDraws;
+        m_singleDraws = 0;
+        return draws;
     }
 
     private void DrawOpaque(ReadOnlySpan<DrawItem> items)
@@ -168,5 +172,6 @@ internal sealed class SceneRenderer : IDisposable
         albedo.Color = GlSpace.ToRaylib(item.color);
         albedo.Texture = item.texture is { } texture ? m_textures.Get(texture) : m_white;
         Raylib.DrawMesh(m_meshes.Get(item.mesh), m_material, GlSpace.ToRaylib(item.localToWorld));
+        m_singleDraws++;
     }
 }

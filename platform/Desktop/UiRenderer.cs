@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws the interface over the 3D scene: the frame's commands, each a run of triangles of one texture and clip, as
-/// one uploaded vertex buffer and one draw each, clipped by a scissor rectangle, alpha-blended, without depth or face
+/// Draws the interface over the 3D scene: the frame's commands, each a run of triangles of one texture and clip, from
+/// one vertex buffer uploaded for the whole frame, one draw each, clipped by a scissor rectangle, alpha-blended, without depth or face
 /// culling (the interface is flat, and meshes of either winding are allowed).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
@@ -12,34 +12,32 @@ internal sealed class UiRenderer : IDisposable
     private readonly GpuResourceCache<Texture, Texture2D> m_textures = new(new TextureUploads());
     private readonly GpuBatchMeshes m_meshes = new();
     private Raylib_cs.Material m_material;
-    private readonly Texture2D m_white;
 
     public UiRenderer()
     {
         // Raylib's default shader: texture times colour (white here) times the vertex colour.
         m_material = Raylib.LoadMaterialDefault();
-        unsafe
-        {
-            m_white = m_material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        }
     }
 
     /// <summary>Draws inside BeginDrawing and EndDrawing, after the 3D scene, in raylib's default screen projection.</summary>
-    public void Draw(UiDrawList ui)
+    /// <returns>The draws it took.</returns>
+    public int Draw(UiDrawList ui)
     {
         if (ui.commands.Count == 0)
         {
             m_textures.EndFrame();
-            return;
+            return 0;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
 
+        m_meshes.UploadInterface(ui);
         Rect? activeClip = null;
-        foreach (var command in ui.commands)
+        foreach (ref readonly var run in m_meshes.interfaceRuns)
         {
+            var command = ui.commands[run.command];
             if (command.clip != activeClip)
             {
                 if (activeClip is not null)
@@ -48,9 +46,9 @@ internal sealed class UiRenderer : IDisposable
                     BeginScissor(clip);
                 activeClip = command.clip;
             }
-            SetTexture(m_textures.Get(command.texture));
-            m_meshes.Draw(ui, command, m_material);
+            m_meshes.DrawInterfaceRun(run, m_material.Shader, m_textures.Get(command.texture));
         }
+        int draws = m_meshes.interfaceRuns.Length;
         if (activeClip is not null)
             Raylib.EndScissorMode();
 
@@ -58,18 +56,16 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         m_textures.EndFrame();
         m_meshes.EndFrame();
+        return draws;
     }
 
     public void Dispose()
     {
         m_meshes.Dispose();
         m_textures.Dispose();
-        // The white texel is raylib's own; unloading the material must not free it (nor the cached textures).
-        SetTexture(m_white);
+        // The material keeps raylib's own white texel, which unloading it does not free.
         Raylib.UnloadMaterial(m_material);
     }
-
-    private unsafe void SetTexture(Texture2D texture) => m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
     private static void BeginScissor(Rect clip)
     {

@@ -115,12 +115,16 @@ internal static class WindowBench
             host.screen.SetSize(window.width, window.height);
             window.FeedInput(host.input);
             long start = Stopwatch.GetTimestamp();
+            double startCpu = ThreadCpuClock.Now();
             host.Step(FrameSeconds);
             long stepped = Stopwatch.GetTimestamp();
+            double steppedCpu = ThreadCpuClock.Now();
             host.BuildDrawList(drawList);
             long built = Stopwatch.GetTimestamp();
+            double builtCpu = ThreadCpuClock.Now();
             window.Render(drawList);
-            phases.Add(stepped - start, built - stepped, Stopwatch.GetTimestamp() - built, drawList);
+            phases.Add(RenderPhase.Between(start, startCpu, stepped, steppedCpu), RenderPhase.Between(stepped, steppedCpu, built, builtCpu),
+                drawList, window.lastRender);
         }
 
         double? firstFrameSeconds = null;
