@@ -13,18 +13,18 @@ internal static class WindowLoop
     /// <summary>Begins the line that says how long the start took; the window benchmark looks for it.</summary>
     public const string FirstFramePrefix = "First frame drawn ";
 
-    public static int Run(EngineHost host, LaunchOptions options)
+    /// <summary>Opens the window the options ask for; null, with the reason for the player, when there is no display.</summary>
+    public static DesktopWindow? Open(LaunchOptions options, out string reason)
     {
-        if (!DisplayCheck.TryFindDisplay(out var display, out string reason))
-        {
-            Console.Error.WriteLine(reason);
-            return NoWindow;
-        }
-
-        DesktopWindow opened;
+        if (!DisplayCheck.TryFindDisplay(out var display, out reason))
+            return null;
         using (display)
-            opened = new DesktopWindow("Arena", options.windowSize.width, options.windowSize.height, frameRateCap: null);
-        using var window = opened;
+            return new DesktopWindow("Arena", options.windowSize.width, options.windowSize.height, frameRateCap: null);
+    }
+
+    /// <summary>Runs the frames in <paramref name="window"/>, which the caller owns.</summary>
+    public static int Run(EngineHost host, DesktopWindow window, LaunchOptions options)
+    {
         using var audio = options.mute ? null : RaylibAudioSink.TryOpen();
         host.audio.UseSink(audio);
         var drawList = new DrawList();

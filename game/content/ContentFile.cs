@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Game;
 
@@ -17,6 +18,7 @@ public static class ContentFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new LayerMaskJsonConverter(), new JsonStringEnumConverter() },
+        // The start's files are read by the readers made at build time; any other record the reflective way.
     };
 
     /// <summary>The record in <paramref name="json"/>.</summary>

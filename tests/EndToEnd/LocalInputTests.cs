@@ -45,10 +45,13 @@ public sealed class LocalInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Levels/LevelDefault.json", "platforms[0].landingPoints", "[]", "\"platforms[0]\" ('North') has no \"landingPoints\"")]
-    [InlineData("Levels/LevelDefault.json", "platforms", "null", "\"platforms\" is missing or null")]
-    [InlineData("SimulationConfig.json", "weapons.shotgun", "null", "\"weapons.shotgun\" is missing or null")]
-    public void A_designer_file_with_a_part_missing_stops_the_start_naming_file_and_field_with_exit_code_3(string file, string field, string value, string reason)
+    [InlineData("Levels/LevelDefault.json", "platforms[0].landingPoints", "[]", "\"platforms[0]\" ('North') has no \"landingPoints\"", true)]
+    [InlineData("Levels/LevelDefault.json", "platforms", "null", "\"platforms\" is missing or null", true)]
+    [InlineData("SimulationConfig.json", "weapons.shotgun", "null", "\"weapons.shotgun\" is missing or null", true)]
+    // A window run sets the game up while its window opens: the broken file still comes first, before the missing display.
+    [InlineData("SimulationConfig.json", "weapons.shotgun", "null", "\"weapons.shotgun\" is missing or null", false)]
+    public void A_designer_file_with_a_part_missing_stops_the_start_naming_file_and_field_with_exit_code_3(string file, string field, string value, string reason,
+        bool headless)
     {
         string game = CopyOfTheGame();
         string path = Path.Combine(game, "content", file);
@@ -58,10 +61,12 @@ public sealed class LocalInputTests : IDisposable
         parent[steps[^1]] = JsonNode.Parse(value);
         File.WriteAllText(path, json.ToJsonString());
 
-        var result = ArenaProcess.Run(["--headless", "--frames", "60", .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
-            TimeSpan.FromSeconds(60), folder: game);
+        string[] run = headless ? ["--headless"] : [];
+        var result = ArenaProcess.Run([.. run, "--frames", "60", .. m_server.arguments, "--profile", Path.Combine(m_folder, "profile")],
+            TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, folder: game);
 
         Assert.Equal(3, result.exitCode);
+        Assert.DoesNotContain("No display", result.error);
         Assert.Contains(path, result.error);
         Assert.Contains(reason, result.error);
         Assert.DoesNotContain("   at ", result.error);

@@ -83,8 +83,9 @@ public sealed class AnimationCurve
         return h00 * from.value + h10 * span * from.outTangent + h01 * to.value + h11 * span * to.inTangent;
     }
 
-    /// <summary>Reads and writes the <c>{ "keys": [...] }</c> form; a missing or null key list is an empty curve.</summary>
-    private sealed class AnimationCurveJsonConverter : JsonConverter<AnimationCurve>
+    /// <summary>Reads and writes the <c>{ "keys": [...] }</c> form; a missing or null key list is an empty curve. Public
+    /// because readers generated at build time in other assemblies name it.</summary>
+    public sealed class AnimationCurveJsonConverter : JsonConverter<AnimationCurve>
     {
         public override AnimationCurve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
