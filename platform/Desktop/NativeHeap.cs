@@ -31,9 +31,9 @@ internal static partial class NativeHeap
             return;
         try
         {
-            mallopt(TrimThreshold, KeptBytes);
-            mallopt(TopPad, GrowthBytes);
-            mallopt(MapThreshold, LargestHeapBlock);
+            // mallopt answers 0 for a setting it refuses; the others still apply.
+            if (mallopt(TrimThreshold, KeptBytes) == 0 | mallopt(TopPad, GrowthBytes) == 0 | mallopt(MapThreshold, LargestHeapBlock) == 0)
+                Log.Warning("The C library refused a heap setting: the software renderer's frames may fault their memory in again.");
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
