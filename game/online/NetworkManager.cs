@@ -10,11 +10,11 @@ namespace Game;
 
 /// <summary>
 /// The long-lived keeper of the connection and the choice of rooms. It connects when its object starts and again
-/// 2 s of real time after every disconnection, to the next of several configured room servers each time, showing <see cref="connectingVisual"/> while it is not connected; it
-/// joins or creates a random room of the game's lobby, and leaves a room while remembering it, so that matchmaking
-/// never puts this player back into a room it has left. It sits on the persistent "NetworkManagerHolder", is
-/// registered in <see cref="Services"/> for the whole run, and works through the <see cref="NetworkSession"/> found
-/// there.
+/// 2 s of real time after every disconnection (to the next of several configured room servers each time), showing
+/// <see cref="connectingVisual"/> while it is not connected; it joins or creates a random room of the game's lobby,
+/// and leaves a room while remembering it, so that matchmaking never puts this player back into a room it has left.
+/// It sits on the persistent "NetworkManagerHolder", is registered in <see cref="Services"/> for the whole run, and
+/// works through the <see cref="NetworkSession"/> found there.
 /// </summary>
 public sealed partial class NetworkManager : NetworkCallbacks
 {
