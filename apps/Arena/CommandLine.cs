@@ -89,12 +89,13 @@ internal static class CommandLine
     };
     private static readonly Option<string?> s_server = new("--server")
     {
-        Description = "Play on the room server at HOST:PORT (default: host one on this machine, or join the one another instance hosts).",
-        HelpName = "HOST:PORT",
+        Description = "Play on the room server at HOST:PORT (default: host one on this machine, or join the one another instance hosts). "
+            + "Several addresses separated by commas (the nodes of one cluster) are tried in turn: the next after each failed attempt or lost connection.",
+        HelpName = "HOST:PORT[,HOST:PORT...]",
         CustomParser = result =>
         {
             string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-            if (ServerAddress.TryParse(text, out _, out string error))
+            if (ServerAddress.TryParseList(text, out _, out string error))
                 return text;
             result.AddError($"--server: {error}");
             return null;

@@ -7,7 +7,7 @@ namespace Arena;
 /// <param name="profileFolder">Where preferences and logs live; null for the player's own folder.</param>
 /// <param name="scene">The scene to open first.</param>
 /// <param name="safeAreaInsets">Simulated unsafe margins in pixels (left, top, right, bottom); null for none.</param>
-/// <param name="server">HOST:PORT of the room server; null to host one on this machine or join the one found there.</param>
+/// <param name="server">HOST:PORT of the room server, or several separated by commas, tried in turn; null to host one on this machine or join the one found there.</param>
 /// <param name="weapon">The local player's weapon in a match started from the command line.</param>
 /// <param name="dummies">Target dummies in place of the bots; null for the bots.</param>
 /// <param name="autoAim">Matches start with auto-aim on.</param>

@@ -10,11 +10,11 @@ namespace Game;
 
 /// <summary>
 /// The long-lived keeper of the connection and the choice of rooms. It connects when its object starts and again
-/// 2 s of real time after every disconnection, showing <see cref="connectingVisual"/> while it is not connected; it
-/// joins or creates a random room of the game's lobby, and leaves a room while remembering it, so that matchmaking
-/// never puts this player back into a room it has left. It sits on the persistent "NetworkManagerHolder", is
-/// registered in <see cref="Services"/> for the whole run, and works through the <see cref="NetworkSession"/> found
-/// there.
+/// 2 s of real time after every disconnection (to the next of several configured room servers each time), showing
+/// <see cref="connectingVisual"/> while it is not connected; it joins or creates a random room of the game's lobby,
+/// and leaves a room while remembering it, so that matchmaking never puts this player back into a room it has left.
+/// It sits on the persistent "NetworkManagerHolder", is registered in <see cref="Services"/> for the whole run, and
+/// works through the <see cref="NetworkSession"/> found there.
 /// </summary>
 public sealed partial class NetworkManager : NetworkCallbacks
 {
@@ -78,6 +78,8 @@ public sealed partial class NetworkManager : NetworkCallbacks
             Log.Warning($"Could not start connecting to the room server at {s.serverAddress} (does its host name resolve?); trying again in {ReconnectDelaySeconds} s.");
             StartReconnecting();
         }
+        else if (s.serverCount > 1)
+            Log.Info($"Trying the room server at {s.serverAddress} ({s.serverIndex + 1} of {s.serverCount}).");
         SetConnectingVisible(true);
     }
 
@@ -193,11 +195,20 @@ public sealed partial class NetworkManager : NetworkCallbacks
         if (visible && m_connectingAddressLabel is { } label && session is { } s)
         {
             // Verbatim: the address is the player's own text, never markup.
-            label.SetTextVerbatim(m_attemptFailed
-                ? FormattableString.Invariant($"Trying {s.serverAddress} again every {ReconnectDelaySeconds:0.#} s")
-                : $"Trying {s.serverAddress}");
+            label.SetTextVerbatim(ConnectingText(s.serverAddress, s.serverIndex, s.serverCount, m_attemptFailed));
         }
     }
+
+    /// <summary>The panel's line while <paramref name="address"/>, number <paramref name="index"/> (from 0) of
+    /// <paramref name="count"/> taken in turn, is being tried: with several, which one it is, since each failed attempt
+    /// moves on to the next.</summary>
+    internal static string ConnectingText(string address, int index, int count, bool attemptFailed) => (count, attemptFailed) switch
+    {
+        (1, false) => $"Trying {address}",
+        (1, true) => FormattableString.Invariant($"Trying {address} again every {ReconnectDelaySeconds:0.#} s"),
+        (_, false) => FormattableString.Invariant($"Trying {address} ({index + 1} of {count})"),
+        (_, true) => FormattableString.Invariant($"Trying {address} ({index + 1} of {count}), each in turn every {ReconnectDelaySeconds:0.#} s"),
+    };
 
     // Exactly what Guid.ToString() gives: the end anchor is \z, as $ would let a trailing line break through.
     [GeneratedRegex(@"^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}\z", RegexOptions.CultureInvariant)]

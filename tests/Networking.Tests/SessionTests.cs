@@ -154,6 +154,34 @@ public sealed class SessionTests
             Assert.Equal(new ServerAddress(host, port), address);
     }
 
+    [Theory]
+    [InlineData("127.0.0.1:7000,[::1]:7100,game.example.org:7200", "127.0.0.1:7000 [::1]:7100 game.example.org:7200", null)]
+    [InlineData("127.0.0.1:7000,127.0.0.1:7000", "127.0.0.1:7000 127.0.0.1:7000", null)]
+    [InlineData("127.0.0.1:7000", "127.0.0.1:7000", null)]
+    [InlineData("a:1,,b:2", null, "Address 2 of 3 in the list 'a:1,,b:2' is empty")]
+    [InlineData("a:1,", null, "Address 2 of 2 in the list 'a:1,' is empty")]
+    [InlineData(",a:1", null, "Address 1 of 2 in the list ',a:1' is empty")]
+    [InlineData("a:1,b:0", null, "Address 2 of 2 in the list 'a:1,b:0' is wrong. The port of a server address is a number from 1 to 65535, not '0'")]
+    [InlineData("a:1, b:2", null, "Address 2 of 2 in the list 'a:1, b:2' is wrong. A server address is HOST:PORT")]
+    [InlineData("a:1,::1:7777", null, "Address 2 of 2 in the list 'a:1,::1:7777' is wrong. An IPv6 server address goes in brackets")]
+    // One address alone keeps the message it has always had.
+    [InlineData("localhost", null, "A server address is HOST:PORT, for example 192.168.1.20:7777, not 'localhost'.")]
+    public void A_list_of_server_addresses_is_read_in_its_order_and_a_wrong_entry_is_named(string text, string? addresses, string? error)
+    {
+        bool parsed = ServerAddress.TryParseList(text, out var list, out string message);
+
+        Assert.Equal(addresses is not null, parsed);
+        if (addresses is null)
+        {
+            Assert.StartsWith(error!, message, StringComparison.Ordinal);
+            Assert.Empty(list);
+        }
+        else
+        {
+            Assert.Equal(addresses, string.Join(' ', list));
+        }
+    }
+
     private static string UserIdOf(Preferences preferences)
     {
         using var session = new NetworkSession(new EngineHost(preferences), new NetworkSettings());

@@ -59,8 +59,8 @@ public sealed class NetworkDebugMenu : ADebugMenu
     {
         if (Services.Get<NetworkSession>() is not { } session)
             return "none";
-        if (session.settings.server is { } server)
-            return server;
+        if (session.settings.server is not null)
+            return session.serverAddress;
         string local = string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{session.settings.embeddedPort}");
         return session.isHostingServer ? local + " (hosted here)" : local;
     }

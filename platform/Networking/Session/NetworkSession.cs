@@ -33,6 +33,9 @@ public sealed class NetworkSession : IDisposable
     private readonly StateReader m_reader = new();
     private RoomServer? m_server;
     private SessionKeeper? m_keeper;
+    private string? m_configuredServersText;
+    private ServerAddresses? m_configuredServers;
+    private string m_configuredServersError = "";
     private NetworkIdentity? m_identityBeingBuilt;
     private bool m_disposed;
 
@@ -70,9 +73,16 @@ public sealed class NetworkSession : IDisposable
 
     public NetworkSettings settings { get; }
 
-    /// <summary>The room server <see cref="Connect"/> connects to, as HOST:PORT: the configured one, or the embedded
-    /// one on this machine.</summary>
-    public string serverAddress => settings.server ?? EmbeddedAddress().ToString();
+    /// <summary>The room server <see cref="Connect"/> connects to, or tried last, as HOST:PORT: one of the configured
+    /// ones (the first before any attempt), or the embedded one on this machine.</summary>
+    public string serverAddress => ConfiguredServers() is { current: var (host, port) } ? new ServerAddress(host, port).ToString()
+        : settings.server ?? EmbeddedAddress().ToString();
+
+    /// <summary>How many room servers <see cref="Connect"/> takes in turn: the configured ones, or the embedded one.</summary>
+    public int serverCount => ConfiguredServers()?.count ?? 1;
+
+    /// <summary>Where <see cref="serverAddress"/> stands among the <see cref="serverCount"/>, from 0.</summary>
+    public int serverIndex => ConfiguredServers()?.currentIndex ?? 0;
 
     /// <summary>Whether this session runs the embedded room server (rather than using one that another
     /// instance on this machine, or a dedicated server, provides).</summary>
@@ -87,40 +97,54 @@ public sealed class NetworkSession : IDisposable
         set => m_scenes.enabled = value;
     }
 
-    /// <summary>Starts connecting: to <see cref="NetworkSettings.server"/>, or else to the embedded server on
-    /// 127.0.0.1, which this session starts unless another instance on this machine serves that port already.
-    /// The result arrives as a connection callback. False when already connecting or connected, or when the
-    /// server address is not HOST:PORT.</summary>
+    /// <summary>Starts connecting: to the next of the <see cref="NetworkSettings.server"/> addresses in turn (the first
+    /// on the first call), or else to the embedded server on 127.0.0.1, which this session starts unless another
+    /// instance on this machine serves that port already. The result arrives as a connection callback. False when
+    /// already connecting or connected, or when the server addresses are not a list of HOST:PORT; when an address
+    /// cannot even be tried (a host name that does not resolve), the next call goes on with the one after it.</summary>
     public bool Connect()
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
         if (client.state != ClientState.Disconnected)
             return false;
-        ServerAddress address;
-        if (settings.server is { } text)
+        if (settings.server is not null)
         {
-            if (!ServerAddress.TryParse(text, out address, out string error))
+            if (ConfiguredServers() is not { } servers)
             {
-                Log.Error(error);
+                Log.Error(m_configuredServersError);
                 return false;
             }
+            KeepUntilShutdown();
+            return servers.ConnectNext(client);
         }
-        else
+        var address = EmbeddedAddress();
+        if (m_server is null)
         {
-            address = EmbeddedAddress();
-            if (m_server is null)
-            {
-                m_server = EmbeddedServer.TryStart(settings.embeddedPort, settings.gameVersion, settings.embeddedShards);
-                Log.Info(m_server is not null
-                    ? $"Hosting a room server on {address}."
-                    : $"Port {settings.embeddedPort} on this machine is served already; connecting to that server.");
-            }
+            m_server = EmbeddedServer.TryStart(settings.embeddedPort, settings.gameVersion, settings.embeddedShards);
+            Log.Info(m_server is not null
+                ? $"Hosting a room server on {address}."
+                : $"Port {settings.embeddedPort} on this machine is served already; connecting to that server.");
         }
         KeepUntilShutdown();
         return client.Connect(address.host, address.port);
     }
 
     private ServerAddress EmbeddedAddress() => new("127.0.0.1", settings.embeddedPort);
+
+    /// <summary>The configured room servers in the order <see cref="Connect"/> takes them; null for the embedded server,
+    /// or for addresses that do not parse (<see cref="m_configuredServersError"/> says why). Read again only when the
+    /// setting changed, so that the turn goes on from one attempt to the next.</summary>
+    private ServerAddresses? ConfiguredServers()
+    {
+        if (settings.server == m_configuredServersText)
+            return m_configuredServers;
+        m_configuredServersText = settings.server;
+        m_configuredServers = null;
+        m_configuredServersError = "";
+        if (settings.server is { } text && ServerAddress.TryParseList(text, out var addresses, out m_configuredServersError))
+            m_configuredServers = new ServerAddresses(addresses.Select(address => (address.host, address.port)));
+        return m_configuredServers;
+    }
 
     /// <summary>Creates a networked object from the template <paramref name="resourceName"/>, owned and
     /// controlled by this client, on every client of the room. It is built and returned at once, and its

@@ -6,8 +6,9 @@ public sealed class NetworkSettings
     /// <summary>Sends per second when nothing else is set.</summary>
     public const float DefaultSendRate = 10f;
 
-    /// <summary>"HOST:PORT" of a dedicated room server; null hosts an embedded server on 127.0.0.1, or joins the
-    /// one another instance on this machine already hosts on <see cref="embeddedPort"/>.</summary>
+    /// <summary>"HOST:PORT" of a dedicated room server, or several separated by commas (the nodes of a cluster), taken
+    /// in turn by each attempt to connect; null hosts an embedded server on 127.0.0.1, or joins the one another
+    /// instance on this machine already hosts on <see cref="embeddedPort"/>.</summary>
     public string? server;
 
     /// <summary>The loopback port of the embedded server.</summary>

@@ -36,5 +36,41 @@ public readonly record struct ServerAddress(string host, int port)
         return true;
     }
 
+    /// <summary>
+    /// Reads the addresses of several room servers that stand in for one another (the nodes of a cluster), separated by
+    /// commas: "HOST:PORT,HOST:PORT". Each is read as <see cref="TryParse"/> reads one; one address alone gets that
+    /// method's own error, and in a longer list <paramref name="error"/> also says which entry is wrong.
+    /// </summary>
+    public static bool TryParseList(string? text, out IReadOnlyList<ServerAddress> addresses, out string error)
+    {
+        addresses = [];
+        string[] entries = (text ?? "").Split(',');
+        if (entries.Length == 1)
+        {
+            if (!TryParse(text, out var only, out error))
+                return false;
+            addresses = [only];
+            return true;
+        }
+        var parsed = new ServerAddress[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            string place = string.Create(CultureInfo.InvariantCulture, $"Address {i + 1} of {entries.Length} in the list '{text}'");
+            if (entries[i].Length == 0)
+            {
+                error = $"{place} is empty: separate the addresses with one comma each.";
+                return false;
+            }
+            if (!TryParse(entries[i], out parsed[i], out string entryError))
+            {
+                error = $"{place} is wrong. {entryError}";
+                return false;
+            }
+        }
+        addresses = parsed;
+        error = "";
+        return true;
+    }
+
     public override string ToString() => host.Contains(':') ? $"[{host}]:{port}" : $"{host}:{port}";
 }

@@ -15,10 +15,17 @@ public sealed class ServerAddresses
         m_addresses = addresses.ToArray();
         if (m_addresses.Length == 0)
             throw new ArgumentException("At least one address.", nameof(addresses));
+        current = m_addresses[0];
     }
 
-    /// <summary>The address the last <see cref="ConnectNext"/> tried.</summary>
+    /// <summary>How many addresses there are to take in turn.</summary>
+    public int count => m_addresses.Length;
+
+    /// <summary>The address the last <see cref="ConnectNext"/> tried; before the first call, the one it tries first.</summary>
     public (string host, int port) current { get; private set; }
+
+    /// <summary>Where <see cref="current"/> stands in the list, from 0, so that a user can be told "2 of 3".</summary>
+    public int currentIndex { get; private set; }
 
     /// <summary>
     /// Connects the client to the address after the one tried last, in turn; false, as <see cref="RealtimeClient.Connect"/>
@@ -27,6 +34,7 @@ public sealed class ServerAddresses
     public bool ConnectNext(RealtimeClient client)
     {
         ArgumentNullException.ThrowIfNull(client);
+        currentIndex = m_next;
         current = m_addresses[m_next];
         m_next = (m_next + 1) % m_addresses.Length;
         return client.Connect(current.host, current.port);

@@ -160,6 +160,49 @@ public class NetworkManagerTests
     }
 
     [Fact]
+    public void With_several_servers_each_failed_attempt_and_each_lost_connection_moves_to_the_next_in_turn_which_the_panel_names()
+    {
+        // Nothing serves the first port at first: the game must reach the second, and when that goes, the first again.
+        int first = GameRoom.FreePort();
+        int second = GameRoom.FreePort();
+        var secondServer = StartServer(second);
+        RoomServer? firstServer = null;
+        try
+        {
+            using var room = new GameRoom(first);
+            room.session.settings.server = $"127.0.0.1:{first},127.0.0.1:{second}";
+            room.client.disconnectTimeoutMs = 500;
+            var label = room.manager.connectingAddressLabel!;
+            room.Step();
+            Assert.Equal((true, $"Trying 127.0.0.1:{first} (1 of 2)"), (IndicatorShown(room), label.text));
+
+            room.StepUntil(() => room.client.state == ClientState.Disconnected, "the first attempt failed");
+            Assert.Equal($"Trying 127.0.0.1:{first} (1 of 2), each in turn every 2 s", label.text);
+            room.StepUntil(() => room.client.state != ClientState.Disconnected, "the next attempt");
+            Assert.Equal($"Trying 127.0.0.1:{second} (2 of 2), each in turn every 2 s", label.text);
+            Connected(room);
+            Assert.Equal($"127.0.0.1:{second}", room.session.serverAddress);
+            Assert.False(IndicatorShown(room));
+
+            firstServer = StartServer(first);
+            secondServer.Dispose();
+            room.StepUntil(() => !room.manager.IsConnected(), "the second server gone");
+            Connected(room);
+
+            Assert.Equal($"127.0.0.1:{first}", room.session.serverAddress);
+            Assert.Equal(
+                [$"Trying the room server at 127.0.0.1:{first} (1 of 2).", $"Trying the room server at 127.0.0.1:{second} (2 of 2).",
+                    $"Trying the room server at 127.0.0.1:{first} (1 of 2)."],
+                room.infos.Where(line => line.StartsWith("Trying the room server at ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            secondServer.Dispose();
+            firstServer?.Dispose();
+        }
+    }
+
+    [Fact]
     public void A_random_room_is_created_with_an_identifier_and_joining_again_inside_it_does_nothing()
     {
         using var log = ThreadLogCapture.Attach();
