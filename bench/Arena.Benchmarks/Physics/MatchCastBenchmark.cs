@@ -1,12 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Arena.Benchmarks.Simulation;
-using Arena.TestRigs;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using Ecs;
 using Engine;
 using Game;
 
@@ -23,20 +20,17 @@ namespace Arena.Benchmarks.Physics;
 [Config(typeof(CastsPerSecond))]
 public class MatchCastBenchmark : IDisposable
 {
-    private const int LiveProjectiles = 200;
     private const int Directions = 16;
     private const int CastsPerEye = Directions * 3;
     private const int MaxEyes = 4;
-    private const float FrameSeconds = 1f / 60f;
     private const int FlightFrames = 120;
-    private static readonly TimeSpan s_startDeadline = TimeSpan.FromSeconds(20);
 
     private sealed class CastsPerSecond : ManualConfig
     {
         public CastsPerSecond() => AddColumn(StatisticColumn.OperationsPerSecond);
     }
 
-    private ShippedGame m_game = null!;
+    private SoloMatch m_match = null!;
     private PhysicsWorld m_physics = null!;
     private readonly List<Vector3> m_eyes = new();
     private readonly List<Transform> m_projectiles = new();
@@ -51,20 +45,14 @@ public class MatchCastBenchmark : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        m_game = new ShippedGame(host => host.physics.useBroadPhase = broadPhase);
-        var config = m_game.host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!;
-        config.crown.pointsToWin = float.MaxValue;
+        m_match = new SoloMatch(broadPhase);
+        m_physics = m_match.host.physics;
+        var config = m_match.host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!;
         m_targetingLayers = config.targetingLayers;
         m_terrainLayers = config.terrainLayers;
-        if (!GameBootstrap.Open(m_game.host, GameBootstrap.LevelDefault))
-            throw new InvalidOperationException("The level cannot be opened.");
-        var world = WaitForMatch();
-        var topUp = new ProjectileTopUp(world, LiveProjectiles);
         for (int i = 0; i < FlightFrames; i++)
-        {
-            topUp.TopUp();
-            m_game.host.Step(FrameSeconds);
-        }
+            m_match.Frame();
+        var world = m_match.world;
         var players = world.GetPool<CPlayer>();
         foreach (int player in world.Filter<CPlayer>().End())
         {
@@ -86,8 +74,8 @@ public class MatchCastBenchmark : IDisposable
     /// <summary>Ends the game; a second call finds nothing left to end.</summary>
     public void Dispose()
     {
-        m_game?.Dispose();
-        m_game = null!;
+        m_match?.Dispose();
+        m_match = null!;
         GC.SuppressFinalize(this);
     }
 
@@ -124,22 +112,5 @@ public class MatchCastBenchmark : IDisposable
             }
         }
         return hits;
-    }
-
-    /// <summary>Runs frames in real time, for the room server's sake, until the local player and the bots are in the match.</summary>
-    private EcsWorld WaitForMatch()
-    {
-        m_physics = m_game.host.physics;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < s_startDeadline)
-        {
-            m_game.host.Step(FrameSeconds);
-            Thread.Sleep(1);
-            if (m_game.host.FindObjectOfType<GameSimulation>() is { } simulation
-                && simulation.GetWorld() is { } world
-                && world.Filter<CBot>().End().count > 0 && world.Filter<CLocalPlayer>().End().count > 0)
-                return world;
-        }
-        throw new TimeoutException("The solo match did not start.");
     }
 }

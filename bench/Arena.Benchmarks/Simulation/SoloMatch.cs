@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Arena.TestRigs;
 using Ecs;
+using Engine;
 using Game;
 
 namespace Arena.Benchmarks.Simulation;
@@ -26,8 +27,15 @@ internal sealed class SoloMatch : IDisposable
         m_game.host.resources.Load<SimulationConfig>(GameBootstrap.SimulationConfigAsset)!.crown.pointsToWin = float.MaxValue;
         if (!GameBootstrap.Open(m_game.host, GameBootstrap.LevelDefault))
             throw new InvalidOperationException("The level cannot be opened.");
-        m_topUp = new ProjectileTopUp(WaitForMatch(), LiveProjectiles);
+        world = WaitForMatch();
+        m_topUp = new ProjectileTopUp(world, LiveProjectiles);
     }
+
+    /// <summary>The game's engine host: its physics, its resources.</summary>
+    public EngineHost host => m_game.host;
+
+    /// <summary>The match's entities.</summary>
+    public EcsWorld world { get; }
 
     /// <summary>One frame: the shots that keep the projectiles up, then the game's step.</summary>
     public void Frame()
